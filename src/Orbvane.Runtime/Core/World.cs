@@ -80,6 +80,15 @@ public sealed class World
 
     public bool IsBuilding => _buildDepth > 0;
 
+    /// <summary>Physics steps run so far.</summary>
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames at a fixed step (tests and the headless host).</summary>
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++) Step(dt);
+    }
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Raised after every scene build, including reloads.</summary>
@@ -101,6 +110,7 @@ public sealed class World
         {
             _fixedAccumulator -= Time.FixedDeltaTime;
             if (steps++ >= MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; }
+            FixedStepCount++;
             Guard(Physics.FixedStep, Time.FixedDeltaTime);
         }
 
