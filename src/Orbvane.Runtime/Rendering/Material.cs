@@ -7,7 +7,7 @@ namespace Orbvane.Runtime;
 /// with its current values, so changing the colour or the texture offset of one material
 /// changes all of them (belts scroll, glass fades). Copy it to change a single renderer.
 /// </summary>
-public sealed class Material
+public sealed class Material : IFadable
 {
     private bool? _transparent;
 

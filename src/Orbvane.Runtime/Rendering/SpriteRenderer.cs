@@ -6,7 +6,7 @@ namespace Orbvane.Runtime;
 /// A named picture drawn as a rectangle in the world: <see cref="Size"/> world units times the
 /// transform's scale, centred on the object, facing −z (or the camera when billboarded).
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IFadable
 {
     public Sprite? Sprite { get; set; }
 

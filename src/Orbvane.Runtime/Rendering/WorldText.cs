@@ -5,7 +5,7 @@ namespace Orbvane.Runtime;
 /// the 3D pass at the projected anchor, sized so a line is <see cref="FontSize"/> world units
 /// tall at the anchor's depth, times the transform's uniform scale.
 /// </summary>
-public sealed class WorldText : Renderer
+public sealed class WorldText : Renderer, IFadable
 {
     public string Text { get; set; } = "";
 
