@@ -16,7 +16,7 @@ public sealed class NavMeshAgent : Component
     private const float CornerReach = 0.1f;
     private const float Arrived = 0.01f;
 
-    private readonly List<Vector3> _corners = new(16);
+    private readonly List<Vector3> _corners = new(64);
     private Vector3 _velocity;
     private Vector3 _destination;
     private int _corner;

@@ -79,6 +79,9 @@ public sealed class NavigationWorld
         _built = true;
         _settingsChanged = false;
         _grid.Resize(_minX, _minZ, _maxX, _maxZ, _cellSize);
+        // Room for long paths up front, so that planning never grows a list mid-game.
+        _cells.EnsureCapacity(4 * (_grid.Width + _grid.Height));
+        _points.EnsureCapacity(256);
         _solids.Clear();
         _world.Physics.CollectStillSolids(_solids);
         for (var i = 0; i < _obstacles.Count; i++)
