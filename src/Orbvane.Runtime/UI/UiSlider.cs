@@ -104,7 +104,7 @@ public sealed class UiSlider : UiSelectable
         var hi = MathF.Max(_min, _max);
         if (float.IsNaN(value)) value = lo;
         value = Math.Clamp(value, lo, hi);
-        if (_wholeNumbers) value = MathF.Round(value);
+        if (_wholeNumbers) value = MathF.Round(value, MidpointRounding.AwayFromZero);
         if (value == _value)
         {
             UpdateVisuals();
