@@ -66,6 +66,7 @@ public sealed class CameraTests
         var cam = go.AddComponent<Camera>(); // looking along +z, parallel to the ground
 
         Assert.False(cam.TryScreenToGroundPoint(new Vector2(10, 10), out _));
+        Assert.Null(cam.ScreenToGroundPoint(new Vector2(10, 10)));
     }
 
     [Fact]
