@@ -48,8 +48,27 @@ public sealed class UiSystem
 
     public UiDropdown? OpenDropdown => _openDropdown;
 
-    /// <summary>Projects a world point to screen pixels; set by the host that owns the camera.</summary>
+    /// <summary>Projects a world point to screen pixels; when unset the main camera does.</summary>
     public Func<Vector3, Vector2>? WorldToScreen { get; set; }
+
+    /// <summary>Screen pixels of a world point, through <see cref="WorldToScreen"/> or the main camera.</summary>
+    public bool TryWorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        if (WorldToScreen is { } project)
+        {
+            screen = project(world);
+            return true;
+        }
+        var camera = _world.Rendering.MainCamera;
+        if (camera is null)
+        {
+            screen = default;
+            return false;
+        }
+        var p = camera.WorldToScreenPoint(world);
+        screen = new Vector2(p.X, p.Y);
+        return p.Z > 0f;
+    }
 
     /// <summary>Counts layout passes; rectangles remember the pass that last reached them.</summary>
     public long PassCount => _pass;
