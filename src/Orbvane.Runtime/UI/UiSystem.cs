@@ -162,8 +162,8 @@ public sealed class UiSystem
         {
             var old = _hovered;
             _hovered = target;
-            if (old is not null) Send(old, PointerCall.Exit);
-            if (target is not null) Send(target, PointerCall.Enter);
+            if (old is not null) Send(old, UiPointerCall.Exit);
+            if (target is not null) Send(target, UiPointerCall.Enter);
         }
 
         if (input.PointerDown)
@@ -183,12 +183,12 @@ public sealed class UiSystem
                 _pressConsumed = false;
                 _pressed = target;
                 _event.PressedObject = target;
-                if (target is not null) Send(target, PointerCall.Down);
+                if (target is not null) Send(target, UiPointerCall.Down);
             }
         }
         else if (input.PointerHeld && _pressed is not null && _hasLastPosition && pos != _lastPosition)
         {
-            Send(_pressed, PointerCall.Drag);
+            Send(_pressed, UiPointerCall.Drag);
         }
 
         if (input.PointerUp)
@@ -201,8 +201,8 @@ public sealed class UiSystem
             {
                 var pressed = _pressed;
                 _pressed = null;
-                Send(pressed, PointerCall.Up);
-                if (pressed == target) Send(pressed, PointerCall.Click);
+                Send(pressed, UiPointerCall.Up);
+                if (pressed == target) Send(pressed, UiPointerCall.Click);
             }
             _pressConsumed = false;
             _pressedItem = -1;
@@ -297,7 +297,7 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Send(GameObject go, PointerCall call)
+    private void Send(GameObject go, UiPointerCall call)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
@@ -306,23 +306,13 @@ public sealed class UiSystem
             if (comps[i] is not IUiPointerHandler h || !comps[i].IsActiveAndEnabled) continue;
             switch (call)
             {
-                case PointerCall.Down: h.OnPointerDown(_event); break;
-                case PointerCall.Up: h.OnPointerUp(_event); break;
-                case PointerCall.Click: h.OnPointerClick(_event); break;
-                case PointerCall.Drag: h.OnDrag(_event); break;
-                case PointerCall.Enter: h.OnPointerEnter(_event); break;
-                case PointerCall.Exit: h.OnPointerExit(_event); break;
+                case UiPointerCall.Down: h.OnPointerDown(_event); break;
+                case UiPointerCall.Up: h.OnPointerUp(_event); break;
+                case UiPointerCall.Click: h.OnPointerClick(_event); break;
+                case UiPointerCall.Drag: h.OnDrag(_event); break;
+                case UiPointerCall.Enter: h.OnPointerEnter(_event); break;
+                case UiPointerCall.Exit: h.OnPointerExit(_event); break;
             }
         }
-    }
-
-    private enum PointerCall
-    {
-        Down,
-        Up,
-        Click,
-        Drag,
-        Enter,
-        Exit,
     }
 }
