@@ -85,20 +85,18 @@ public sealed class PhysicsWorld
     /// <summary>An agent joined or left: colliders under it change from still to moving.</summary>
     internal void MoversChanged() => _version++;
 
-    /// <summary>The volumes of every enabled solid collider that no body or agent moves, as they stand now.</summary>
+    /// <summary>
+    /// The volumes of every enabled solid collider that no body or agent moves, as they stand now.
+    /// Safe to call from a trigger callback: it reads the colliders afresh and leaves the step's lists alone.
+    /// </summary>
     internal void CollectStillSolids(List<ColliderShape> into)
     {
-        if (_removed)
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            _removed = false;
-            _colliders.RemoveAll(static c => !c.Registered);
-            _bodies.RemoveAll(static b => !b.Registered);
-        }
-        if (_classifiedVersion != _version) Classify();
-        for (var i = 0; i < _solids.Count; i++)
-        {
-            var c = _solids[i];
-            if (c.Registered && c.IsActiveAndEnabled) into.Add(c.CurrentShape());
+            var c = _colliders[i];
+            if (!c.Registered || c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            if (FindMover(c.GameObject, out _) is not null) continue;
+            into.Add(c.CurrentShape());
         }
     }
 
@@ -151,10 +149,11 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.Registered) continue;
-            FindMover(c.GameObject, out var body, out var moving);
+            var root = FindMover(c.GameObject, out var body);
             c.Body = body;
-            c.Moving = moving;
-            if (moving) _movers.Add(c);
+            c.MoverRoot = root;
+            c.Moving = root is not null;
+            if (c.Moving) _movers.Add(c);
             else
             {
                 _statics.Add(c);
@@ -164,22 +163,24 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void FindMover(GameObject go, out Rigidbody? body, out bool moving)
+    /// <summary>The nearest object, this one or an ancestor, with a body or an agent (null: the collider stands still).</summary>
+    private static GameObject? FindMover(GameObject go, out Rigidbody? body)
     {
         body = null;
-        moving = false;
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
             var comps = t.GameObject.ComponentList;
+            var found = false;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (c.IsDestroyed) continue;
-                if (c is Rigidbody rb) { body ??= rb; moving = true; }
-                else if (c is NavMeshAgent) moving = true;
+                if (c is Rigidbody rb) { body ??= rb; found = true; }
+                else if (c is NavMeshAgent) found = true;
             }
-            if (body is not null) return;
+            if (found) return t.GameObject;
         }
+        return null;
     }
 
     // ---------- bodies ----------
@@ -285,8 +286,8 @@ public sealed class PhysicsWorld
     {
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!a.Shape.BoundsOverlap(b.Shape)) return;
-        // A body's own colliders never trigger each other.
-        if (a.Body is not null && a.Body == b.Body) return;
+        // The colliders of one body or one agent never trigger each other.
+        if (a.MoverRoot is not null && a.MoverRoot == b.MoverRoot) return;
         if (!ShapeMath.Overlaps(a.Shape, b.Shape)) return;
         var key = Key(a, b);
         if (_pairIndex.TryGetValue(key, out var index))
