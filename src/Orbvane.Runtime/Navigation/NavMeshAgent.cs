@@ -49,7 +49,12 @@ public sealed class NavMeshAgent : Component
     /// <summary>Holds the agent where it is (it brakes); a path and velocity writes are kept.</summary>
     public bool IsStopped { get; set; }
 
-    public Vector3 Destination => _destination;
+    /// <summary>Where the agent is going; setting it plans a path as <see cref="SetDestination"/> does.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
 
     /// <summary>Paths are planned at once, so a path is never pending.</summary>
     public bool PathPending => false;

@@ -26,11 +26,23 @@ public sealed class NavigationWorld
     private float _maxZ = 50f;
     private float _cellSize = 0.25f;
     private float _agentRadius = 0.35f;
+    private float _surfaceHeight;
+    private float _stepHeight = 0.3f;
+    private float _agentHeight = 2f;
 
     internal NavigationWorld(World world) => _world = world;
 
     /// <summary>Height of the walkable ground.</summary>
-    public float SurfaceHeight { get; set; }
+    public float SurfaceHeight
+    {
+        get => _surfaceHeight;
+        set
+        {
+            if (_surfaceHeight == value) return;
+            _surfaceHeight = value;
+            _settingsChanged = true;
+        }
+    }
 
     public Vector2 BoundsMin => new(_minX, _minZ);
 
@@ -50,10 +62,18 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Volumes lower than this above the ground can be stepped over.</summary>
-    public float StepHeight { get; set; } = 0.3f;
+    public float StepHeight
+    {
+        get => _stepHeight;
+        set { _stepHeight = value; _settingsChanged = true; }
+    }
 
     /// <summary>Volumes higher than this above the ground can be walked under.</summary>
-    public float AgentHeight { get; set; } = 2f;
+    public float AgentHeight
+    {
+        get => _agentHeight;
+        set { _agentHeight = value; _settingsChanged = true; }
+    }
 
     /// <summary>Raised whenever the surface changes; agents re-plan their paths when it moves on.</summary>
     public int SurfaceVersion { get; private set; }
@@ -66,6 +86,7 @@ public sealed class NavigationWorld
     /// <summary>Sets the ground rectangle (x and z of two opposite corners); the surface is rebuilt on next use.</summary>
     public void SetBounds(Vector3 a, Vector3 b)
     {
+        if (MathF.Min(a.X, b.X) == _minX && MathF.Max(a.X, b.X) == _maxX && MathF.Min(a.Z, b.Z) == _minZ && MathF.Max(a.Z, b.Z) == _maxZ) return;
         _minX = MathF.Min(a.X, b.X);
         _maxX = MathF.Max(a.X, b.X);
         _minZ = MathF.Min(a.Z, b.Z);

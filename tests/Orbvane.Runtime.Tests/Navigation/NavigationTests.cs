@@ -245,4 +245,31 @@ public sealed class NavigationTests
         Assert.True(agent.IsOnNavMesh);
         Assert.False(agent.HasPath);
     }
+
+    [Fact]
+    public void SurfaceObject_SetsTheWalkableArea_AndLowOrHighVolumesDoNotBlock()
+    {
+        var world = new World();
+        var ground = new GameObject("WalkSurface");
+        ground.Transform.Position = new Vector3(100f, 0f, 0f);
+        var surface = ground.AddComponent(new NavMeshSurface { Size = new Vector3(10f, 0f, 6f) });
+        var nav = world.Navigation;
+
+        // A kerb under the step height and a roof above the agents' heads.
+        var kerb = new GameObject("kerb");
+        kerb.Transform.Position = new Vector3(98f, 0.1f, 0f);
+        kerb.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.2f, 6f) });
+        var roof = new GameObject("roof");
+        roof.Transform.Position = new Vector3(102f, 3f, 0f);
+        roof.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 6f) });
+        surface.BuildNavMesh();
+
+        Assert.Equal(new Vector2(95f, -3f), nav.BoundsMin);
+        Assert.Equal(new Vector2(105f, 3f), nav.BoundsMax);
+        Assert.True(nav.IsWalkable(new Vector3(100f, 0f, 0f)));
+        Assert.False(nav.IsWalkable(new Vector3(0f, 0f, 0f)));
+        Assert.True(nav.IsWalkable(new Vector3(98f, 0f, 0f)));
+        Assert.True(nav.IsWalkable(new Vector3(102f, 0f, 0f)));
+        Assert.False(nav.IsWalkable(new Vector3(104.9f, 0f, 0f)), "the edge keeps the agent's clearance");
+    }
 }
