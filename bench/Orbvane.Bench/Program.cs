@@ -62,6 +62,28 @@ public static class Program
         Console.WriteLine($"  worst frame          {max,10:F4} ms");
         Console.WriteLine($"  allocated per frame  {perFrame,10:F1} B    ({allocated} B in all, {gcs} gen-0 collections)");
 
+        // Occasional work the game asks for: a surface rebuild (a building appeared) and long path plans.
+        var nav = world.Navigation;
+        var t1 = Stopwatch.GetTimestamp();
+        const int rebuilds = 10;
+        for (var i = 0; i < rebuilds; i++) nav.Rebuild();
+        var rebuildMs = (Stopwatch.GetTimestamp() - t1) * toMs / rebuilds;
+        var corners = new List<Vector3>(64);
+        const int plans = 200;
+        var planBefore = GC.GetAllocatedBytesForCurrentThread();
+        var t2 = Stopwatch.GetTimestamp();
+        var cells = 0L;
+        for (var i = 0; i < plans; i++)
+        {
+            var s = i % 2 == 0 ? 1f : -1f;
+            nav.CalculatePath(new Vector3(-19f * s, 0f, -19f), new Vector3(19f * s, 0f, 19f), corners);
+            cells += nav.LastSearchCells;
+        }
+        var planMs = (Stopwatch.GetTimestamp() - t2) * toMs / plans;
+        var planBytes = GC.GetAllocatedBytesForCurrentThread() - planBefore;
+        Console.WriteLine($"  surface rebuild      {rebuildMs,10:F3} ms   ({nav.BoundsMax.X - nav.BoundsMin.X:F0} × {nav.BoundsMax.Y - nav.BoundsMin.Y:F0} m at {nav.CellSize} m cells)");
+        Console.WriteLine($"  corner-to-corner plan{planMs,10:F3} ms   ({cells / plans} cells searched, {planBytes} B allocated in {plans} plans)");
+
         var ok = mean < MeanLimitMs && allocated == 0;
         Console.WriteLine(ok ? "  PASS" : "  FAIL");
         return ok ? 0 : 1;

@@ -146,6 +146,7 @@ public sealed class NavMeshAgent : Component
         if (!IsActiveAndEnabled)
         {
             _wasActive = false;
+            _velocityWritten = false;
             return;
         }
         var nav = World.Navigation;

@@ -46,23 +46,6 @@ public sealed class TriggerSceneTests
         Assert.DoesNotContain(pcLog.Events, e => e.EndsWith(":Player"));
     }
 
-    /// <summary>A building box that finishes building on the first stay and asks for a new walkable surface.</summary>
-    private sealed class Builder : Component
-    {
-        public int Stays { get; private set; }
-
-        protected internal override void OnTriggerStay(Collider other)
-        {
-            if (other.Tag != "Player") return;
-            Stays++;
-            if (Stays != 1) return;
-            var house = new GameObject("house");
-            house.Transform.Position = new Vector3(0f, 1f, 6f);
-            house.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 3f) });
-            World.Navigation.Rebuild();
-        }
-    }
-
     [Fact]
     public void CallbackThatBuildsAndRebuildsTheSurface_KeepsContactsWhole()
     {
@@ -70,7 +53,7 @@ public sealed class TriggerSceneTests
         var (player, playerLog) = Player(world, new Vector3(0f, 0f, 0f));
         var site = new GameObject("site") { Tag = "Site" };
         site.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 2f, 2f) });
-        var builder = site.AddComponent<Builder>();
+        var builder = site.AddComponent<SiteBuilder>();
 
         world.StepFrames(12);
         Assert.Equal(10, builder.Stays);
