@@ -26,6 +26,7 @@ public sealed class NavMeshAgent : Component
     private bool _wasActive;
     private bool _pathComplete;
     private int _surfaceVersion = -1;
+    private int _stuckFrames;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -169,16 +170,32 @@ public sealed class NavMeshAgent : Component
         }
 
         Vector3 v;
+        var following = false;
         if (_velocityWritten)
         {
             _velocityWritten = false;
             v = _velocity;
         }
-        else if (_hasPath && !IsStopped) v = Steer(pos, dt);
+        else if (_hasPath && !IsStopped)
+        {
+            v = Steer(pos, dt);
+            following = true;
+        }
         else v = Mathx.MoveTowards(_velocity, Vector3.Zero, Acceleration * dt);
 
         var next = nav.Move(pos, v * dt);
         _velocity = (next - pos) / dt;
+        if (following)
+        {
+            // Held up against an edge on the way (pushed off the path): plan again from here.
+            var wanted = v.LengthSquared();
+            _stuckFrames = wanted > 0.04f && _velocity.LengthSquared() < wanted * 0.0625f ? _stuckFrames + 1 : 0;
+            if (_stuckFrames > 15)
+            {
+                _stuckFrames = 0;
+                Plan(next);
+            }
+        }
         _velocity.Y = 0f;
         if (_velocity.LengthSquared() < 1e-8f) _velocity = Vector3.Zero;
         t.Position = next;

@@ -197,14 +197,16 @@ public sealed class NavigationWorld
 
         corners.Add(startPoint);
         var anchor = startPoint;
+        var startCell = new Vector3(_grid.CenterX(_cells[0]), SurfaceHeight, _grid.CenterZ(_cells[0]));
         for (var i = 0; i < _points.Count; i++)
         {
             var p = _points[i];
-            if (i > 0 && !_grid.LineOfSight(anchor.X, anchor.Z, p.X, p.Z))
-            {
-                anchor = _points[i - 1];
-                corners.Add(anchor);
-            }
+            if (_grid.LineOfSight(anchor.X, anchor.Z, p.X, p.Z)) continue;
+            // The exact start may sit off the cell line near a wall: fall back to its cell's centre.
+            var prev = i > 0 ? _points[i - 1] : startCell;
+            if (prev == anchor) continue;
+            anchor = prev;
+            corners.Add(anchor);
         }
         if (Vector3.DistanceSquared(corners[^1], goalPoint) > 1e-8f || corners.Count == 1) corners.Add(goalPoint);
     }

@@ -20,6 +20,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _solids = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
+    // Bounds of this step's live still colliders side by side, so a mover sweeps them without touching the objects.
+    private Vector3[] _liveMin = new Vector3[64];
+    private Vector3[] _liveMax = new Vector3[64];
+    private Collider[] _live = new Collider[64];
+    private int _liveCount;
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
@@ -112,10 +117,23 @@ public sealed class PhysicsWorld
         if (_classifiedVersion != _version) Classify();
 
         // Still colliders first: bodies rest on them.
+        if (_live.Length < _statics.Count)
+        {
+            var n = Math.Max(_statics.Count, _live.Length * 2);
+            _live = new Collider[n];
+            _liveMin = new Vector3[n];
+            _liveMax = new Vector3[n];
+        }
+        _liveCount = 0;
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
+            if (!c.Registered || !c.IsActiveAndEnabled) continue;
+            c.UpdateShape(_step);
+            _live[_liveCount] = c;
+            _liveMin[_liveCount] = c.Shape.Min;
+            _liveMax[_liveCount] = c.Shape.Max;
+            _liveCount++;
         }
 
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
@@ -128,6 +146,8 @@ public sealed class PhysicsWorld
 
         FindTriggerPairs();
         EndStalePairs();
+        // Let go of references a destroyed collider might leave behind.
+        Array.Clear(_live, 0, _liveCount);
     }
 
     private static long Key(Collider a, Collider b)
@@ -272,9 +292,16 @@ public sealed class PhysicsWorld
                 var b = _movers[j];
                 if (Live(b)) Test(a, b);
             }
-            for (var j = 0; j < _statics.Count; j++)
+            var min = a.Shape.Min;
+            var max = a.Shape.Max;
+            var mins = _liveMin;
+            var maxs = _liveMax;
+            for (var j = 0; j < _liveCount; j++)
             {
-                var b = _statics[j];
+                ref readonly var bMin = ref mins[j];
+                ref readonly var bMax = ref maxs[j];
+                if (min.X > bMax.X || max.X < bMin.X || min.Z > bMax.Z || max.Z < bMin.Z || min.Y > bMax.Y || max.Y < bMin.Y) continue;
+                var b = _live[j];
                 if (Live(b)) Test(a, b);
             }
         }
