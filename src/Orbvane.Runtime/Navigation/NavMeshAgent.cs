@@ -127,9 +127,9 @@ public sealed class NavMeshAgent : Component
     private bool Plan(Vector3 from)
     {
         var nav = World.Navigation;
-        _surfaceVersion = nav.SurfaceVersion;
         _corner = 1;
         _hasPath = nav.CalculatePath(from, _destination, _corners, out _pathComplete);
+        _surfaceVersion = nav.SurfaceVersion;
         if (!_hasPath) _corners.Clear();
         return _hasPath;
     }

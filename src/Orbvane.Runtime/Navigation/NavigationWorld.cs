@@ -123,6 +123,7 @@ public sealed class NavigationWorld
     public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
     {
         EnsureBuilt();
+        SyncObstacles();
         var dy = position.Y - SurfaceHeight;
         var flat = maxDistance * maxDistance - dy * dy;
         hit = position;
@@ -148,6 +149,8 @@ public sealed class NavigationWorld
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete)
     {
         EnsureBuilt();
+        // An obstacle switched earlier in this frame counts at once.
+        SyncObstacles();
         corners.Clear();
         complete = false;
         if (_grid.Count == 0) return false;
@@ -275,6 +278,13 @@ public sealed class NavigationWorld
     {
         if (_agents.Count == 0 && _obstacles.Count == 0 && !_built) return;
         EnsureBuilt();
+        SyncObstacles();
+        for (var i = 0; i < _agents.Count; i++) _agents[i].Tick(dt);
+    }
+
+    /// <summary>Re-cuts the cells of every obstacle that moved, changed or was switched since the last look.</summary>
+    private void SyncObstacles()
+    {
         for (var i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
@@ -285,7 +295,6 @@ public sealed class NavigationWorld
             if (hadOld) RecutAround(old);
             if (o.BakedActive) RecutAround(o.BakedShape);
         }
-        for (var i = 0; i < _agents.Count; i++) _agents[i].Tick(dt);
     }
 
     private void EnsureBuilt()
