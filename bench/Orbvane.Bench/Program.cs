@@ -5,8 +5,8 @@ using System.Numerics;
 namespace Orbvane.Bench;
 
 /// <summary>
-/// Frame cost of a busy scene: 2,000 objects, 500 updating behaviours, 200 timed sequences, 600
-/// trigger volumes, 20 agents wandering among walls and a few falling crates. Warms up, then times
+/// Frame cost of a busy scene: 2,000 objects, 500 updating behaviours, 200 timed sequences, 50
+/// looping tweens, 600 trigger volumes, 20 agents wandering among walls and a few falling crates. Warms up, then times
 /// World.Step(1/60) frame by frame and counts the bytes allocated. Fails (exit code 1) when a frame
 /// costs 0.5 ms or more on average, or when anything is allocated once running.
 /// </summary>
@@ -53,7 +53,7 @@ public static class Program
         foreach (var w in world.FindObjectsOfType<Wanderer>()) trips += w.Trips;
 
         Console.WriteLine("Orbvane frame benchmark");
-        Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Routines.RunningCount} timed sequences,");
+        Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Routines.RunningCount} timed sequences, {world.Tweens.ActiveCount} tweens,");
         Console.WriteLine($"         {world.Physics.ColliderCount} colliders, {world.Navigation.AgentCount} agents ({trips} trips planned)");
         Console.WriteLine($"  frames measured      {frames,10}");
         Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
@@ -158,6 +158,8 @@ public static class Program
             var go = new GameObject(world, "spinner", null);
             go.AddComponent(new Spinner { DegreesPerSecond = rng.Range(10f, 90f) });
             if (i < 200) go.AddComponent(new Ticker { Seconds = rng.Range(0.1f, 1f) });
+            // Some bob up and down for ever, like floating panels.
+            if (i % 10 == 0) world.Tweens.LocalMoveY(go.Transform, 1f, rng.Range(0.5f, 2f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             count++;
         }
 
