@@ -6,9 +6,10 @@ namespace Orbvane.Bench;
 
 /// <summary>
 /// Frame cost of a busy scene: 2,000 objects, 500 updating behaviours, 200 timed sequences, 50
-/// looping tweens, 600 trigger volumes, 20 agents wandering among walls and a few falling crates. Warms up, then times
-/// World.Step(1/60) frame by frame and counts the bytes allocated. Fails (exit code 1) when a frame
-/// costs 0.5 ms or more on average, or when anything is allocated once running.
+/// looping tweens, 600 trigger volumes, 20 agents wandering among walls and a few falling crates.
+/// Warms up, then times World.Step(1/60) frame by frame and counts the bytes allocated. Fails
+/// (exit code 1) when a frame costs 0.5 ms or more on average, or when anything is allocated once
+/// running.
 /// </summary>
 public static class Program
 {
