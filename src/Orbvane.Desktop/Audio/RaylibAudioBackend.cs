@@ -24,7 +24,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public RaylibAudioBackend(TextWriter error)
     {
-        Raylib.InitAudioDevice();
+        // Raylib's own warnings and ALSA's complaints would repeat what the line below says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietNative.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady) error.WriteLine("orbvane: no sound device; running silently");
     }
@@ -182,7 +185,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (!IsReady) { Raylib.CloseAudioDevice(); return; }
+        if (!IsReady) return;
         foreach (var s in _voices.Keys.ToArray()) StopVoice(s);
         _voices.Clear();
         foreach (var d in _clips.Values)

@@ -3,7 +3,7 @@ using Orbvane.Runtime;
 
 namespace Orbvane.Desktop.Demo;
 
-/// <summary>Turns its object about the vertical axis.</summary>
+/// <summary>Turns its object about its vertical axis.</summary>
 public sealed class Spinner : Component
 {
     public float DegreesPerSecond { get; set; } = 45f;

@@ -41,9 +41,9 @@ public sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Clamp(world.Host.TargetFrameRate, 15, 240));
 
-        using var audio = new RaylibAudioBackend(_err);
+        var audio = new RaylibAudioBackend(_err);
         world.Services.Audio = audio;
-        using var renderer = new SceneRenderer(new FontProvider(_options.FontPath, _err));
+        var renderer = new SceneRenderer(new FontProvider(_options.FontPath, _err));
 
         var device = new RaylibInputSource();
         var replaying = _driver.Input is not null;

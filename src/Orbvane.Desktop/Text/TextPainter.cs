@@ -30,6 +30,21 @@ public sealed unsafe class TextPainter
         return new Vector2(w, _lines.Count * atlas.LineHeight * scale);
     }
 
+    /// <summary>Whether the text at <paramref name="size"/> fits a box (wrapping at its width when asked).</summary>
+    public bool Fits(string text, float size, float width, float height, bool wrap, float lineSpacing = 1f)
+    {
+        _fonts.Require(text);
+        // Measure with one atlas and scale: metrics grow in step with the size, and fitting
+        // must not build an atlas for every size it tries.
+        var atlas = _fonts.Get(32f);
+        var scale = size / atlas.BaseSize;
+        Layout(text, atlas, scale, wrap ? width : float.PositiveInfinity);
+        if (_lines.Count * atlas.LineHeight * scale * lineSpacing > height + 0.5f) return false;
+        foreach (var l in _lines)
+            if (l.Width > width + 0.5f) return false;
+        return true;
+    }
+
     public void Draw(string? text, Rectangle box, float size, TextAlignH h, TextAlignV v, Raylib_cs.Color color, bool wrap = true, float lineSpacing = 1f)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0 || size < 1f) return;
