@@ -78,6 +78,15 @@ public sealed class OfflineServices
 
     public ServicesConfig Config { get; }
 
+    /// <summary>Connects the back end to a world: its wall clock for event times, its analytics, its reachability.</summary>
+    public void AttachTo(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Now = () => world.Clock.Now;
+        world.Services.Analytics = Analytics;
+        world.Host.InternetReachable = Config.internetReachable;
+    }
+
     public Func<DateTime> Now { get; set; }
 
     public ServiceEventLog Events { get; }
