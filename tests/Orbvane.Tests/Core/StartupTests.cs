@@ -266,17 +266,22 @@ public sealed class StartupTests
         Assert.Contains("mended", h.Errors.ToString());
     }
 
-    [Fact]
-    public void TuningThatWouldBreakTheLayout_IsMended()
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(7, -1)]
+    [InlineData(-5, -1)]
+    public void TuningThatWouldBreakTheLayout_IsMended(int storedCohort, int cohortAfter)
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
-        h.Store.SetString("gs", "{\"custom_backpack_column\":0,\"cam_size\":-3,\"cam_delta_pos_x\":\"NaN\",\"cohortCustom\":2}");
-        h.Start();
+        h.Store.SetString("gs", "{\"custom_backpack_column\":0,\"cam_size\":-3,\"cam_delta_pos_x\":\"NaN\",\"cohortCustom\":" + storedCohort + "}");
+        var selector = new RecordingSelector();
+        h.Start(selector: selector);
         Assert.Equal(10, h.Settings.data.custom_backpack_column);
         Assert.Equal(17f, h.Settings.data.cam_size);
         Assert.Equal(-10f, h.Settings.data.cam_delta_pos_x);
-        Assert.Equal(2, h.Settings.data.cohortCustom);
+        Assert.Equal(cohortAfter, h.Settings.data.cohortCustom);
+        Assert.InRange(selector.Selected, 0, 6);
     }
 
     [Fact]
