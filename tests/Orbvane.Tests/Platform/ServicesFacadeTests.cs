@@ -315,4 +315,25 @@ public sealed class ServicesFacadeTests
         Assert.Equal(accepted, c.TryApply(name, value, out var error));
         Assert.Equal(accepted, error == "");
     }
+
+    [Fact]
+    public void PlatformSetup_InstallsTheFileStoreAndTheServices_WithCommandLineSettings()
+    {
+        using var dir = new TempFolder();
+        using var h = new GameHarness();
+        var errors = new StringWriter();
+        try
+        {
+            var services = PlatformSetup.Install(h.World, dir.Path, new[] { "rewardedVideo=fail", "internetReachable=false", "bogus", "colour=red" }, errors);
+            Assert.IsType<FileKeyValueStore>(KeyValueStore.Current);
+            Assert.Same(services, OfflineServices.Current);
+            Assert.Equal(RewardedVideoMode.Fail, services.Config.RewardedMode);
+            Assert.False(h.World.Host.InternetReachable);
+            Assert.Same(services.Analytics, h.World.Services.Analytics);
+            Assert.Equal(2, errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+            // Flags last one run: the file keeps its defaults.
+            Assert.Contains("\"rewardedVideo\": \"player\"", File.ReadAllText(Path.Combine(dir.Path, "services.json")));
+        }
+        finally { KeyValueStore.Current = new MemoryKeyValueStore(); }
+    }
 }
