@@ -336,4 +336,16 @@ public sealed class ServicesFacadeTests
         }
         finally { KeyValueStore.Current = new MemoryKeyValueStore(); }
     }
+
+    [Fact]
+    public void TheRectangleForm_MeasuresFromTheTopLeftOfTheScreen()
+    {
+        using var h = new GameHarness();
+        var canvas = UiFactory.Canvas(h.World, "Canvas");
+        var rect = UiFactory.Rect("Push", canvas.Transform, new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(100f, 50f), new System.Numerics.Vector2(0f, 1f)).GetComponent<UiRect>()!;
+        Assert.Equal(new ScreenRect(20, 20, 100, 50), ADManager.ToScreenRect(rect));
+
+        ADManager.Instance.OpenYsAdWhenReady(rect, "mini_video");
+        Assert.True(h.Services.IsOpen("mini_video"));
+    }
 }

@@ -1,4 +1,5 @@
 using Orbvane.Platform;
+using Orbvane.Runtime;
 
 namespace Orbvane.Qz;
 
@@ -28,6 +29,20 @@ public sealed class ADManager
 
     /// <summary>Shows the native position in the rectangle as soon as it has content.</summary>
     public void OpenYsAdWhenReady(ScreenRect rect, string positionName) => S.OpenNative(positionName, rect, 0, 0, whenReady: true);
+
+    /// <summary>The rectangle form, taking the rectangle from an interface object.</summary>
+    public void OpenYsAd(UiRect rect, string positionName) => OpenYsAd(ToScreenRect(rect), positionName);
+
+    public void OpenYsAdWhenReady(UiRect rect, string positionName) => OpenYsAdWhenReady(ToScreenRect(rect), positionName);
+
+    /// <summary>An interface rectangle (origin bottom left) as the advertising positions take it (origin top left, whole pixels).</summary>
+    public static ScreenRect ToScreenRect(UiRect rect)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var r = rect.ComputeScreenRect();
+        var screenHeight = rect.World.Input.ScreenHeight;
+        return new ScreenRect((int)MathF.Round(r.X), (int)MathF.Round(screenHeight - r.Y - r.Height), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+    }
 
     public void CloseAd(string positionName) => S.CloseAd(positionName);
 
