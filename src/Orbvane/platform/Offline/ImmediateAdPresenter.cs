@@ -3,13 +3,7 @@ namespace Orbvane.Platform;
 /// <summary>The presenter until a screen provides one: every advertisement ends at once with its configured outcome (the player "watches" to the end).</summary>
 public sealed class ImmediateAdPresenter : IAdPresenter
 {
-    public List<AdRequest> Presented { get; } = new();
-
-    public void Present(AdRequest request, Action<AdOutcome> done)
-    {
-        Presented.Add(request);
-        done(request.Forced ?? AdOutcome.Completed);
-    }
+    public void Present(AdRequest request, Action<AdOutcome> done) => done(request.Forced ?? AdOutcome.Completed);
 
     public void Close(string position)
     {

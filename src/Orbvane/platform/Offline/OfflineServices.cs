@@ -111,9 +111,10 @@ public sealed class OfflineServices
 
     // ---------- publisher SDK ----------
 
-    public void ShowRewardedVideo(Action<bool> callback, string placement)
+    public void ShowRewardedVideo(Action<bool>? callback, string placement)
     {
-        ArgumentNullException.ThrowIfNull(callback);
+        // The game treats every call as one that cannot throw; a missing callback just hears nothing.
+        callback ??= static _ => { };
         Events.Record("tarnwell", "rewarded_video_request", Attrs("placement", placement));
         RunFullScreen(AdKind.Rewarded, placement ?? "", outcome =>
         {
@@ -151,9 +152,9 @@ public sealed class OfflineServices
         CloseNonRewarded();
     }
 
-    public void RestorePurchases(Action<RestorePurchasesResult> callback)
+    public void RestorePurchases(Action<RestorePurchasesResult>? callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
+        callback ??= static _ => { };
         var result = Config.RestoreResult;
         Events.Record("tarnwell", "restore_purchases", Attrs("result", result.ToString()));
         callback(result);
