@@ -29,7 +29,7 @@ public sealed class WindowRunner
     {
         var world = _driver.World;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Orbvane");
         if (!Raylib.IsWindowReady())
         {

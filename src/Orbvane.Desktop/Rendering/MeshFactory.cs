@@ -6,7 +6,7 @@ namespace Orbvane.Desktop;
 
 /// <summary>
 /// Builds the built-in meshes at unit size, centred on the origin (see <see cref="MeshKind"/>),
-/// as plain triangle lists with texture coordinates. Every triangle is wound counter-clockwise
+/// as indexed triangles with texture coordinates. Every triangle is wound counter-clockwise
 /// seen from outside, the convention Raylib's own meshes follow; the renderer deals with the
 /// world's handedness (see <see cref="ViewMath"/>). Low segment counts on purpose: the flat
 /// shading shows the facets.
@@ -19,10 +19,10 @@ public static unsafe class MeshFactory
         switch (kind)
         {
             case MeshKind.Box: Box(b); break;
-            case MeshKind.Sphere: Lathe(b, 16, 10, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t))); break;
-            case MeshKind.Cylinder: Cylinder(b, 18); break;
-            case MeshKind.Capsule: Capsule(b, 16, 6); break;
-            case MeshKind.Cone: Cone(b, 18); break;
+            case MeshKind.Sphere: Lathe(b, 14, 8, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t))); break;
+            case MeshKind.Cylinder: Cylinder(b, 16); break;
+            case MeshKind.Capsule: Capsule(b, 12, 4); break;
+            case MeshKind.Cone: Cone(b, 16); break;
             case MeshKind.Plane: Plane(b); break;
             case MeshKind.Quad: Quad(b); break;
             case MeshKind.Torus: Torus(b, 20, 8); break;
@@ -35,17 +35,14 @@ public static unsafe class MeshFactory
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector2> Uvs = new();
-        public readonly List<Vector3> Normals = new();
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ua, Vector2 ub, Vector2 uc, Vector3 outward)
         {
             var n = Vector3.Cross(b - a, c - a);
             if (n.LengthSquared() < 1e-14f) return;
-            if (Vector3.Dot(n, outward) < 0f) { (b, c) = (c, b); (ub, uc) = (uc, ub); n = -n; }
-            n = Vector3.Normalize(n);
+            if (Vector3.Dot(n, outward) < 0f) { (b, c) = (c, b); (ub, uc) = (uc, ub); }
             Positions.Add(a); Positions.Add(b); Positions.Add(c);
             Uvs.Add(ua); Uvs.Add(ub); Uvs.Add(uc);
-            Normals.Add(n); Normals.Add(n); Normals.Add(n);
         }
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud, Vector3 outward)
@@ -54,27 +51,46 @@ public static unsafe class MeshFactory
             Triangle(a, c, d, ua, uc, ud, outward);
         }
 
+        /// <summary>
+        /// Uploads the mesh indexed, with corners shared where position and texture coordinate
+        /// agree: the software rasteriser shades each shared vertex once. Normals are left out;
+        /// the lighting shader takes the face normal from the surface itself.
+        /// </summary>
         public Mesh Upload()
         {
-            var n = Positions.Count;
-            var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
-            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-            mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            for (var i = 0; i < n; i++)
+            var lookup = new Dictionary<(Vector3, Vector2), ushort>();
+            var verts = new List<(Vector3 P, Vector2 Uv)>();
+            var indices = new List<ushort>(Positions.Count);
+            for (var i = 0; i < Positions.Count; i++)
             {
-                mesh.Vertices[i * 3] = Positions[i].X;
-                mesh.Vertices[i * 3 + 1] = Positions[i].Y;
-                mesh.Vertices[i * 3 + 2] = Positions[i].Z;
-                mesh.TexCoords[i * 2] = Uvs[i].X;
-                mesh.TexCoords[i * 2 + 1] = Uvs[i].Y;
-                mesh.Normals[i * 3] = Normals[i].X;
-                mesh.Normals[i * 3 + 1] = Normals[i].Y;
-                mesh.Normals[i * 3 + 2] = Normals[i].Z;
+                var key = (Round(Positions[i]), Uvs[i]);
+                if (!lookup.TryGetValue(key, out var index))
+                {
+                    if (verts.Count >= ushort.MaxValue) throw new InvalidOperationException("Mesh too large for 16-bit indices.");
+                    index = (ushort)verts.Count;
+                    lookup[key] = index;
+                    verts.Add((Positions[i], Uvs[i]));
+                }
+                indices.Add(index);
             }
+            var mesh = new Mesh { VertexCount = verts.Count, TriangleCount = indices.Count / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(verts.Count * 3 * sizeof(float)));
+            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(verts.Count * 2 * sizeof(float)));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+            for (var i = 0; i < verts.Count; i++)
+            {
+                mesh.Vertices[i * 3] = verts[i].P.X;
+                mesh.Vertices[i * 3 + 1] = verts[i].P.Y;
+                mesh.Vertices[i * 3 + 2] = verts[i].P.Z;
+                mesh.TexCoords[i * 2] = verts[i].Uv.X;
+                mesh.TexCoords[i * 2 + 1] = verts[i].Uv.Y;
+            }
+            for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
             Raylib.UploadMesh(ref mesh, false);
             return mesh;
         }
+
+        private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
     }
 
     private static void Box(Builder b)

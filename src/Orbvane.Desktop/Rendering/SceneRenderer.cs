@@ -19,14 +19,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshPass _meshes;
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
+    private readonly Antialiasing? _aa;
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
     private Matrix4x4 _viewProjection;
     private Camera? _camera;
     private float _width, _height;
 
-    public SceneRenderer(FontProvider fonts)
+    /// <param name="smoothEdges">Filter the 3D pass (off when the window already multisamples).</param>
+    public SceneRenderer(FontProvider fonts, bool smoothEdges = true)
     {
         _fonts = fonts;
+        if (smoothEdges) _aa = new Antialiasing();
         _meshes = new MeshPass(_textures);
         _text = new TextPainter(fonts);
         _ui = new UiPainter(_text, _icons, _textures);
@@ -58,8 +61,11 @@ public sealed class SceneRenderer : IDisposable
         }
         else
         {
-            Raylib.ClearBackground(ColorMap.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+            var clear = ColorMap.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
+            if (_aa is not null) _aa.Begin((int)_width, (int)_height, clear);
+            else Raylib.ClearBackground(clear);
             Draw3D(world, camera);
+            _aa?.End();
             DrawWorldOverlays(world, camera);
         }
 
@@ -239,6 +245,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _aa?.Dispose();
         _icons.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

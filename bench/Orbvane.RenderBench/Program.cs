@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orbvane.Desktop;
+using Orbvane.Runtime;
+using Raylib_cs;
+
+namespace Orbvane.RenderBench;
+
+/// <summary>
+/// Renders the bench scene in a 576×1024 window (run it under xvfb-run for Mesa's software
+/// OpenGL) and reports frame times: the full scene through our renderer, the meshes alone
+/// through our renderer, and the same meshes with bare Raylib calls, with the ratio.
+/// </summary>
+public static class Program
+{
+    private const int Warmup = 60;
+
+    public static int Main(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        var msaa = args.Contains("--msaa");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(576, 1024, "Orbvane render bench");
+        Raylib.SetTargetFPS(0);
+
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Input.SetScreenSize(576, 1024);
+        world.LoadScene(BenchScene.Build);
+        var renderer = new SceneRenderer(new FontProvider(null, Console.Error), smoothEdges: !msaa);
+        renderer.Prepare(new GameContext(world, new LaunchOptions(), Path.GetTempPath(), false));
+        var bare = new BareRenderer();
+
+        var empty = Measure(frames, world, () => Raylib.ClearBackground(Raylib_cs.Color.Black));
+        var full = Measure(frames, world, () => renderer.Render(world));
+        var draws = renderer.Meshes.DrawCalls;
+        var drawn = renderer.Meshes.Drawn;
+        foreach (var o in BenchScene.Overlays) o.SetActive(false);
+        var meshesOurs = Measure(frames, world, () => renderer.Render(world));
+        var meshesBare = Measure(frames, world, () => bare.Render(world));
+        foreach (var o in BenchScene.Overlays) o.SetActive(true);
+        var fullAgain = Measure(frames, world, () => renderer.Render(world));
+        for (var i = 0; i < BenchScene.Panels; i++) BenchScene.Overlays[i].SetActive(false);
+        var hudOnly = Measure(frames, world, () => renderer.Render(world));
+        for (var i = 0; i < BenchScene.Panels; i++) BenchScene.Overlays[i].SetActive(true);
+        BenchScene.Overlays[^1].SetActive(false);
+        var panelsOnly = Measure(frames, world, () => renderer.Render(world));
+        BenchScene.Overlays[^1].SetActive(true);
+
+        Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : "edge filter, no MSAA")}, {frames} frames each after {Warmup} warm-up");
+        Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls");
+        Report("empty frame (clear and swap)", empty);
+        Report("full scene, our renderer", full);
+        Report("full scene, our renderer (again)", fullAgain);
+        Report("meshes and interface, no panels", hudOnly);
+        Report("meshes and panels, no interface", panelsOnly);
+        Report("meshes only, our renderer", meshesOurs);
+        Report("meshes only, bare Raylib", meshesBare);
+        var ratio = Percentile(meshesOurs, 0.5) / Percentile(meshesBare, 0.5);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio ours/bare (median, meshes): {0:0.00}", ratio));
+        var median = Math.Max(Percentile(full, 0.5), Percentile(fullAgain, 0.5));
+        var ok = median < 16.7 && ratio <= 1.3;
+        Console.WriteLine(ok ? "PASS: median under 16.7 ms and ratio at most 1.3" : "FAIL: over budget");
+
+        bare.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return ok ? 0 : 1;
+    }
+
+    private static readonly List<double> _cpu = new();
+    private static readonly List<double> _step = new();
+
+    private static List<double> Measure(int frames, World world, Action render)
+    {
+        _cpu.Clear();
+        _step.Clear();
+        var times = new List<double>(frames);
+        var sw = new Stopwatch();
+        for (var i = 0; i < frames + Warmup; i++)
+        {
+            sw.Restart();
+            world.Step(1f / 60f);
+            if (i >= Warmup) _step.Add(sw.Elapsed.TotalMilliseconds);
+            Raylib.BeginDrawing();
+            var r0 = sw.Elapsed.TotalMilliseconds;
+            render();
+            Rlgl.DrawRenderBatchActive();
+            if (i >= Warmup) _cpu.Add(sw.Elapsed.TotalMilliseconds - r0);
+            Raylib.EndDrawing();
+            // Wait for the GPU (here: the software rasteriser) so each frame pays for its own drawing.
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+            sw.Stop();
+            if (i >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        _cpu.Sort();
+        _step.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  (world step p50 {0:0.00} ms, render call incl. batch submit p50 {1:0.00} ms)", Percentile(_step, 0.5), Percentile(_cpu, 0.5)));
+        return times;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinishNative();
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static extern IntPtr GlGetString(uint name);
+
+    private static void GlFinish()
+    {
+        try { GlFinishNative(); } catch (DllNotFoundException) { }
+    }
+
+    private static string GlRenderer()
+    {
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringUTF8(GlGetString(0x1F01)) ?? "?"; }
+        catch (DllNotFoundException) { return "?"; }
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
+
+    private static void Report(string name, List<double> t) =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-34} p50 {1,6:0.00} ms  p90 {2,6:0.00} ms  p99 {3,6:0.00} ms  max {4,6:0.00} ms",
+            name, Percentile(t, 0.5), Percentile(t, 0.9), Percentile(t, 0.99), t[^1]));
+}
