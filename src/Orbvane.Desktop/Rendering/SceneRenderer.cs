@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
     private readonly Antialiasing? _aa;
+    private readonly ShapeAtlas _shapes = new();
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
     private Matrix4x4 _viewProjection;
     private Camera? _camera;
@@ -32,7 +33,7 @@ public sealed class SceneRenderer : IDisposable
         if (smoothEdges) _aa = new Antialiasing();
         _meshes = new MeshPass(_textures);
         _text = new TextPainter(fonts);
-        _ui = new UiPainter(_text, _icons, _textures);
+        _ui = new UiPainter(_text, _icons, _textures, _shapes);
     }
 
     public MeshPass Meshes => _meshes;
@@ -246,6 +247,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _aa?.Dispose();
+        _shapes.Dispose();
         _icons.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -17,12 +17,14 @@ public sealed class UiPainter
     private readonly TextPainter _text;
     private readonly IconLibrary _icons;
     private readonly TextureLibrary _textures;
+    private readonly ShapeAtlas _shapes;
     private readonly Dictionary<string, string> _stripped = new(StringComparer.Ordinal);
     private readonly List<Rectangle> _holes = new();
     private readonly List<float> _cuts = new();
 
-    public UiPainter(TextPainter text, IconLibrary icons, TextureLibrary textures)
+    public UiPainter(TextPainter text, IconLibrary icons, TextureLibrary textures, ShapeAtlas shapes)
     {
+        _shapes = shapes;
         _text = text;
         _icons = icons;
         _textures = textures;
@@ -195,14 +197,7 @@ public sealed class UiPainter
         }
     }
 
-    public static void FillRounded(Rectangle r, float radius, RColor color)
-    {
-        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
-        if (radius < 0.75f) { Raylib.DrawRectangleRec(r, color); return; }
-        var roundness = radius * 2f / MathF.Min(r.Width, r.Height);
-        var segments = Math.Clamp((int)(radius / 1.5f), 4, 24);
-        Raylib.DrawRectangleRounded(r, roundness, segments, color);
-    }
+    public void FillRounded(Rectangle r, float radius, RColor color) => _shapes.FillRounded(r, radius, color);
 
     // ---------- text ----------
 
@@ -367,24 +362,10 @@ public sealed class UiPainter
         foreach (var h in _holes)
         {
             var rad = MathF.Min(radius, MathF.Min(h.Width, h.Height) * 0.5f);
-            Corner(new Vector2(h.X, h.Y), new Vector2(h.X + rad, h.Y + rad), rad, 180f, color);
-            Corner(new Vector2(h.X + h.Width, h.Y), new Vector2(h.X + h.Width - rad, h.Y + rad), rad, 270f, color);
-            Corner(new Vector2(h.X + h.Width, h.Y + h.Height), new Vector2(h.X + h.Width - rad, h.Y + h.Height - rad), rad, 0f, color);
-            Corner(new Vector2(h.X, h.Y + h.Height), new Vector2(h.X + rad, h.Y + h.Height - rad), rad, 90f, color);
-        }
-    }
-
-    /// <summary>Fills between a hole's corner and its rounded arc, so the hole looks rounded.</summary>
-    private static void Corner(Vector2 corner, Vector2 centre, float radius, float startDeg, RColor color)
-    {
-        const int steps = 8;
-        for (var i = 0; i < steps; i++)
-        {
-            var a0 = (startDeg + 90f * i / steps) * MathF.PI / 180f;
-            var a1 = (startDeg + 90f * (i + 1) / steps) * MathF.PI / 180f;
-            var p0 = centre + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * radius;
-            var p1 = centre + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * radius;
-            Raylib.DrawTriangle(corner, p0, p1, color);
+            _shapes.HoleCorner(new Rectangle(h.X, h.Y, rad, rad), 0, color);
+            _shapes.HoleCorner(new Rectangle(h.X + h.Width - rad, h.Y, rad, rad), 1, color);
+            _shapes.HoleCorner(new Rectangle(h.X, h.Y + h.Height - rad, rad, rad), 2, color);
+            _shapes.HoleCorner(new Rectangle(h.X + h.Width - rad, h.Y + h.Height - rad, rad, rad), 3, color);
         }
     }
 
