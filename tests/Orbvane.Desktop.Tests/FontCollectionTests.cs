@@ -106,6 +106,17 @@ public sealed class FontCollectionTests
     }
 
     [Fact]
+    public void OnlySoundFonts_AreHandedToTheLoader()
+    {
+        Assert.False(FontCollection.IsUsableFont(Encoding.ASCII.GetBytes("not a font at all, just words")));
+        Assert.False(FontCollection.IsUsableFont(Array.Empty<byte>()));
+        // A sound directory but no outline, metrics or character map tables.
+        Assert.False(FontCollection.IsUsableFont(FontCollection.ExtractFace(MakeCollection(), 0)));
+        Assert.False(FontCollection.IsUsableFont(MakeCollection()));
+        if (File.Exists(Installed)) Assert.True(FontCollection.IsUsableFont(FontCollection.ExtractFace(File.ReadAllBytes(Installed), 0)));
+    }
+
+    [Fact]
     public void FontLocator_FindsTheInstalledChineseFont()
     {
         if (!File.Exists(Installed))

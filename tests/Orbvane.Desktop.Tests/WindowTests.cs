@@ -135,4 +135,15 @@ public sealed class WindowTests : IDisposable
         var left = (int)((1920 - 576 * k) / 2);
         Assert.True(Share(img, left + (int)(40 * k), (int)(740 * k), left + (int)(225 * k), (int)(790 * k), 51, 184, 97, 40) > 0.4, "the build button is not where the layout puts it");
     }
+
+    [Fact]
+    public void WithoutAUsableFont_TheGameRunsOnTheBuiltInFontAndSaysSoOnce()
+    {
+        if (!CanRun()) return;
+        var bad = Path.Combine(_dir, "bad.ttf");
+        File.WriteAllText(bad, "this is not a font");
+        var (exit, err) = RunGame("--frames", "10", "--font", bad, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, exit);
+        Assert.Single(err.Split('\n'), l => l.Contains("built-in font"));
+    }
 }

@@ -76,6 +76,39 @@ public static class FontCollection
         return result;
     }
 
+    /// <summary>
+    /// Whether a standalone font's table directory is sound: every table inside the file, the
+    /// tables a glyph renderer needs present, and the head table's magic number in place. The
+    /// font loader trusts its input, so a damaged or mistaken file must stop here.
+    /// </summary>
+    public static bool IsUsableFont(byte[] data)
+    {
+        try
+        {
+            if (IsCollection(data)) return false;
+            var span = data.AsSpan();
+            var count = ReadDirectory(span, 0);
+            var tags = new HashSet<string>();
+            var headOk = false;
+            for (var i = 0; i < count; i++)
+            {
+                var rec = span.Slice(12 + i * 16, 16);
+                var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
+                var off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                var len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+                if (off > data.Length || len > data.Length - off) return false;
+                tags.Add(tag);
+                if (tag == "head") headOk = len >= 54 && BinaryPrimitives.ReadUInt32BigEndian(span[((int)off + 12)..]) == 0x5F0F3CF5;
+            }
+            var outlines = (tags.Contains("glyf") && tags.Contains("loca")) || tags.Contains("CFF ");
+            return headOk && outlines && tags.Contains("cmap") && tags.Contains("hhea") && tags.Contains("hmtx") && tags.Contains("maxp");
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
     private static int FaceOffset(ReadOnlySpan<byte> data, int face)
     {
         var count = FaceCount(data);

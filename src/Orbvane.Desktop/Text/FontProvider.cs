@@ -54,7 +54,7 @@ public sealed unsafe class FontProvider : IDisposable
         try
         {
             var data = FontCollection.ExtractFace(File.ReadAllBytes(path));
-            if (!Probe(data))
+            if (!FontCollection.IsUsableFont(data) || !Probe(data))
             {
                 _err.WriteLine($"orbvane: the font {path} could not be loaded; using the built-in font");
                 return;
