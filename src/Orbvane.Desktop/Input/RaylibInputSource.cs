@@ -29,7 +29,11 @@ public sealed class RaylibInputSource : IInputEventSource
         if (_held && !held) { _pending.Add(InputEvent.Up(0, p)); _held = false; }
         _last = p;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _pending.Add(InputEvent.Back(0));
+        // The queue of pressed keys keeps a tap shorter than a frame, which the key state loses.
+        var back = false;
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k == (int)KeyboardKey.Escape) back = true;
+        if (back) _pending.Add(InputEvent.Back(0));
     }
 
     public void Poll(long frame, List<InputEvent> into)
