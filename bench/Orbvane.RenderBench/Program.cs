@@ -33,6 +33,7 @@ public static class Program
 
         var empty = Measure(frames, world, () => Raylib.ClearBackground(Raylib_cs.Color.Black));
         var full = Measure(frames, world, () => renderer.Render(world));
+        var allocated = _allocatedPerFrame;
         var draws = renderer.Meshes.DrawCalls;
         var drawn = renderer.Meshes.Drawn;
         foreach (var o in BenchScene.Overlays) o.SetActive(false);
@@ -49,6 +50,7 @@ public static class Program
 
         Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : "edge filter, no MSAA")}, {frames} frames each after {Warmup} warm-up");
         Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "allocated per frame, full scene (step and render): {0:0} bytes", allocated));
         Report("empty frame (clear and swap)", empty);
         Report("full scene, our renderer", full);
         Report("full scene, our renderer (again)", fullAgain);
@@ -69,6 +71,7 @@ public static class Program
     }
 
     private static readonly List<double> _cpu = new();
+    private static double _allocatedPerFrame;
     private static readonly List<double> _step = new();
 
     private static List<double> Measure(int frames, World world, Action render)
@@ -77,8 +80,10 @@ public static class Program
         _step.Clear();
         var times = new List<double>(frames);
         var sw = new Stopwatch();
+        long allocStart = 0;
         for (var i = 0; i < frames + Warmup; i++)
         {
+            if (i == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1f / 60f);
             if (i >= Warmup) _step.Add(sw.Elapsed.TotalMilliseconds);
@@ -94,6 +99,7 @@ public static class Program
             sw.Stop();
             if (i >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
         times.Sort();
         _cpu.Sort();
         _step.Sort();
