@@ -39,6 +39,7 @@ public sealed class World
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld(this);
         Tweens = new TweenRunner(this);
+        Rendering = new RenderRegistry();
         Ui = new UiSystem(this);
         Host = new HostState();
         Services = new PlatformServices();
@@ -64,6 +65,9 @@ public sealed class World
     public NavigationWorld Navigation { get; }
 
     public TweenRunner Tweens { get; }
+
+    /// <summary>Live renderers, cameras, lights and scene lighting, for the host's drawing pass.</summary>
+    public RenderRegistry Rendering { get; }
 
     public UiSystem Ui { get; }
 

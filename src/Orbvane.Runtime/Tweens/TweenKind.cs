@@ -1,0 +1,12 @@
+namespace Orbvane.Runtime;
+
+internal enum TweenKind
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+    LocalRotation,
+    Float,
+    Alpha,
+    Call,
+}
