@@ -27,6 +27,12 @@ public sealed class World
     private bool _reloadRequested;
     private Action<World>? _sceneBuilder;
     private float _fixedAccumulator;
+    // Cached once: a method group passed as a delegate allocates on every call.
+    private readonly Action<float> _physicsStep;
+    private readonly Action _uiInput;
+    private readonly Action _routinesResume;
+    private readonly Action _tweensAdvance;
+    private readonly Action<float> _navigationStep;
 
     public World(WorldOptions? options = null)
     {
@@ -44,6 +50,11 @@ public sealed class World
         Host = new HostState();
         Services = new PlatformServices();
         ExceptionPolicy = options.ExceptionPolicy;
+        _physicsStep = Physics.FixedStep;
+        _uiInput = Ui.ProcessInput;
+        _routinesResume = Routines.Resume;
+        _tweensAdvance = Tweens.Advance;
+        _navigationStep = Navigation.Step;
         Current = this;
     }
 
@@ -115,12 +126,12 @@ public sealed class World
             _fixedAccumulator -= Time.FixedDeltaTime;
             if (steps++ >= MaxFixedStepsPerFrame) { _fixedAccumulator = 0f; break; }
             FixedStepCount++;
-            Guard(Physics.FixedStep, Time.FixedDeltaTime);
+            Guard(_physicsStep, Time.FixedDeltaTime);
         }
 
         FlushPendingAwake();
         RunPendingStarts();
-        Guard(Ui.ProcessInput);
+        Guard(_uiInput);
 
         for (var i = 0; i < _updaters.Count; i++)
         {
@@ -130,9 +141,9 @@ public sealed class World
             catch (Exception e) when (ExceptionPolicy == ExceptionPolicy.Log) { Report(e); }
         }
 
-        Guard(Routines.Resume);
-        Guard(Tweens.Advance);
-        Guard(Navigation.Step, Time.DeltaTime);
+        Guard(_routinesResume);
+        Guard(_tweensAdvance);
+        Guard(_navigationStep, Time.DeltaTime);
 
         for (var i = 0; i < _lateUpdaters.Count; i++)
         {
@@ -375,6 +386,7 @@ public sealed class World
 
     internal void OnParentChanged(GameObject go, bool nowRoot)
     {
+        Physics.MarkHierarchyChanged();
         if (nowRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
         else _roots.Remove(go);
     }

@@ -1,7 +1,66 @@
+using System.Numerics;
+
 namespace Orbvane.Runtime;
 
-/// <summary>A collision or trigger volume on a scene object.</summary>
+/// <summary>
+/// A collision or trigger volume on a scene object. It takes part in physics while the component
+/// is enabled and its object active; its shape follows the transform every fixed step. Solid
+/// colliders without a body hold bodies up and are carved out of the walkable surface.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool IsTrigger { get; set; }
+
+    /// <summary>The body that moves this collider (on its object or an ancestor), if any.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    internal int Id { get; set; }
+
+    internal bool Registered { get; set; }
+
+    /// <summary>Moved by a body or an agent: only such colliders raise trigger events.</summary>
+    internal bool Moving { get; set; }
+
+    internal Rigidbody? Body { get; set; }
+
+    internal ColliderShape Shape;
+
+    internal long ShapeStep = -1;
+
+    /// <summary>World-space bounds as of the last fixed step.</summary>
+    public Vector3 BoundsMin => Shape.Min;
+
+    public Vector3 BoundsMax => Shape.Max;
+
+    internal abstract ColliderShape ComputeShape(in Matrix4x4 localToWorld);
+
+    internal void UpdateShape(long step)
+    {
+        Shape = ComputeShape(Transform.LocalToWorld);
+        ShapeStep = step;
+    }
+
+    /// <summary>The collider's volume now (reads the transform, not the last step).</summary>
+    internal ColliderShape CurrentShape() => ComputeShape(Transform.LocalToWorld);
+
+    /// <summary>The point of the volume nearest to <paramref name="point"/>, from the current transform.</summary>
+    public Vector3 ClosestPoint(Vector3 point) => CurrentShape().ClosestPoint(point);
+
+    internal override void OnRegistered() => World.Physics.AddCollider(this);
+
+    internal override void OnUnregistered() => World.Physics.RemoveCollider(this);
+
+    /// <summary>Row i of the matrix is the world image of local axis i, scale included.</summary>
+    internal static Vector3 Row(in Matrix4x4 m, int i, out float length)
+    {
+        var v = i switch
+        {
+            0 => new Vector3(m.M11, m.M12, m.M13),
+            1 => new Vector3(m.M21, m.M22, m.M23),
+            _ => new Vector3(m.M31, m.M32, m.M33),
+        };
+        length = v.Length();
+        if (length < 1e-9f) return i == 0 ? Vector3.UnitX : i == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        return v / length;
+    }
 }

@@ -1,15 +1,349 @@
+using System.Numerics;
+
 namespace Orbvane.Runtime;
 
-/// <summary>Rigid bodies and trigger overlaps, stepped at the fixed step.</summary>
+/// <summary>
+/// Rigid bodies and trigger overlaps, stepped at the fixed step. Order of a step: bodies move and
+/// rest on the ground and on solid static boxes; then every collider moved by a body or an agent is
+/// tested against every other live collider, and pairs with a trigger raise enter (first step),
+/// stay (every step, the first included) and exit (the step after the pair ends for any reason:
+/// apart, disabled, deactivated or destroyed) on the components of both objects. No allocation per
+/// step once the lists have grown.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _solids = new();
+    private readonly List<TriggerPair> _pairs = new();
+    private readonly Dictionary<long, int> _pairIndex = new();
+    private int _nextId = 1;
+    private int _version = 1;
+    private int _classifiedVersion;
+    private bool _removed;
+    private long _step;
 
     internal PhysicsWorld(World world) => _world = world;
 
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Bodies rest on an endless plane at <see cref="GroundHeight"/> while this is on.</summary>
+    public bool GroundEnabled { get; set; } = true;
+
+    public float GroundHeight { get; set; }
+
+    /// <summary>How fast sliding contact brakes a body, per second.</summary>
+    public float Friction { get; set; } = 8f;
+
+    /// <summary>Trigger pairs touching as of the last step.</summary>
+    public int ContactCount => _pairs.Count;
+
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Tells physics that the hierarchy changed, so colliders re-learn which body or agent moves them.</summary>
+    public void MarkHierarchyChanged() => _version++;
+
+    /// <summary>True while the two colliders are a touching trigger pair.</summary>
+    public bool AreTouching(Collider a, Collider b) => _pairIndex.ContainsKey(Key(a, b));
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Id = _nextId++;
+        _colliders.Add(c);
+        _version++;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        _removed = true;
+        _version++;
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        _bodies.Add(b);
+        _version++;
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        _removed = true;
+        _version++;
+    }
+
+    /// <summary>An agent joined or left: colliders under it change from still to moving.</summary>
+    internal void MoversChanged() => _version++;
+
+    /// <summary>The volumes of every enabled solid collider that no body or agent moves, as they stand now.</summary>
+    internal void CollectStillSolids(List<ColliderShape> into)
+    {
+        if (_removed)
+        {
+            _removed = false;
+            _colliders.RemoveAll(static c => !c.Registered);
+            _bodies.RemoveAll(static b => !b.Registered);
+        }
+        if (_classifiedVersion != _version) Classify();
+        for (var i = 0; i < _solids.Count; i++)
+        {
+            var c = _solids[i];
+            if (c.Registered && c.IsActiveAndEnabled) into.Add(c.CurrentShape());
+        }
+    }
+
     internal void FixedStep(float dt)
     {
-        _ = _world;
-        _ = dt;
+        _step++;
+        if (_removed)
+        {
+            _removed = false;
+            _colliders.RemoveAll(static c => !c.Registered);
+            _bodies.RemoveAll(static b => !b.Registered);
+        }
+        if (_classifiedVersion != _version) Classify();
+
+        // Still colliders first: bodies rest on them.
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
+        }
+
+        FindTriggerPairs();
+        EndStalePairs();
+    }
+
+    private static long Key(Collider a, Collider b)
+    {
+        var x = a.Id;
+        var y = b.Id;
+        if (x > y) (x, y) = (y, x);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private void Classify()
+    {
+        _classifiedVersion = _version;
+        _movers.Clear();
+        _statics.Clear();
+        _solids.Clear();
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Registered) continue;
+            FindMover(c.GameObject, out var body, out var moving);
+            c.Body = body;
+            c.Moving = moving;
+            if (moving) _movers.Add(c);
+            else
+            {
+                _statics.Add(c);
+                if (!c.IsTrigger) _solids.Add(c);
+            }
+            body?.Colliders.Add(c);
+        }
+    }
+
+    private static void FindMover(GameObject go, out Rigidbody? body, out bool moving)
+    {
+        body = null;
+        moving = false;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                if (c is Rigidbody rb) { body ??= rb; moving = true; }
+                else if (c is NavMeshAgent) moving = true;
+            }
+            if (body is not null) return;
+        }
+    }
+
+    // ---------- bodies ----------
+
+    private void Integrate(Rigidbody b, float dt)
+    {
+        if (!b.Registered || b.IsKinematic || !b.IsActiveAndEnabled) return;
+        var v = b.Velocity;
+        if (b.UseGravity) v += Gravity * dt;
+        if (b.Drag > 0f) v *= 1f / (1f + b.Drag * dt);
+        var t = b.Transform;
+        var pos = t.Position + v * dt;
+        t.Position = pos;
+
+        var grounded = false;
+        var cols = b.Colliders;
+        var anySolid = false;
+        for (var i = 0; i < cols.Count; i++)
+            if (!cols[i].IsTrigger && cols[i].IsActiveAndEnabled) { anySolid = true; break; }
+
+        // Resolve in a couple of passes: a push out of one box can lead into the ground or another box.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var pushed = false;
+            if (cols.Count == 0)
+            {
+                if (GroundEnabled && pos.Y < GroundHeight)
+                {
+                    pos.Y = GroundHeight;
+                    Contact(ref v, Vector3.UnitY, dt);
+                    grounded = pushed = true;
+                }
+            }
+            for (var i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                if (!c.IsActiveAndEnabled || (anySolid && c.IsTrigger)) continue;
+                var shape = c.CurrentShape();
+                if (GroundEnabled && shape.Min.Y < GroundHeight)
+                {
+                    var d = GroundHeight - shape.Min.Y;
+                    pos.Y += d;
+                    t.Position = pos;
+                    shape.Center.Y += d; shape.Min.Y += d; shape.Max.Y += d;
+                    Contact(ref v, Vector3.UnitY, dt);
+                    grounded = pushed = true;
+                }
+                for (var j = 0; j < _solids.Count; j++)
+                {
+                    var s = _solids[j];
+                    if (!s.IsActiveAndEnabled || s.ShapeStep != _step) continue;
+                    if (!ShapeMath.Penetration(shape, s.Shape, out var n, out var depth) || depth <= 0f) continue;
+                    var push = n * depth;
+                    pos += push;
+                    t.Position = pos;
+                    shape.Center += push; shape.Min += push; shape.Max += push;
+                    Contact(ref v, n, dt);
+                    if (n.Y > 0.5f) grounded = true;
+                    pushed = true;
+                }
+            }
+            if (!pushed) break;
+        }
+        t.Position = pos;
+        b.Velocity = v;
+        b.IsGrounded = grounded;
+    }
+
+    /// <summary>Kills the velocity into the surface and brakes the sliding part.</summary>
+    private void Contact(ref Vector3 v, Vector3 n, float dt)
+    {
+        var vn = Vector3.Dot(v, n);
+        if (vn < 0f) v -= n * vn;
+        var tangential = v - n * Vector3.Dot(v, n);
+        var keep = MathF.Max(0f, 1f - Friction * dt);
+        v -= tangential * (1f - keep);
+    }
+
+    // ---------- triggers ----------
+
+    private void FindTriggerPairs()
+    {
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var a = _movers[i];
+            if (!Live(a)) continue;
+            for (var j = i + 1; j < _movers.Count; j++)
+            {
+                var b = _movers[j];
+                if (Live(b)) Test(a, b);
+            }
+            for (var j = 0; j < _statics.Count; j++)
+            {
+                var b = _statics[j];
+                if (Live(b)) Test(a, b);
+            }
+        }
+    }
+
+    private bool Live(Collider c) => c.Registered && c.ShapeStep == _step && c.IsActiveAndEnabled;
+
+    private void Test(Collider a, Collider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (!a.Shape.BoundsOverlap(b.Shape)) return;
+        // A body's own colliders never trigger each other.
+        if (a.Body is not null && a.Body == b.Body) return;
+        if (!ShapeMath.Overlaps(a.Shape, b.Shape)) return;
+        var key = Key(a, b);
+        if (_pairIndex.TryGetValue(key, out var index))
+        {
+            var p = _pairs[index];
+            p.LastSeen = _step;
+            _pairs[index] = p;
+            Raise(a, b, 1);
+            Raise(b, a, 1);
+            return;
+        }
+        _pairIndex[key] = _pairs.Count;
+        _pairs.Add(new TriggerPair { Key = key, A = a, B = b, LastSeen = _step });
+        Raise(a, b, 0);
+        Raise(b, a, 0);
+        if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) return;
+        Raise(a, b, 1);
+        Raise(b, a, 1);
+    }
+
+    private void EndStalePairs()
+    {
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (p.LastSeen == _step) continue;
+            var last = _pairs.Count - 1;
+            if (i != last)
+            {
+                var moved = _pairs[last];
+                _pairs[i] = moved;
+                _pairIndex[moved.Key] = i;
+            }
+            _pairs.RemoveAt(last);
+            _pairIndex.Remove(p.Key);
+            Raise(p.A, p.B, 2);
+            Raise(p.B, p.A, 2);
+        }
+    }
+
+    /// <summary>Calls enter (0), stay (1) or exit (2) on every component of <paramref name="self"/>'s object, if it is still live.</summary>
+    private void Raise(Collider self, Collider other, int kind)
+    {
+        var go = self.GameObjectOrNull;
+        if (go is null || go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                if (kind == 0) c.OnTriggerEnter(other);
+                else if (kind == 1) c.OnTriggerStay(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception e) when (_world.ExceptionPolicy == ExceptionPolicy.Log) { _world.Report(e); }
+        }
     }
 }

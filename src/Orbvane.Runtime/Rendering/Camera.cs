@@ -81,6 +81,13 @@ public sealed class Camera : Component
         return new ViewRay(near, Vector3.Normalize(far - near));
     }
 
+    /// <summary>Same as <see cref="ScreenPointToRay(Vector2)"/>.</summary>
+    public ViewRay ScreenToWorldRay(Vector2 screen) => ScreenPointToRay(screen);
+
+    /// <summary>The point on the ground (height <paramref name="groundY"/>) under a pixel, or null when the ray misses it.</summary>
+    public Vector3? ScreenToGroundPoint(Vector2 screen, float groundY = 0f) =>
+        TryScreenToGroundPoint(screen, out var p, groundY) ? p : null;
+
     public bool TryScreenToGroundPoint(Vector2 screen, out Vector3 point, float groundY = 0f) =>
         ScreenPointToRay(screen).TryIntersectHorizontalPlane(groundY, out point);
 

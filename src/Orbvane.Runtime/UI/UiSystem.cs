@@ -1,11 +1,309 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Orbvane.Runtime;
 
-/// <summary>The interface toolkit's canvases and pointer routing.</summary>
+/// <summary>
+/// The interface pass. Each frame, before Update, it lays out every active canvas (sorted by
+/// sort order, then creation), builds the draw list and routes the pointer: the topmost raycast
+/// target under it (later siblings and higher canvases on top) takes down, drag, up and click.
+/// The renderer calls <see cref="Refresh"/> after the frame and reads <see cref="DrawItems"/>.
+/// Nothing here allocates once the lists have grown to the scene's size.
+/// </summary>
 public sealed class UiSystem
 {
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiDrawItem> _draw = new();
+    private readonly UiPointerEvent _event = new();
+    private int _registrations;
+    private long _pass;
+    private GameObject? _pressed;
+    private GameObject? _hovered;
+    private bool _pressConsumed;
+    private int _pressedItem = -1;
+    private Vector2 _lastPosition;
+    private bool _hasLastPosition;
+    private UiDropdown? _openDropdown;
 
     internal UiSystem(World world) => _world = world;
 
-    internal void ProcessInput() => _ = _world;
+    /// <summary>Registered canvases in draw order as of the last pass.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The draw list of the last pass, bottom first.</summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems => CollectionsMarshal.AsSpan(_draw);
+
+    /// <summary>The pointer is over an element that blocks it (or an open drop-down list holds the screen).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The current press began on the interface; stays true through the frame of its release.</summary>
+    public bool PointerCapturedByUi { get; private set; }
+
+    /// <summary>The topmost graphic under the pointer this frame.</summary>
+    public UiGraphic? PointerHit { get; private set; }
+
+    /// <summary>The object the current press began on.</summary>
+    public GameObject? PressedObject => _pressed;
+
+    public UiDropdown? OpenDropdown => _openDropdown;
+
+    /// <summary>Projects a world point to screen pixels; set by the host that owns the camera.</summary>
+    public Func<Vector3, Vector2>? WorldToScreen { get; set; }
+
+    /// <summary>Counts layout passes; rectangles remember the pass that last reached them.</summary>
+    public long PassCount => _pass;
+
+    /// <summary>Lays out every canvas and rebuilds the draw list.</summary>
+    public void Refresh()
+    {
+        _draw.Clear();
+        _pass++;
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
+            var rect = canvas.GetComponent<UiRect>();
+            Walk(canvas.GameObject, rect, canvas.RootFrame(rect), 1f, true, canvas);
+        }
+
+        var dd = _openDropdown;
+        if (dd is not null)
+        {
+            if (!dd.IsActiveAndEnabled) dd.Hide();
+            else
+            {
+                var rect = dd.GetComponent<UiRect>();
+                var canvas = rect?.Canvas;
+                if (canvas is not null)
+                    _draw.Add(new UiDrawItem(null, dd, canvas, dd.GetListRect(), rect!.EffectiveAlpha, rect.PixelsPerUnit, 0f, true));
+            }
+        }
+    }
+
+    /// <summary>The topmost graphic that takes the pointer at <paramref name="p"/> (screen-space canvases only).</summary>
+    public UiGraphic? Raycast(Vector2 p)
+    {
+        for (var i = _draw.Count - 1; i >= 0; i--)
+        {
+            var item = _draw[i];
+            var g = item.Graphic;
+            if (g is null || !item.BlocksRaycasts || !g.RaycastTarget) continue;
+            if (item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            if (g.HitTest(p, item.Rect)) return g;
+        }
+        return null;
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        canvas.RegistrationIndex = _registrations++;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void OnDropdownOpened(UiDropdown dropdown)
+    {
+        if (_openDropdown is not null && _openDropdown != dropdown) _openDropdown.Hide();
+        _openDropdown = dropdown;
+    }
+
+    internal void OnDropdownClosed(UiDropdown dropdown)
+    {
+        if (_openDropdown == dropdown) _openDropdown = null;
+    }
+
+    internal void ProcessInput()
+    {
+        var input = _world.Input;
+        Refresh();
+
+        var pos = input.PointerPosition;
+        if (!input.PointerHeld && !input.PointerDown && !input.PointerUp) PointerCapturedByUi = false;
+
+        var hit = Raycast(pos);
+        PointerHit = hit;
+        var dd = _openDropdown;
+        var ddItem = -1;
+        if (dd is not null)
+        {
+            ddItem = dd.ItemAt(pos);
+            dd.HoveredItem = ddItem;
+        }
+        IsPointerOverUi = hit is not null || dd is not null;
+        var target = dd is null ? HandlerObject(hit) : null;
+
+        _event.Position = pos;
+        _event.Delta = _hasLastPosition ? pos - _lastPosition : Vector2.Zero;
+        _event.Hit = hit;
+
+        if (target != _hovered)
+        {
+            var old = _hovered;
+            _hovered = target;
+            if (old is not null) Send(old, PointerCall.Exit);
+            if (target is not null) Send(target, PointerCall.Enter);
+        }
+
+        if (input.PointerDown)
+        {
+            _event.PressPosition = pos;
+            PointerCapturedByUi = IsPointerOverUi;
+            if (dd is not null)
+            {
+                // An open list holds the whole screen: a press outside it only closes it.
+                _pressConsumed = true;
+                _pressedItem = ddItem;
+                _pressed = null;
+                if (ddItem < 0) dd.Hide();
+            }
+            else
+            {
+                _pressConsumed = false;
+                _pressed = target;
+                _event.PressedObject = target;
+                if (target is not null) Send(target, PointerCall.Down);
+            }
+        }
+        else if (input.PointerHeld && _pressed is not null && _hasLastPosition && pos != _lastPosition)
+        {
+            Send(_pressed, PointerCall.Drag);
+        }
+
+        if (input.PointerUp)
+        {
+            if (_pressConsumed)
+            {
+                if (dd is not null && dd.IsOpen && _pressedItem >= 0 && ddItem == _pressedItem) dd.Pick(ddItem);
+            }
+            else if (_pressed is not null)
+            {
+                var pressed = _pressed;
+                _pressed = null;
+                Send(pressed, PointerCall.Up);
+                if (pressed == target) Send(pressed, PointerCall.Click);
+            }
+            _pressConsumed = false;
+            _pressedItem = -1;
+            _event.PressedObject = null;
+        }
+
+        _lastPosition = pos;
+        _hasLastPosition = true;
+    }
+
+    private void Walk(GameObject go, UiRect? rect, in UiFrame frame, float alpha, bool blocks, Canvas canvas)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not CanvasGroup group || !group.Enabled || group.IsDestroyed) continue;
+            if (group.IgnoreParentGroups)
+            {
+                alpha = group.Alpha;
+                blocks = group.BlocksRaycasts;
+            }
+            else
+            {
+                alpha *= group.Alpha;
+                blocks &= group.BlocksRaycasts;
+            }
+        }
+
+        rect?.ApplyLayout(frame, alpha, canvas, _pass);
+        var screenRect = frame.ToRect();
+        var rotation = rect is not null && go.Transform.LocalRotation != Quaternion.Identity ? rect.Rotation : 0f;
+
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is UiGraphic g && g.Enabled)
+            {
+                g.OnLaidOut(screenRect);
+                if (alpha > 0f && g.IsDrawn)
+                    _draw.Add(new UiDrawItem(g, null, canvas, screenRect, alpha, frame.Unit, rotation, blocks));
+            }
+            else if (c is UiSelectable s && s.Enabled)
+            {
+                s.UpdateVisualState();
+            }
+        }
+
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy) continue;
+            var childRect = child.GetComponent<UiRect>();
+            if (childRect is null) Walk(child, null, frame, alpha, blocks, canvas);
+            else Walk(child, childRect, frame.Child(childRect), alpha, blocks, canvas);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        // Insertion sort: stable, allocation-free and quick on an almost sorted list.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j]))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationIndex < b.RegistrationIndex);
+
+    private static GameObject? HandlerObject(UiGraphic? hit)
+    {
+        if (hit is null) return null;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+            if (HasHandler(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static bool HasHandler(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IUiPointerHandler && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    private void Send(GameObject go, PointerCall call)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not IUiPointerHandler h || !comps[i].IsActiveAndEnabled) continue;
+            switch (call)
+            {
+                case PointerCall.Down: h.OnPointerDown(_event); break;
+                case PointerCall.Up: h.OnPointerUp(_event); break;
+                case PointerCall.Click: h.OnPointerClick(_event); break;
+                case PointerCall.Drag: h.OnDrag(_event); break;
+                case PointerCall.Enter: h.OnPointerEnter(_event); break;
+                case PointerCall.Exit: h.OnPointerExit(_event); break;
+            }
+        }
+    }
+
+    private enum PointerCall
+    {
+        Down,
+        Up,
+        Click,
+        Drag,
+        Enter,
+        Exit,
+    }
 }

@@ -1,0 +1,9 @@
+namespace Orbvane.Runtime;
+
+public enum AudioRequestKind
+{
+    Play,
+    Stop,
+    OneShot,
+    Refresh,
+}

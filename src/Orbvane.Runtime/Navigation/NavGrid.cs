@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Orbvane.Runtime;
+
+/// <summary>
+/// The walkable surface as a grid of square cells on the ground: a cell is blocked when a solid
+/// volume (grown by the agent radius) covers its centre. Connected regions are labelled lazily so
+/// that an unreachable goal can be swapped for the nearest reachable cell without a flood search.
+/// </summary>
+internal sealed class NavGrid
+{
+    private int[] _queue = Array.Empty<int>();
+    private bool _labelsDirty = true;
+
+    public float CellSize { get; private set; } = 0.25f;
+
+    public float MinX { get; private set; }
+
+    public float MinZ { get; private set; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public int Count => Width * Height;
+
+    public bool[] Blocked { get; private set; } = Array.Empty<bool>();
+
+    public int[] Labels { get; private set; } = Array.Empty<int>();
+
+    public void Resize(float minX, float minZ, float maxX, float maxZ, float cell)
+    {
+        CellSize = cell;
+        MinX = minX;
+        MinZ = minZ;
+        Width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell));
+        Height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell));
+        if (Blocked.Length != Count)
+        {
+            Blocked = new bool[Count];
+            Labels = new int[Count];
+            _queue = new int[Count];
+        }
+        _labelsDirty = true;
+    }
+
+    public int CellX(float x) => (int)MathF.Floor((x - MinX) / CellSize);
+
+    public int CellZ(float z) => (int)MathF.Floor((z - MinZ) / CellSize);
+
+    public int CellOf(float x, float z)
+    {
+        var cx = CellX(x);
+        var cz = CellZ(z);
+        if ((uint)cx >= (uint)Width || (uint)cz >= (uint)Height) return -1;
+        return cz * Width + cx;
+    }
+
+    public bool Walkable(int cell) => cell >= 0 && !Blocked[cell];
+
+    public bool Walkable(float x, float z) => Walkable(CellOf(x, z));
+
+    public float CenterX(int cell) => MinX + (cell % Width + 0.5f) * CellSize;
+
+    public float CenterZ(int cell) => MinZ + (cell / Width + 0.5f) * CellSize;
+
+    /// <summary>Marks the cells of a rectangle walkable, except a margin of one radius along the outer bounds.</summary>
+    public void ClearRegion(int x0, int z0, int x1, int z1, float margin)
+    {
+        var maxX = MinX + Width * CellSize;
+        var maxZ = MinZ + Height * CellSize;
+        for (var z = z0; z <= z1; z++)
+        {
+            var cz = MinZ + (z + 0.5f) * CellSize;
+            var edgeZ = cz - MinZ < margin || maxZ - cz < margin;
+            for (var x = x0; x <= x1; x++)
+            {
+                var cx = MinX + (x + 0.5f) * CellSize;
+                Blocked[z * Width + x] = edgeZ || cx - MinX < margin || maxX - cx < margin;
+            }
+        }
+        _labelsDirty = true;
+    }
+
+    /// <summary>Blocks the cells within <paramref name="radius"/> of the shape's footprint, inside the given rectangle.</summary>
+    public void Stamp(in ColliderShape s, float radius, float probeY, int rx0, int rz0, int rx1, int rz1)
+    {
+        var x0 = Math.Max(rx0, CellX(s.Min.X - radius));
+        var x1 = Math.Min(rx1, CellX(s.Max.X + radius));
+        var z0 = Math.Max(rz0, CellZ(s.Min.Z - radius));
+        var z1 = Math.Min(rz1, CellZ(s.Max.Z + radius));
+        if (x0 > x1 || z0 > z1) return;
+        var y = Math.Clamp(probeY, s.Min.Y, s.Max.Y);
+        var r2 = radius * radius;
+        var sr = s.Radius + radius;
+        var sr2 = sr * sr;
+        for (var z = z0; z <= z1; z++)
+        {
+            var cz = MinZ + (z + 0.5f) * CellSize;
+            for (var x = x0; x <= x1; x++)
+            {
+                var cx = MinX + (x + 0.5f) * CellSize;
+                bool hit;
+                if (s.IsSphere)
+                {
+                    // Spheres block like upright cylinders: conservative and cheap.
+                    var dx = cx - s.Center.X;
+                    var dz = cz - s.Center.Z;
+                    hit = dx * dx + dz * dz <= sr2;
+                }
+                else
+                {
+                    var q = s.ClosestPoint(new Vector3(cx, y, cz));
+                    var dx = cx - q.X;
+                    var dz = cz - q.Z;
+                    hit = dx * dx + dz * dz <= r2;
+                }
+                if (hit) Blocked[z * Width + x] = true;
+            }
+        }
+        _labelsDirty = true;
+    }
+
+    public void EnsureLabels()
+    {
+        if (!_labelsDirty) return;
+        _labelsDirty = false;
+        var labels = Labels;
+        Array.Clear(labels);
+        var next = 0;
+        var w = Width;
+        var h = Height;
+        for (var i = 0; i < Count; i++)
+        {
+            if (Blocked[i] || labels[i] != 0) continue;
+            next++;
+            var head = 0;
+            var tail = 0;
+            _queue[tail++] = i;
+            labels[i] = next;
+            while (head < tail)
+            {
+                var c = _queue[head++];
+                var cx = c % w;
+                var cz = c / w;
+                if (cx > 0) Visit(c - 1, next, ref tail);
+                if (cx < w - 1) Visit(c + 1, next, ref tail);
+                if (cz > 0) Visit(c - w, next, ref tail);
+                if (cz < h - 1) Visit(c + w, next, ref tail);
+            }
+        }
+    }
+
+    private void Visit(int c, int label, ref int tail)
+    {
+        if (Blocked[c] || Labels[c] != 0) return;
+        Labels[c] = label;
+        _queue[tail++] = c;
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to (x, z) within <paramref name="maxDistance"/> (label 0: any region),
+    /// searched ring by ring; −1 when none.
+    /// </summary>
+    public int Nearest(float x, float z, float maxDistance, int label)
+    {
+        if (label != 0) EnsureLabels();
+        var cx = Math.Clamp(CellX(x), 0, Width - 1);
+        var cz = Math.Clamp(CellZ(z), 0, Height - 1);
+        var maxRing = Math.Max(Width, Height);
+        if (!float.IsPositiveInfinity(maxDistance))
+            maxRing = Math.Min(maxRing, (int)MathF.Ceiling(maxDistance / CellSize) + 1 + Math.Max(Math.Abs(CellX(x) - cx), Math.Abs(CellZ(z) - cz)));
+        var best = -1;
+        var bestD = maxDistance * maxDistance;
+        for (var ring = 0; ring <= maxRing; ring++)
+        {
+            // Every cell of this ring is at least (ring − 1) cells away.
+            var ringMin = (ring - 1) * CellSize;
+            if (ringMin > 0f && ringMin * ringMin > bestD) break;
+            for (var dz = -ring; dz <= ring; dz++)
+            {
+                var z1 = cz + dz;
+                if ((uint)z1 >= (uint)Height) continue;
+                var edge = dz == -ring || dz == ring;
+                var step = edge ? 1 : 2 * ring;
+                for (var dx = -ring; dx <= ring; dx += step == 0 ? 1 : step)
+                {
+                    var x1 = cx + dx;
+                    if ((uint)x1 < (uint)Width)
+                    {
+                        var c = z1 * Width + x1;
+                        if (!Blocked[c] && (label == 0 || Labels[c] == label))
+                        {
+                            var d = DistanceToCell(c, x, z);
+                            if (d <= bestD) { bestD = d; best = c; }
+                        }
+                    }
+                    if (step == 0) break;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Squared ground distance from (x, z) to the nearest point of a cell.</summary>
+    public float DistanceToCell(int c, float x, float z)
+    {
+        var px = ClampToCellX(c, x);
+        var pz = ClampToCellZ(c, z);
+        return (px - x) * (px - x) + (pz - z) * (pz - z);
+    }
+
+    public float ClampToCellX(int c, float x)
+    {
+        var lo = MinX + (c % Width) * CellSize;
+        return Math.Clamp(x, lo + CellSize * 0.05f, lo + CellSize * 0.95f);
+    }
+
+    public float ClampToCellZ(int c, float z)
+    {
+        var lo = MinZ + (c / Width) * CellSize;
+        return Math.Clamp(z, lo + CellSize * 0.05f, lo + CellSize * 0.95f);
+    }
+
+    /// <summary>True when every sample along the ground segment lies on a walkable cell.</summary>
+    public bool LineOfSight(float ax, float az, float bx, float bz)
+    {
+        var dx = bx - ax;
+        var dz = bz - az;
+        var len = MathF.Sqrt(dx * dx + dz * dz);
+        var n = (int)MathF.Ceiling(len / (CellSize * 0.3f));
+        if (n < 1) n = 1;
+        var inv = 1f / n;
+        for (var i = 0; i <= n; i++)
+        {
+            var t = i * inv;
+            if (!Walkable(ax + dx * t, az + dz * t)) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,30 @@
+namespace Orbvane.Runtime;
+
+/// <summary>
+/// The game's key-value store: string, integer and float values under string keys. A key holds
+/// one value of one type; setting it with another type replaces it. Changes live in memory until
+/// <see cref="Save"/> makes them durable.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+
+    string GetString(string key, string defaultValue = "");
+
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetString(string key, string value);
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// <summary>Makes every change so far durable. Never throws: a failed write is reported and the old file stays.</summary>
+    void Save();
+}

@@ -1,0 +1,9 @@
+namespace Orbvane.Runtime;
+
+/// <summary>The part of a colour picker a press began on.</summary>
+public enum ColorPickerPart
+{
+    None,
+    SaturationValue,
+    Hue,
+}

@@ -1,0 +1,132 @@
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The scene's tuning constants and the persisted tuning record "gs". At creation it notices an
+/// application update (then the tuning record starts from defaults and the player's sound and
+/// vibration choices are reset) and loads or creates the record before any start step runs.
+/// </summary>
+public sealed class GameSettings : Component
+{
+    public const string SETTINGS_KEY = "gs";
+    public const string VERSION_KEY = "version";
+    public const string NOADS_KEY = "noads";
+
+    public static GameSettings? instance;
+
+    // Oil, plastic, food and iron: the four resources the game has. Loops walk only these.
+    public int RESOURCE_TYPE_COUNT = 4;
+
+    // A tomato every 4 to 8 s per plant: a full greenhouse feeds three couriers without flooding the floor.
+    public float Tomato_grow_time_min = 4f;
+    public float Tomato_grow_time_max = 8f;
+
+    // One tomato restores a quarter of a worker; at 1 health per second a fed worker runs for 100 s,
+    // so food runs become a rhythm rather than a chore.
+    public float food_healing_hp_human = 25f;
+    public float food_damage_value = 1f;
+    public float hp_max_val_human = 100f;
+
+    public float human_engine_speed = 1f;
+    public float solar_engine_speed = 1f;
+
+    // Oil factory gain per engine kind: a runner adds less than a solar unit, which costs far more.
+    // Four runners at speed 1 lift a level-1 factory from 0.2 to about 0.86 oil per second.
+    public float[] engine_sppeds = { 0.15f, 0.3f };
+
+    // Laboratory level needed to upgrade from level i+1. Upgrade panels stop at level 5, so four gates
+    // each; kinds met later in a planet open later, and every table rises so research always unlocks more.
+    public int[] labUpgradesOil = { 1, 4, 8, 13 };
+    public int[] labUpgradesPlastic = { 2, 6, 10, 15 };
+    public int[] labUpgradesGreenhouse = { 3, 7, 11, 16 };
+    public int[] labUpgradesConveyor = { 5, 9, 14, 19 };
+    public int[] labUpgradesCarriage = { 6, 12, 18, 24 };
+    public int[] labUpgradesIron = { 8, 14, 20, 26 };
+
+    /// <summary>The scene's progress store, asked to initialise first when the version changed.</summary>
+    public DataManager? DataManager;
+
+    public Data_Settings data = new();
+
+    public bool inited;
+
+    protected override void Awake()
+    {
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
+        Initialize();
+    }
+
+    public void Initialize()
+    {
+        if (inited) return;
+        var store = KeyValueStore.Current;
+        var version = GameVersion.Current;
+        if (store.HasKey(VERSION_KEY))
+        {
+            if (!string.Equals(store.GetString(VERSION_KEY, ""), version, StringComparison.Ordinal))
+            {
+                var dm = ProgressStore();
+                if (dm is not null)
+                {
+                    dm.Init();
+                    dm.data.vibro = false;
+                    dm.data.music = true;
+                    // Saved at once, so the reset choices survive even if the game stops before the next save.
+                    dm.SaveData();
+                }
+                if (store.HasKey(SETTINGS_KEY)) store.DeleteKey(SETTINGS_KEY);
+            }
+        }
+        else if (store.HasKey(SETTINGS_KEY)) store.DeleteKey(SETTINGS_KEY);
+
+        store.SetString(VERSION_KEY, version);
+        data = StoredRecords.Load<Data_Settings>(SETTINGS_KEY, Mend) ?? new Data_Settings();
+        if (store.HasKey(NOADS_KEY)) data.ads = false;
+        SaveData();
+        inited = true;
+    }
+
+    public void SaveData()
+    {
+        var store = KeyValueStore.Current;
+        store.SetString(SETTINGS_KEY, Json.Serialize(data));
+        store.Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveData();
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused) SaveData();
+    }
+
+    protected override void OnApplicationQuit() => SaveData();
+
+    private DataManager? ProgressStore()
+    {
+        if (Component.Exists(DataManager)) return DataManager;
+        if (SceneInstance.IsLive(DataManager.instance, World)) return DataManager.instance;
+        return World.FindObjectOfType<DataManager>(includeInactive: true);
+    }
+
+    /// <summary>Values no panel can produce and that would break a layout or a camera are put back to their defaults.</summary>
+    private static RecordState Mend(Data_Settings d)
+    {
+        var fresh = new Data_Settings();
+        var repaired = false;
+        if (d.custom_backpack_column < 1) { d.custom_backpack_column = fresh.custom_backpack_column; repaired = true; }
+        if (d.custom_backpack_size < 0) { d.custom_backpack_size = 0; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_pos_x)) { d.cam_delta_pos_x = fresh.cam_delta_pos_x; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_pos_y)) { d.cam_delta_pos_y = fresh.cam_delta_pos_y; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_pos_z)) { d.cam_delta_pos_z = fresh.cam_delta_pos_z; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_rot_x)) { d.cam_delta_rot_x = fresh.cam_delta_rot_x; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_rot_y)) { d.cam_delta_rot_y = fresh.cam_delta_rot_y; repaired = true; }
+        if (!float.IsFinite(d.cam_delta_rot_z)) { d.cam_delta_rot_z = fresh.cam_delta_rot_z; repaired = true; }
+        if (!float.IsFinite(d.cam_size) || d.cam_size <= 0f) { d.cam_size = fresh.cam_size; repaired = true; }
+        return repaired ? RecordState.Repaired : RecordState.Fine;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Orbvane.Runtime.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static (World world, GameObject player, TriggerLog playerLog, GameObject item, TriggerLog itemLog) Scene(bool itemIsTrigger = true)
+    {
+        var world = new World();
+        var player = new GameObject("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(-5f, 0.5f, 0f);
+        player.AddComponent(new BoxCollider { IsTrigger = true });
+        player.AddComponent(new Rigidbody { IsKinematic = true });
+        var playerLog = player.AddComponent<TriggerLog>();
+
+        var item = new GameObject("item") { Tag = "Item" };
+        item.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        item.AddComponent(new BoxCollider { IsTrigger = itemIsTrigger });
+        var itemLog = item.AddComponent<TriggerLog>();
+        return (world, player, playerLog, item, itemLog);
+    }
+
+    [Fact]
+    public void MoverEntersStaysAndExits_BothSidesHearEveryStep()
+    {
+        var (world, player, playerLog, _, itemLog) = Scene();
+        world.StepFrames(5);
+        Assert.Empty(playerLog.Events);
+
+        player.Transform.Position = new Vector3(0.3f, 0.5f, 0f);
+        world.StepFrames(6); // 0.1 s: five physics steps
+        Assert.Equal(1, playerLog.Count("enter", "Item"));
+        Assert.Equal(1, itemLog.Count("enter", "Player"));
+        Assert.Equal(5, itemLog.Count("stay", "Player"));
+        Assert.Equal(5, playerLog.Count("stay", "Item"));
+        Assert.Equal("enter:Player", itemLog.Events[0]);
+
+        player.Transform.Position = new Vector3(5f, 0.5f, 0f);
+        world.StepFrames(6);
+        Assert.Equal(1, playerLog.Count("exit", "Item"));
+        Assert.Equal(1, itemLog.Count("exit", "Player"));
+        Assert.Equal(5, itemLog.Count("stay", "Player"));
+    }
+
+    [Fact]
+    public void TwoStillVolumes_NeverTrigger()
+    {
+        var world = new World();
+        var a = new GameObject("a");
+        a.AddComponent(new BoxCollider { IsTrigger = true });
+        var log = a.AddComponent<TriggerLog>();
+        var b = new GameObject("b");
+        b.AddComponent(new BoxCollider { IsTrigger = true });
+        world.StepFrames(10);
+        Assert.Empty(log.Events);
+    }
+
+    [Fact]
+    public void TriggerTouchesSolid_AndTwoSolidsDoNot()
+    {
+        var (world, player, playerLog, _, itemLog) = Scene(itemIsTrigger: false);
+        player.Transform.Position = new Vector3(0.2f, 0.5f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, itemLog.Count("enter", "Player"));
+
+        var (world2, player2, playerLog2, _, _) = Scene(itemIsTrigger: false);
+        player2.GetComponent<BoxCollider>()!.IsTrigger = false;
+        player2.Transform.Position = new Vector3(0.2f, 0.5f, 0f);
+        world2.StepFrames(3);
+        Assert.Empty(playerLog2.Events);
+        _ = playerLog;
+        _ = world;
+    }
+
+    public enum Ending { DisableCollider, DeactivateItem, DestroyItem, DestroyCollider, DeactivatePlayer, DestroyPlayer }
+
+    [Theory]
+    [InlineData(Ending.DisableCollider)]
+    [InlineData(Ending.DeactivateItem)]
+    [InlineData(Ending.DestroyItem)]
+    [InlineData(Ending.DestroyCollider)]
+    [InlineData(Ending.DeactivatePlayer)]
+    [InlineData(Ending.DestroyPlayer)]
+    public void PairEndingForAnyReason_GivesTheLiveSideItsExit(Ending how)
+    {
+        var (world, player, playerLog, item, itemLog) = Scene();
+        player.Transform.Position = new Vector3(0.3f, 0.5f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("enter", "Item"));
+
+        switch (how)
+        {
+            case Ending.DisableCollider: item.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Ending.DeactivateItem: item.SetActive(false); break;
+            case Ending.DestroyItem: item.Destroy(); break;
+            case Ending.DestroyCollider: item.GetComponent<BoxCollider>()!.DestroySelf(); break;
+            case Ending.DeactivatePlayer: player.SetActive(false); break;
+            case Ending.DestroyPlayer: player.Destroy(); break;
+        }
+        world.StepFrames(6);
+
+        var playerLives = how is not (Ending.DeactivatePlayer or Ending.DestroyPlayer);
+        var itemLives = how is not (Ending.DeactivateItem or Ending.DestroyItem);
+        Assert.Equal(playerLives ? 1 : 0, playerLog.Count("exit", "Item"));
+        Assert.Equal(itemLives ? 1 : 0, itemLog.Count("exit", "Player"));
+        Assert.Equal(0, world.Physics.ContactCount);
+
+        // Coming back together after a re-enable starts a fresh visit.
+        if (how == Ending.DisableCollider)
+        {
+            item.GetComponent<BoxCollider>()!.Enabled = true;
+            world.StepFrames(3);
+            Assert.Equal(2, playerLog.Count("enter", "Item"));
+        }
+    }
+
+    [Fact]
+    public void ColliderUnderAnAgentOrBodyAncestor_Moves()
+    {
+        var world = new World();
+        var root = new GameObject("courier") { Tag = "Courier" };
+        root.AddComponent<NavMeshAgent>();
+        var child = new GameObject("body", root.Transform) { Tag = "pc" };
+        child.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.4f });
+
+        var zone = new GameObject("gh") { Tag = "gh" };
+        zone.Transform.Position = new Vector3(20f, 0f, 0f);
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4f, 4f, 4f) });
+        var zoneLog = zone.AddComponent<TriggerLog>();
+
+        world.StepFrames(3);
+        Assert.Empty(zoneLog.Events);
+        root.Transform.Position = new Vector3(21.5f, 0f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, zoneLog.Count("enter", "pc"));
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(45f, true)]
+    [InlineData(45f, false)]
+    public void RotatedAndScaledBoxes_OverlapByTheirTrueShape(float yaw, bool touching)
+    {
+        var world = new World();
+        var wall = new GameObject("wall");
+        wall.Transform.LocalScale = new Vector3(4f, 1f, 0.5f);
+        wall.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        wall.AddComponent(new BoxCollider { IsTrigger = true });
+        var log = wall.AddComponent<TriggerLog>();
+
+        var probe = new GameObject("probe") { Tag = "Probe" };
+        probe.AddComponent(new Rigidbody { IsKinematic = true });
+        probe.AddComponent(new SphereCollider { Radius = 0.2f });
+        // Along the long axis of the scaled wall: inside it when close, outside when beyond its end.
+        var along = Mathx.Euler(0f, yaw, 0f);
+        var distance = touching ? 1.8f : 2.5f;
+        probe.Transform.Position = Vector3.Transform(new Vector3(distance, 0f, 0f), along);
+        world.StepFrames(2);
+        Assert.Equal(touching ? 1 : 0, log.Count("enter", "Probe"));
+
+        // Off to the side by the thin axis: never touching.
+        probe.Transform.Position = Vector3.Transform(new Vector3(0f, 0f, 0.6f), along);
+        world.StepFrames(2);
+        Assert.Equal(touching ? 1 : 0, log.Count("exit", "Probe"));
+    }
+}

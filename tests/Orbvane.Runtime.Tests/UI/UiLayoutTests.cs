@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Orbvane.Runtime.Tests.UI;
+
+public sealed class UiLayoutTests
+{
+    private static void AssertRect(PixelRect expected, PixelRect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 3);
+        Assert.Equal(expected.Y, actual.Y, 3);
+        Assert.Equal(expected.Width, actual.Width, 3);
+        Assert.Equal(expected.Height, actual.Height, 3);
+    }
+
+    // The scale follows the window height (1024 reference units tall), so a corner element keeps
+    // its distance from its corner in layout units and a centred one stays centred.
+    [Theory]
+    [InlineData(576, 1024, 20f, 954f, 100f, 50f, 188f, 462f, 200f, 100f)]
+    [InlineData(1152, 2048, 40f, 1908f, 200f, 100f, 376f, 924f, 400f, 200f)]
+    [InlineData(1920, 1080, 21.09375f, 1006.171875f, 105.46875f, 52.734375f, 854.53125f, 487.265625f, 210.9375f, 105.46875f)]
+    public void Rect_AnchorsAndPivots_PlaceElementsAtEachScreenSize(
+        int w, int h, float cornerX, float cornerY, float cornerW, float cornerH, float midX, float midY, float midW, float midH)
+    {
+        var ui = new UiHarness(w, h);
+        var corner = UiFactory.Rect("corner", ui.Root, new Vector2(20f, -20f), new Vector2(100f, 50f), new Vector2(0f, 1f));
+        var middle = UiFactory.Rect("middle", ui.Root, Vector2.Zero, new Vector2(200f, 100f));
+        ui.World.Step(1f / 60f);
+
+        AssertRect(new PixelRect(cornerX, cornerY, cornerW, cornerH), corner.GetComponent<UiRect>()!.ScreenRect);
+        AssertRect(new PixelRect(midX, midY, midW, midH), middle.GetComponent<UiRect>()!.ScreenRect);
+        // The on-demand layout agrees with the frame's pass.
+        AssertRect(corner.GetComponent<UiRect>()!.ScreenRect, UiHarness.RectOf(corner));
+    }
+
+    [Fact]
+    public void Rect_StretchAndInset_FollowTheParentEdges()
+    {
+        var ui = new UiHarness(1920, 1080);
+        var bar = UiFactory.Stretch("bar", ui.Root, 10f);
+        var rect = bar.GetComponent<UiRect>()!;
+        rect.AnchorMin = new Vector2(0f, 0f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        var s = 1080f / 1024f;
+        AssertRect(new PixelRect(10f * s, 10f * s, 1920f - 20f * s, 540f - 20f * s), rect.ComputeScreenRect());
+    }
+
+    [Fact]
+    public void Rect_ChildOfAScaledParent_IsScaledAboutTheParentPivot()
+    {
+        var ui = new UiHarness();
+        var panel = UiFactory.Rect("panel", ui.Root, Vector2.Zero, new Vector2(200f, 100f));
+        var panelRect = panel.GetComponent<UiRect>()!;
+        panelRect.Pivot = Vector2.Zero;
+        panelRect.LocalScale = new Vector2(2f, 2f);
+        var badge = UiFactory.Rect("badge", panel.Transform, new Vector2(-10f, -10f), new Vector2(50f, 50f), new Vector2(1f, 1f));
+
+        AssertRect(new PixelRect(288f, 512f, 400f, 200f), panelRect.ComputeScreenRect());
+        AssertRect(new PixelRect(568f, 592f, 100f, 100f), UiHarness.RectOf(badge));
+    }
+
+    [Fact]
+    public void Canvas_ConstrainedToReferenceAspect_KeepsThePhoneColumnCentred()
+    {
+        var ui = new UiHarness(1920, 1080);
+        ui.Canvas.GetComponent<Canvas>()!.ConstrainToReferenceAspect = true;
+        var corner = UiFactory.Rect("corner", ui.Root, new Vector2(20f, -20f), new Vector2(100f, 50f), new Vector2(0f, 1f));
+        var s = 1080f / 1024f;
+        var r = UiHarness.RectOf(corner);
+        Assert.Equal(960f - 268f * s, r.X, 3);
+        Assert.Equal(s, ui.Canvas.GetComponent<Canvas>()!.ScaleFactor, 5);
+    }
+
+    [Fact]
+    public void AnchoredPosition_IsTheTransformPosition_SoTransformTweensMoveElements()
+    {
+        var ui = new UiHarness();
+        var go = UiFactory.Rect("popup", ui.Root, new Vector2(-145f, -448f), new Vector2(100f, 100f));
+        var rect = go.GetComponent<UiRect>()!;
+        go.Transform.LocalPosition = new Vector3(150f, -448f, 0f);
+        Assert.Equal(new Vector2(150f, -448f), rect.AnchoredPosition);
+        Assert.Equal(288f + 150f - 50f, rect.ComputeScreenRect().X, 3);
+    }
+
+    [Fact]
+    public void DrawList_FollowsSortOrderThenTreeOrder_AndMultipliesGroupAlpha()
+    {
+        var ui = new UiHarness();
+        var top = UiFactory.Canvas(ui.World, "Top", sortOrder: 5);
+        var over = UiFactory.Panel("over", top.Transform, Vector2.Zero, new Vector2(10f, 10f), Color.White);
+        var a = UiFactory.Panel("a", ui.Root, Vector2.Zero, new Vector2(10f, 10f), Color.White);
+        var b = UiFactory.Panel("b", a.Transform, Vector2.Zero, new Vector2(10f, 10f), new Color(1f, 1f, 1f, 0.5f));
+        var hidden = UiFactory.Panel("hidden", ui.Root, Vector2.Zero, new Vector2(10f, 10f), Color.White);
+        hidden.SetActive(false);
+        UiFactory.Group(a, 0.5f);
+        UiFactory.Group(b, 0.5f);
+        ui.Ui.Refresh();
+
+        var names = new List<string>();
+        foreach (var item in ui.Ui.DrawItems) names.Add(item.Graphic!.Name);
+        Assert.Equal(new[] { "a", "b", "over" }, names);
+        Assert.Equal(0.25f, ui.Ui.DrawItems[1].Alpha, 5);
+        Assert.Same(top.GetComponent<Canvas>(), ui.Ui.DrawItems[2].Canvas);
+        _ = over;
+    }
+}
