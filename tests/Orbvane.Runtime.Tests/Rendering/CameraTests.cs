@@ -33,6 +33,9 @@ public sealed class CameraTests
         var s = cam.WorldToScreenPoint(new Vector3(x, 0, z));
 
         Near(new Vector3(px, py, 10f), s);
+        // Camera space: +x right, +y up on the screen, +z the depth.
+        Near(new Vector3(x, z, 10f), Vector3.Transform(new Vector3(x, 0, z), cam.WorldToCameraMatrix), 1e-3f);
+        Near(new Vector3(x, 0, z), cam.ScreenToWorldPoint(s), 1e-3f);
     }
 
     [Theory]
