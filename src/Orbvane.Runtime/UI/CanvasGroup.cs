@@ -5,7 +5,7 @@ namespace Orbvane.Runtime;
 /// interactable or does not block raycasts turns that off for everything below it.
 /// A subtree whose alpha comes to 0 is neither drawn nor hit.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadable
 {
     private float _alpha = 1f;
 

@@ -81,6 +81,8 @@ public sealed class ColorPicker : UiSelectable
         DragTo(e.Position);
     }
 
+    public override bool HandlesDrag => true;
+
     public override void OnDrag(UiPointerEvent e)
     {
         if (IsPointerDown && IsInteractable()) DragTo(e.Position);

@@ -19,7 +19,7 @@ public sealed class TutorialMask : UiGraphic
 
     public List<UiRect> Targets { get; } = new();
 
-    /// <summary>Points in the world to uncover, projected by <see cref="UiSystem.WorldToScreen"/>.</summary>
+    /// <summary>Points in the world to uncover, projected by <see cref="UiSystem.TryWorldToScreen"/>.</summary>
     public List<Vector3> WorldTargets { get; } = new();
 
     /// <summary>Size in layout units of the hole around each world point.</summary>
@@ -78,13 +78,13 @@ public sealed class TutorialMask : UiGraphic
             var frame = target.ComputeFrame();
             _holes.Add(frame.ToRect().Inflate(HolePadding * frame.Unit.X));
         }
-        var project = World.Ui.WorldToScreen;
-        if (project is null || WorldTargets.Count == 0) return;
+        if (WorldTargets.Count == 0) return;
         var unit = Rect is { } own ? own.ComputeFrame().Unit : Vector2.One;
         var size = WorldTargetSize * unit;
         for (var i = 0; i < WorldTargets.Count; i++)
         {
-            var c = project(WorldTargets[i]);
+            // A point behind the camera has no place on screen and gets no hole.
+            if (!World.Ui.TryWorldToScreen(WorldTargets[i], out var c)) continue;
             _holes.Add(new PixelRect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y));
         }
     }

@@ -9,7 +9,7 @@ namespace Orbvane.Runtime;
 /// </summary>
 public readonly struct UiDrawItem
 {
-    internal UiDrawItem(UiGraphic? graphic, UiDropdown? dropdown, Canvas canvas, PixelRect rect, float alpha, Vector2 pixelsPerUnit, float rotation, bool blocksRaycasts)
+    internal UiDrawItem(UiGraphic? graphic, UiDropdown? dropdown, Canvas canvas, PixelRect rect, float alpha, Vector2 pixelsPerUnit, float rotation, bool blocksRaycasts, bool clipped, PixelRect clipRect)
     {
         Graphic = graphic;
         Dropdown = dropdown;
@@ -19,6 +19,8 @@ public readonly struct UiDrawItem
         PixelsPerUnit = pixelsPerUnit;
         Rotation = rotation;
         BlocksRaycasts = blocksRaycasts;
+        Clipped = clipped;
+        ClipRect = clipRect;
     }
 
     public UiGraphic? Graphic { get; }
@@ -38,6 +40,11 @@ public readonly struct UiDrawItem
 
     /// <summary>Degrees counter-clockwise about the rectangle's pivot.</summary>
     public float Rotation { get; }
+
+    /// <summary>Drawing is cut to <see cref="ClipRect"/> (a clip or scroll view lies above).</summary>
+    public bool Clipped { get; }
+
+    public PixelRect ClipRect { get; }
 
     internal bool BlocksRaycasts { get; }
 }

@@ -223,6 +223,28 @@ public static class UiFactory
         return go;
     }
 
+    /// <summary>
+    /// A vertical scroll view that clips its content; child 0 is the content, a column that stacks
+    /// its children top-down (<see cref="UiLayoutGroup"/>) and grows to hold them. Add rows to child 0.
+    /// </summary>
+    public static GameObject ScrollView(string name, Transform parent, Vector2 position, Vector2 size, float spacing = 8f, Vector2? anchor = null)
+    {
+        var go = Panel(name, parent, position, size, new Color(0f, 0f, 0f, 0.15f), 12f, anchor);
+        go.AddComponent<UiClip>();
+        var content = new GameObject(parent.GameObject.World, "Content", go.Transform);
+        var rect = content.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = Vector2.Zero;
+        var column = content.AddComponent<UiLayoutGroup>();
+        column.Spacing = spacing;
+        column.Padding = spacing;
+        var scroll = go.AddComponent<UiScrollView>();
+        scroll.Content = rect;
+        return go;
+    }
+
     /// <summary>A tutorial mask over the whole parent, placed last so it lies on top; hidden until shown.</summary>
     public static GameObject TutorialMask(string name, Transform parent)
     {

@@ -7,9 +7,16 @@ namespace Orbvane.Runtime;
 /// mask. The renderer draws <see cref="Color"/> times <see cref="Tint"/> with its alpha times the
 /// group alpha. A raycast target takes the pointer where it is drawn; disabled graphics are skipped.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, IFadable
 {
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The colour's alpha, so fades can drive a graphic directly.</summary>
+    public float Alpha
+    {
+        get => Color.a;
+        set => Color = Color.WithAlpha(value);
+    }
 
     /// <summary>Written by a control whose target graphic this is (pressed, disabled looks).</summary>
     public Color Tint { get; set; } = Color.White;

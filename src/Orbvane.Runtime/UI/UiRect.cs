@@ -49,7 +49,10 @@ public sealed class UiRect : Component
         }
     }
 
-    /// <summary>Turn about the pivot in degrees, counter-clockwise; drawn by the renderer, ignored by hit tests.</summary>
+    /// <summary>
+    /// Turn about the pivot in degrees, counter-clockwise. Only the renderer applies it, to this
+    /// element alone: children and hit tests use the unturned rectangle.
+    /// </summary>
     public float Rotation
     {
         get

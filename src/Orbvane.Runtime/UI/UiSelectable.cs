@@ -20,6 +20,9 @@ public abstract class UiSelectable : Component, IUiPointerHandler
 
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>Whether the control uses drags itself; a scroll view above takes drags from those that do not.</summary>
+    public virtual bool HandlesDrag => false;
+
     /// <summary>A press began on this control and has not ended.</summary>
     public bool IsPointerDown { get; private set; }
 

@@ -76,6 +76,8 @@ public sealed class UiSlider : UiSelectable
         if (IsPointerDown) DragTo(e.Position);
     }
 
+    public override bool HandlesDrag => true;
+
     public override void OnDrag(UiPointerEvent e)
     {
         if (IsPointerDown && IsInteractable()) DragTo(e.Position);

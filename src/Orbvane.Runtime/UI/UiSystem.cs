@@ -48,8 +48,47 @@ public sealed class UiSystem
 
     public UiDropdown? OpenDropdown => _openDropdown;
 
-    /// <summary>Projects a world point to screen pixels; set by the host that owns the camera.</summary>
+    /// <summary>Projects a world point to screen pixels; when unset the main camera does.</summary>
     public Func<Vector3, Vector2>? WorldToScreen { get; set; }
+
+    /// <summary>Screen pixels of a world point, through <see cref="WorldToScreen"/> or the main camera.</summary>
+    public bool TryWorldToScreen(Vector3 world, out Vector2 screen)
+    {
+        if (WorldToScreen is { } project)
+        {
+            screen = project(world);
+            return true;
+        }
+        var camera = _world.Rendering.MainCamera;
+        if (camera is null)
+        {
+            screen = default;
+            return false;
+        }
+        var p = camera.WorldToScreenPoint(world);
+        screen = new Vector2(p.X, p.Y);
+        return p.Z > 0f;
+    }
+
+    /// <summary>Pixels a press must travel before a scroll view above a button takes it over.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// Scrolls the scroll view under the pointer by <paramref name="units"/> layout units (positive
+    /// moves the content up, showing what lies below); the host feeds its mouse wheel here.
+    /// </summary>
+    public bool ScrollAtPointer(float units)
+    {
+        var hit = Raycast(_world.Input.PointerPosition);
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            var scroll = t.GameObject.GetComponent<UiScrollView>();
+            if (scroll is null || !scroll.IsActiveAndEnabled) continue;
+            scroll.ScrollBy(scroll.Vertical ? new Vector2(0f, units) : new Vector2(-units, 0f));
+            return true;
+        }
+        return false;
+    }
 
     /// <summary>Counts layout passes; rectangles remember the pass that last reached them.</summary>
     public long PassCount => _pass;
@@ -65,7 +104,9 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
             var rect = canvas.GetComponent<UiRect>();
-            Walk(canvas.GameObject, rect, canvas.RootFrame(rect), 1f, true, canvas);
+            var layout = canvas.GetComponent<UiLayoutGroup>();
+            if (layout is not null && layout.Enabled) layout.Apply();
+            Walk(canvas.GameObject, rect, canvas.RootFrame(rect), 1f, true, canvas, false, default);
         }
 
         var dd = _openDropdown;
@@ -77,7 +118,7 @@ public sealed class UiSystem
                 var rect = dd.GetComponent<UiRect>();
                 var canvas = rect?.Canvas;
                 if (canvas is not null)
-                    _draw.Add(new UiDrawItem(null, dd, canvas, dd.GetListRect(), rect!.EffectiveAlpha, rect.PixelsPerUnit, 0f, true));
+                    _draw.Add(new UiDrawItem(null, dd, canvas, dd.GetListRect(), rect!.EffectiveAlpha, rect.PixelsPerUnit, 0f, true, false, default));
             }
         }
     }
@@ -91,6 +132,7 @@ public sealed class UiSystem
             var g = item.Graphic;
             if (g is null || !item.BlocksRaycasts || !g.RaycastTarget) continue;
             if (item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            if (item.Clipped && !item.ClipRect.Contains(p)) continue;
             if (g.HitTest(p, item.Rect)) return g;
         }
         return null;
@@ -143,8 +185,8 @@ public sealed class UiSystem
         {
             var old = _hovered;
             _hovered = target;
-            if (old is not null) Send(old, PointerCall.Exit);
-            if (target is not null) Send(target, PointerCall.Enter);
+            if (old is not null) Send(old, UiPointerCall.Exit);
+            if (target is not null) Send(target, UiPointerCall.Enter);
         }
 
         if (input.PointerDown)
@@ -164,12 +206,20 @@ public sealed class UiSystem
                 _pressConsumed = false;
                 _pressed = target;
                 _event.PressedObject = target;
-                if (target is not null) Send(target, PointerCall.Down);
+                if (target is not null) Send(target, UiPointerCall.Down);
             }
         }
         else if (input.PointerHeld && _pressed is not null && _hasLastPosition && pos != _lastPosition)
         {
-            Send(_pressed, PointerCall.Drag);
+            if (!WantsDrag(_pressed) && Vector2.Distance(pos, _event.PressPosition) > DragThreshold && ScrollViewAbove(_pressed) is { } scroll)
+            {
+                // The press turns into a scroll: the button lets go without a click.
+                Send(_pressed, UiPointerCall.Up);
+                _pressed = scroll.GameObject;
+                _event.PressedObject = _pressed;
+                _event.Delta = pos - _event.PressPosition;
+            }
+            Send(_pressed, UiPointerCall.Drag);
         }
 
         if (input.PointerUp)
@@ -182,8 +232,8 @@ public sealed class UiSystem
             {
                 var pressed = _pressed;
                 _pressed = null;
-                Send(pressed, PointerCall.Up);
-                if (pressed == target) Send(pressed, PointerCall.Click);
+                Send(pressed, UiPointerCall.Up);
+                if (pressed == target) Send(pressed, UiPointerCall.Click);
             }
             _pressConsumed = false;
             _pressedItem = -1;
@@ -194,39 +244,51 @@ public sealed class UiSystem
         _hasLastPosition = true;
     }
 
-    private void Walk(GameObject go, UiRect? rect, in UiFrame frame, float alpha, bool blocks, Canvas canvas)
+    private void Walk(GameObject go, UiRect? rect, in UiFrame frame, float alpha, bool blocks, Canvas canvas, bool clipped, PixelRect clip)
     {
         var comps = go.ComponentList;
+        var screenRect = frame.ToRect();
+        var childClipped = clipped;
+        var childClip = clip;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not CanvasGroup group || !group.Enabled || group.IsDestroyed) continue;
-            if (group.IgnoreParentGroups)
+            var c = comps[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is CanvasGroup group)
             {
-                alpha = group.Alpha;
-                blocks = group.BlocksRaycasts;
+                if (group.IgnoreParentGroups)
+                {
+                    alpha = group.Alpha;
+                    blocks = group.BlocksRaycasts;
+                }
+                else
+                {
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                }
             }
-            else
+            else if (c is UiClip)
             {
-                alpha *= group.Alpha;
-                blocks &= group.BlocksRaycasts;
+                // Cuts what lies below this object; its own graphics keep the clip from above.
+                childClip = clipped ? Intersect(clip, screenRect) : screenRect;
+                childClipped = true;
             }
         }
 
         rect?.ApplyLayout(frame, alpha, canvas, _pass);
-        var screenRect = frame.ToRect();
         var rotation = rect is not null && go.Transform.LocalRotation != Quaternion.Identity ? rect.Rotation : 0f;
 
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
-            if (c is UiGraphic g && g.Enabled)
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is UiGraphic g)
             {
                 g.OnLaidOut(screenRect);
                 if (alpha > 0f && g.IsDrawn)
-                    _draw.Add(new UiDrawItem(g, null, canvas, screenRect, alpha, frame.Unit, rotation, blocks));
+                    _draw.Add(new UiDrawItem(g, null, canvas, screenRect, alpha, frame.Unit, rotation, blocks, clipped, clip));
             }
-            else if (c is UiSelectable s && s.Enabled)
+            else if (c is UiSelectable s)
             {
                 s.UpdateVisualState();
             }
@@ -237,10 +299,19 @@ public sealed class UiSystem
         {
             var child = t.GetChild(i).GameObject;
             if (!child.ActiveInHierarchy) continue;
+            var layout = child.GetComponent<UiLayoutGroup>();
+            if (layout is not null && layout.Enabled) layout.Apply();
             var childRect = child.GetComponent<UiRect>();
-            if (childRect is null) Walk(child, null, frame, alpha, blocks, canvas);
-            else Walk(child, childRect, frame.Child(childRect), alpha, blocks, canvas);
+            if (childRect is null) Walk(child, null, frame, alpha, blocks, canvas, childClipped, childClip);
+            else Walk(child, childRect, frame.Child(childRect), alpha, blocks, canvas, childClipped, childClip);
         }
+    }
+
+    private static PixelRect Intersect(PixelRect a, PixelRect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));
+        return PixelRect.FromMinMax(min, max);
     }
 
     private void SortCanvases()
@@ -278,7 +349,29 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Send(GameObject go, PointerCall call)
+    private static bool WantsDrag(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is not IUiPointerHandler || !c.IsActiveAndEnabled) continue;
+            if (c is not UiSelectable s || s.HandlesDrag) return true;
+        }
+        return false;
+    }
+
+    private static UiScrollView? ScrollViewAbove(GameObject go)
+    {
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+        {
+            var scroll = t.GameObject.GetComponent<UiScrollView>();
+            if (scroll is not null && scroll.IsActiveAndEnabled) return scroll;
+        }
+        return null;
+    }
+
+    private void Send(GameObject go, UiPointerCall call)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
@@ -287,23 +380,13 @@ public sealed class UiSystem
             if (comps[i] is not IUiPointerHandler h || !comps[i].IsActiveAndEnabled) continue;
             switch (call)
             {
-                case PointerCall.Down: h.OnPointerDown(_event); break;
-                case PointerCall.Up: h.OnPointerUp(_event); break;
-                case PointerCall.Click: h.OnPointerClick(_event); break;
-                case PointerCall.Drag: h.OnDrag(_event); break;
-                case PointerCall.Enter: h.OnPointerEnter(_event); break;
-                case PointerCall.Exit: h.OnPointerExit(_event); break;
+                case UiPointerCall.Down: h.OnPointerDown(_event); break;
+                case UiPointerCall.Up: h.OnPointerUp(_event); break;
+                case UiPointerCall.Click: h.OnPointerClick(_event); break;
+                case UiPointerCall.Drag: h.OnDrag(_event); break;
+                case UiPointerCall.Enter: h.OnPointerEnter(_event); break;
+                case UiPointerCall.Exit: h.OnPointerExit(_event); break;
             }
         }
-    }
-
-    private enum PointerCall
-    {
-        Down,
-        Up,
-        Click,
-        Drag,
-        Enter,
-        Exit,
     }
 }

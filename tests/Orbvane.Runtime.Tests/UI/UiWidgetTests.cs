@@ -51,6 +51,23 @@ public sealed class UiWidgetTests
     }
 
     [Fact]
+    public void TutorialMask_WorldPointTargets_UncoverTheirProjectedSpot()
+    {
+        var ui = new UiHarness();
+        var button = ui.CountingButton("floor", ui.Root, new Vector2(-150f, -300f), new Vector2(100f, 100f));
+        var mask = UiFactory.TutorialMask("mask", ui.Root).GetComponent<TutorialMask>()!;
+        var spot = UiHarness.CentreOf(button.Go);
+        ui.Ui.WorldToScreen = p => new Vector2(p.X * 10f, p.Z * 10f);
+        mask.WorldTargets.Add(new Vector3(spot.X / 10f, 0f, spot.Y / 10f));
+        mask.WorldTargetSize = new Vector2(60f, 60f);
+        mask.Show();
+
+        ui.Click(spot);
+        ui.Click(spot + new Vector2(40f, 0f)); // on the button, outside the 60-unit hole
+        Assert.Equal(1, button.Clicks());
+    }
+
+    [Fact]
     public void ColorPicker_DragsOnHueBarAndSquare_SetTheColour()
     {
         var ui = new UiHarness();
