@@ -27,7 +27,7 @@ public sealed class CameraController : Component
 
     protected override void Awake()
     {
-        if (instance is null || !Exists(instance)) instance = this;
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
         Transform.Position = startPos;
     }
 

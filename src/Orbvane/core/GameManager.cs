@@ -94,7 +94,7 @@ public sealed class GameManager : Component
         World.Host.TargetFrameRate = 60;
         HP_bars = new List<GameObject>();
         FoodWarnings = new List<GameObject>();
-        if (instance is null || !Exists(instance)) instance = this;
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
         labLevels.Clear();
         labLevels.AddRange(LabOpening);
     }

@@ -22,7 +22,7 @@ public sealed class Backpack : Component
 
     protected override void Awake()
     {
-        if (instance is null || !Exists(instance)) instance = this;
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
     }
 
     protected override void OnDestroy()

@@ -39,7 +39,7 @@ public sealed class PlayerController : Component
 
     protected override void Awake()
     {
-        if (instance is null || !Exists(instance)) instance = this;
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
     }
 
     protected override void OnDestroy()
