@@ -54,6 +54,12 @@ public sealed class LevelHarness
         return h;
     }
 
+    /// <summary>Marks every object as presented already, as a restart mid-level finds them (no camera flights).</summary>
+    public static void AllShown(Data_Progress p)
+    {
+        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
+    }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++) World.Step(Dt);
