@@ -5,10 +5,11 @@ using System.Numerics;
 namespace Orbvane.Bench;
 
 /// <summary>
-/// Frame cost of a busy scene: 2,000 objects, 500 updating behaviours, 200 timed sequences, 600
-/// trigger volumes, 20 agents wandering among walls and a few falling crates. Warms up, then times
-/// World.Step(1/60) frame by frame and counts the bytes allocated. Fails (exit code 1) when a frame
-/// costs 0.5 ms or more on average, or when anything is allocated once running.
+/// Frame cost of a busy scene: 2,000 objects, 500 updating behaviours, 200 timed sequences, 50
+/// looping tweens, 600 trigger volumes, 20 agents wandering among walls and a few falling crates.
+/// Warms up, then times World.Step(1/60) frame by frame and counts the bytes allocated. Fails
+/// (exit code 1) when a frame costs 0.5 ms or more on average, or when anything is allocated once
+/// running.
 /// </summary>
 public static class Program
 {
@@ -53,7 +54,7 @@ public static class Program
         foreach (var w in world.FindObjectsOfType<Wanderer>()) trips += w.Trips;
 
         Console.WriteLine("Orbvane frame benchmark");
-        Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Routines.RunningCount} timed sequences,");
+        Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Routines.RunningCount} timed sequences, {world.Tweens.ActiveCount} tweens,");
         Console.WriteLine($"         {world.Physics.ColliderCount} colliders, {world.Navigation.AgentCount} agents ({trips} trips planned)");
         Console.WriteLine($"  frames measured      {frames,10}");
         Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
@@ -61,6 +62,28 @@ public static class Program
         Console.WriteLine($"  p99 per frame        {p99,10:F4} ms");
         Console.WriteLine($"  worst frame          {max,10:F4} ms");
         Console.WriteLine($"  allocated per frame  {perFrame,10:F1} B    ({allocated} B in all, {gcs} gen-0 collections)");
+
+        // Occasional work the game asks for: a surface rebuild (a building appeared) and long path plans.
+        var nav = world.Navigation;
+        var t1 = Stopwatch.GetTimestamp();
+        const int rebuilds = 10;
+        for (var i = 0; i < rebuilds; i++) nav.Rebuild();
+        var rebuildMs = (Stopwatch.GetTimestamp() - t1) * toMs / rebuilds;
+        var corners = new List<Vector3>(64);
+        const int plans = 200;
+        var planBefore = GC.GetAllocatedBytesForCurrentThread();
+        var t2 = Stopwatch.GetTimestamp();
+        var cells = 0L;
+        for (var i = 0; i < plans; i++)
+        {
+            var s = i % 2 == 0 ? 1f : -1f;
+            nav.CalculatePath(new Vector3(-19f * s, 0f, -19f), new Vector3(19f * s, 0f, 19f), corners);
+            cells += nav.LastSearchCells;
+        }
+        var planMs = (Stopwatch.GetTimestamp() - t2) * toMs / plans;
+        var planBytes = GC.GetAllocatedBytesForCurrentThread() - planBefore;
+        Console.WriteLine($"  surface rebuild      {rebuildMs,10:F3} ms   ({nav.BoundsMax.X - nav.BoundsMin.X:F0} × {nav.BoundsMax.Y - nav.BoundsMin.Y:F0} m at {nav.CellSize} m cells)");
+        Console.WriteLine($"  corner-to-corner plan{planMs,10:F3} ms   ({cells / plans} cells searched, {planBytes} B allocated in {plans} plans)");
 
         var ok = mean < MeanLimitMs && allocated == 0;
         Console.WriteLine(ok ? "  PASS" : "  FAIL");
@@ -136,6 +159,8 @@ public static class Program
             var go = new GameObject(world, "spinner", null);
             go.AddComponent(new Spinner { DegreesPerSecond = rng.Range(10f, 90f) });
             if (i < 200) go.AddComponent(new Ticker { Seconds = rng.Range(0.1f, 1f) });
+            // Some bob up and down for ever, like floating panels.
+            if (i % 10 == 0) world.Tweens.LocalMoveY(go.Transform, 1f, rng.Range(0.5f, 2f)).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             count++;
         }
 

@@ -181,21 +181,17 @@ internal sealed class NavGrid
             {
                 var z1 = cz + dz;
                 if ((uint)z1 >= (uint)Height) continue;
-                var edge = dz == -ring || dz == ring;
-                var step = edge ? 1 : 2 * ring;
-                for (var dx = -ring; dx <= ring; dx += step == 0 ? 1 : step)
+                // The top and bottom rows of a ring are whole; the rows between have only their two ends.
+                var whole = dz == -ring || dz == ring;
+                var stride = whole ? 1 : 2 * ring;
+                for (var dx = -ring; dx <= ring; dx += stride)
                 {
                     var x1 = cx + dx;
-                    if ((uint)x1 < (uint)Width)
-                    {
-                        var c = z1 * Width + x1;
-                        if (!Blocked[c] && (label == 0 || Labels[c] == label))
-                        {
-                            var d = DistanceToCell(c, x, z);
-                            if (d <= bestD) { bestD = d; best = c; }
-                        }
-                    }
-                    if (step == 0) break;
+                    if ((uint)x1 >= (uint)Width) continue;
+                    var c = z1 * Width + x1;
+                    if (Blocked[c] || (label != 0 && Labels[c] != label)) continue;
+                    var d = DistanceToCell(c, x, z);
+                    if (d <= bestD) { bestD = d; best = c; }
                 }
             }
         }

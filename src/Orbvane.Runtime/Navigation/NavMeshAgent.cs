@@ -26,6 +26,7 @@ public sealed class NavMeshAgent : Component
     private bool _wasActive;
     private bool _pathComplete;
     private int _surfaceVersion = -1;
+    private int _stuckFrames;
 
     public float Speed { get; set; } = 3.5f;
 
@@ -49,7 +50,12 @@ public sealed class NavMeshAgent : Component
     /// <summary>Holds the agent where it is (it brakes); a path and velocity writes are kept.</summary>
     public bool IsStopped { get; set; }
 
-    public Vector3 Destination => _destination;
+    /// <summary>Where the agent is going; setting it plans a path as <see cref="SetDestination"/> does.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
 
     /// <summary>Paths are planned at once, so a path is never pending.</summary>
     public bool PathPending => false;
@@ -121,9 +127,9 @@ public sealed class NavMeshAgent : Component
     private bool Plan(Vector3 from)
     {
         var nav = World.Navigation;
-        _surfaceVersion = nav.SurfaceVersion;
         _corner = 1;
         _hasPath = nav.CalculatePath(from, _destination, _corners, out _pathComplete);
+        _surfaceVersion = nav.SurfaceVersion;
         if (!_hasPath) _corners.Clear();
         return _hasPath;
     }
@@ -141,6 +147,7 @@ public sealed class NavMeshAgent : Component
         if (!IsActiveAndEnabled)
         {
             _wasActive = false;
+            _velocityWritten = false;
             return;
         }
         var nav = World.Navigation;
@@ -163,16 +170,32 @@ public sealed class NavMeshAgent : Component
         }
 
         Vector3 v;
+        var following = false;
         if (_velocityWritten)
         {
             _velocityWritten = false;
             v = _velocity;
         }
-        else if (_hasPath && !IsStopped) v = Steer(pos, dt);
+        else if (_hasPath && !IsStopped)
+        {
+            v = Steer(pos, dt);
+            following = true;
+        }
         else v = Mathx.MoveTowards(_velocity, Vector3.Zero, Acceleration * dt);
 
         var next = nav.Move(pos, v * dt);
         _velocity = (next - pos) / dt;
+        if (following)
+        {
+            // Held up against an edge on the way (pushed off the path): plan again from here.
+            var wanted = v.LengthSquared();
+            _stuckFrames = wanted > 0.04f && _velocity.LengthSquared() < wanted * 0.0625f ? _stuckFrames + 1 : 0;
+            if (_stuckFrames > 15)
+            {
+                _stuckFrames = 0;
+                Plan(next);
+            }
+        }
         _velocity.Y = 0f;
         if (_velocity.LengthSquared() < 1e-8f) _velocity = Vector3.Zero;
         t.Position = next;

@@ -26,11 +26,23 @@ public sealed class NavigationWorld
     private float _maxZ = 50f;
     private float _cellSize = 0.25f;
     private float _agentRadius = 0.35f;
+    private float _surfaceHeight;
+    private float _stepHeight = 0.3f;
+    private float _agentHeight = 2f;
 
     internal NavigationWorld(World world) => _world = world;
 
     /// <summary>Height of the walkable ground.</summary>
-    public float SurfaceHeight { get; set; }
+    public float SurfaceHeight
+    {
+        get => _surfaceHeight;
+        set
+        {
+            if (_surfaceHeight == value) return;
+            _surfaceHeight = value;
+            _settingsChanged = true;
+        }
+    }
 
     public Vector2 BoundsMin => new(_minX, _minZ);
 
@@ -50,10 +62,18 @@ public sealed class NavigationWorld
     }
 
     /// <summary>Volumes lower than this above the ground can be stepped over.</summary>
-    public float StepHeight { get; set; } = 0.3f;
+    public float StepHeight
+    {
+        get => _stepHeight;
+        set { _stepHeight = value; _settingsChanged = true; }
+    }
 
     /// <summary>Volumes higher than this above the ground can be walked under.</summary>
-    public float AgentHeight { get; set; } = 2f;
+    public float AgentHeight
+    {
+        get => _agentHeight;
+        set { _agentHeight = value; _settingsChanged = true; }
+    }
 
     /// <summary>Raised whenever the surface changes; agents re-plan their paths when it moves on.</summary>
     public int SurfaceVersion { get; private set; }
@@ -66,6 +86,7 @@ public sealed class NavigationWorld
     /// <summary>Sets the ground rectangle (x and z of two opposite corners); the surface is rebuilt on next use.</summary>
     public void SetBounds(Vector3 a, Vector3 b)
     {
+        if (MathF.Min(a.X, b.X) == _minX && MathF.Max(a.X, b.X) == _maxX && MathF.Min(a.Z, b.Z) == _minZ && MathF.Max(a.Z, b.Z) == _maxZ) return;
         _minX = MathF.Min(a.X, b.X);
         _maxX = MathF.Max(a.X, b.X);
         _minZ = MathF.Min(a.Z, b.Z);
@@ -102,6 +123,7 @@ public sealed class NavigationWorld
     public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 hit)
     {
         EnsureBuilt();
+        SyncObstacles();
         var dy = position.Y - SurfaceHeight;
         var flat = maxDistance * maxDistance - dy * dy;
         hit = position;
@@ -127,6 +149,8 @@ public sealed class NavigationWorld
     public bool CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete)
     {
         EnsureBuilt();
+        // An obstacle switched earlier in this frame counts at once.
+        SyncObstacles();
         corners.Clear();
         complete = false;
         if (_grid.Count == 0) return false;
@@ -176,14 +200,16 @@ public sealed class NavigationWorld
 
         corners.Add(startPoint);
         var anchor = startPoint;
+        var startCell = new Vector3(_grid.CenterX(_cells[0]), SurfaceHeight, _grid.CenterZ(_cells[0]));
         for (var i = 0; i < _points.Count; i++)
         {
             var p = _points[i];
-            if (i > 0 && !_grid.LineOfSight(anchor.X, anchor.Z, p.X, p.Z))
-            {
-                anchor = _points[i - 1];
-                corners.Add(anchor);
-            }
+            if (_grid.LineOfSight(anchor.X, anchor.Z, p.X, p.Z)) continue;
+            // The exact start may sit off the cell line near a wall: fall back to its cell's centre.
+            var prev = i > 0 ? _points[i - 1] : startCell;
+            if (prev == anchor) continue;
+            anchor = prev;
+            corners.Add(anchor);
         }
         if (Vector3.DistanceSquared(corners[^1], goalPoint) > 1e-8f || corners.Count == 1) corners.Add(goalPoint);
     }
@@ -252,6 +278,13 @@ public sealed class NavigationWorld
     {
         if (_agents.Count == 0 && _obstacles.Count == 0 && !_built) return;
         EnsureBuilt();
+        SyncObstacles();
+        for (var i = 0; i < _agents.Count; i++) _agents[i].Tick(dt);
+    }
+
+    /// <summary>Re-cuts the cells of every obstacle that moved, changed or was switched since the last look.</summary>
+    private void SyncObstacles()
+    {
         for (var i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
@@ -262,7 +295,6 @@ public sealed class NavigationWorld
             if (hadOld) RecutAround(old);
             if (o.BakedActive) RecutAround(o.BakedShape);
         }
-        for (var i = 0; i < _agents.Count; i++) _agents[i].Tick(dt);
     }
 
     private void EnsureBuilt()

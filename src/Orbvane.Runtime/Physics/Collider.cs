@@ -23,6 +23,9 @@ public abstract class Collider : Component
 
     internal Rigidbody? Body { get; set; }
 
+    /// <summary>The object whose body or agent moves this collider.</summary>
+    internal GameObject? MoverRoot { get; set; }
+
     internal ColliderShape Shape;
 
     internal long ShapeStep = -1;

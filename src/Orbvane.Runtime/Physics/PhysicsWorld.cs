@@ -20,6 +20,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _solids = new();
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
+    // Bounds of this step's live still colliders side by side, so a mover sweeps them without touching the objects.
+    private Vector3[] _liveMin = new Vector3[64];
+    private Vector3[] _liveMax = new Vector3[64];
+    private Collider[] _live = new Collider[64];
+    private int _liveCount;
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
@@ -85,20 +90,18 @@ public sealed class PhysicsWorld
     /// <summary>An agent joined or left: colliders under it change from still to moving.</summary>
     internal void MoversChanged() => _version++;
 
-    /// <summary>The volumes of every enabled solid collider that no body or agent moves, as they stand now.</summary>
+    /// <summary>
+    /// The volumes of every enabled solid collider that no body or agent moves, as they stand now.
+    /// Safe to call from a trigger callback: it reads the colliders afresh and leaves the step's lists alone.
+    /// </summary>
     internal void CollectStillSolids(List<ColliderShape> into)
     {
-        if (_removed)
+        for (var i = 0; i < _colliders.Count; i++)
         {
-            _removed = false;
-            _colliders.RemoveAll(static c => !c.Registered);
-            _bodies.RemoveAll(static b => !b.Registered);
-        }
-        if (_classifiedVersion != _version) Classify();
-        for (var i = 0; i < _solids.Count; i++)
-        {
-            var c = _solids[i];
-            if (c.Registered && c.IsActiveAndEnabled) into.Add(c.CurrentShape());
+            var c = _colliders[i];
+            if (!c.Registered || c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            if (FindMover(c.GameObject, out _) is not null) continue;
+            into.Add(c.CurrentShape());
         }
     }
 
@@ -114,10 +117,23 @@ public sealed class PhysicsWorld
         if (_classifiedVersion != _version) Classify();
 
         // Still colliders first: bodies rest on them.
+        if (_live.Length < _statics.Count)
+        {
+            var n = Math.Max(_statics.Count, _live.Length * 2);
+            _live = new Collider[n];
+            _liveMin = new Vector3[n];
+            _liveMax = new Vector3[n];
+        }
+        _liveCount = 0;
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
-            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
+            if (!c.Registered || !c.IsActiveAndEnabled) continue;
+            c.UpdateShape(_step);
+            _live[_liveCount] = c;
+            _liveMin[_liveCount] = c.Shape.Min;
+            _liveMax[_liveCount] = c.Shape.Max;
+            _liveCount++;
         }
 
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
@@ -130,6 +146,8 @@ public sealed class PhysicsWorld
 
         FindTriggerPairs();
         EndStalePairs();
+        // Let go of references a destroyed collider might leave behind.
+        Array.Clear(_live, 0, _liveCount);
     }
 
     private static long Key(Collider a, Collider b)
@@ -151,10 +169,11 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.Registered) continue;
-            FindMover(c.GameObject, out var body, out var moving);
+            var root = FindMover(c.GameObject, out var body);
             c.Body = body;
-            c.Moving = moving;
-            if (moving) _movers.Add(c);
+            c.MoverRoot = root;
+            c.Moving = root is not null;
+            if (c.Moving) _movers.Add(c);
             else
             {
                 _statics.Add(c);
@@ -164,22 +183,24 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void FindMover(GameObject go, out Rigidbody? body, out bool moving)
+    /// <summary>The nearest object, this one or an ancestor, with a body or an agent (null: the collider stands still).</summary>
+    private static GameObject? FindMover(GameObject go, out Rigidbody? body)
     {
         body = null;
-        moving = false;
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
             var comps = t.GameObject.ComponentList;
+            var found = false;
             for (var i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
                 if (c.IsDestroyed) continue;
-                if (c is Rigidbody rb) { body ??= rb; moving = true; }
-                else if (c is NavMeshAgent) moving = true;
+                if (c is Rigidbody rb) { body ??= rb; found = true; }
+                else if (c is NavMeshAgent) found = true;
             }
-            if (body is not null) return;
+            if (found) return t.GameObject;
         }
+        return null;
     }
 
     // ---------- bodies ----------
@@ -271,9 +292,16 @@ public sealed class PhysicsWorld
                 var b = _movers[j];
                 if (Live(b)) Test(a, b);
             }
-            for (var j = 0; j < _statics.Count; j++)
+            var min = a.Shape.Min;
+            var max = a.Shape.Max;
+            var mins = _liveMin;
+            var maxs = _liveMax;
+            for (var j = 0; j < _liveCount; j++)
             {
-                var b = _statics[j];
+                ref readonly var bMin = ref mins[j];
+                ref readonly var bMax = ref maxs[j];
+                if (min.X > bMax.X || max.X < bMin.X || min.Z > bMax.Z || max.Z < bMin.Z || min.Y > bMax.Y || max.Y < bMin.Y) continue;
+                var b = _live[j];
                 if (Live(b)) Test(a, b);
             }
         }
@@ -285,8 +313,8 @@ public sealed class PhysicsWorld
     {
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!a.Shape.BoundsOverlap(b.Shape)) return;
-        // A body's own colliders never trigger each other.
-        if (a.Body is not null && a.Body == b.Body) return;
+        // The colliders of one body or one agent never trigger each other.
+        if (a.MoverRoot is not null && a.MoverRoot == b.MoverRoot) return;
         if (!ShapeMath.Overlaps(a.Shape, b.Shape)) return;
         var key = Key(a, b);
         if (_pairIndex.TryGetValue(key, out var index))

@@ -245,4 +245,63 @@ public sealed class NavigationTests
         Assert.True(agent.IsOnNavMesh);
         Assert.False(agent.HasPath);
     }
+
+    [Fact]
+    public void SurfaceObject_SetsTheWalkableArea_AndLowOrHighVolumesDoNotBlock()
+    {
+        var world = new World();
+        var ground = new GameObject("WalkSurface");
+        ground.Transform.Position = new Vector3(100f, 0f, 0f);
+        var surface = ground.AddComponent(new NavMeshSurface { Size = new Vector3(10f, 0f, 6f) });
+        var nav = world.Navigation;
+
+        // A kerb under the step height and a roof above the agents' heads.
+        var kerb = new GameObject("kerb");
+        kerb.Transform.Position = new Vector3(98f, 0.1f, 0f);
+        kerb.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.2f, 6f) });
+        var roof = new GameObject("roof");
+        roof.Transform.Position = new Vector3(102f, 3f, 0f);
+        roof.AddComponent(new BoxCollider { Size = new Vector3(1f, 1f, 6f) });
+        surface.BuildNavMesh();
+
+        Assert.Equal(new Vector2(95f, -3f), nav.BoundsMin);
+        Assert.Equal(new Vector2(105f, 3f), nav.BoundsMax);
+        Assert.True(nav.IsWalkable(new Vector3(100f, 0f, 0f)));
+        Assert.False(nav.IsWalkable(new Vector3(0f, 0f, 0f)));
+        Assert.True(nav.IsWalkable(new Vector3(98f, 0f, 0f)));
+        Assert.True(nav.IsWalkable(new Vector3(102f, 0f, 0f)));
+        Assert.False(nav.IsWalkable(new Vector3(104.9f, 0f, 0f)), "the edge keeps the agent's clearance");
+    }
+
+    [Fact]
+    public void WorkerSwitchingBetweenObstacleAndAgent_WalksOffAndBlocksWhereItStands()
+    {
+        var scene = new NavScene();
+        var nav = scene.World.Navigation;
+        var passer = scene.Agent(new Vector3(-5f, 0f, 0f));
+        var worker = scene.Agent(new Vector3(0f, 0f, 0f));
+        var obstacle = worker.GameObject.AddComponent(new NavMeshObstacle { Shape = NavMeshObstacleShape.Capsule, Radius = 0.5f });
+        worker.Enabled = false;
+        scene.World.Step(NavScene.Dt);
+        Assert.False(nav.IsWalkable(Vector3.Zero));
+
+        // Steps out: obstacle off, agent on, walk to the standing point.
+        obstacle.Enabled = false;
+        worker.Enabled = true;
+        worker.SetDestination(new Vector3(0f, 0f, 5f));
+        scene.WalkUntilStill(worker);
+        Assert.True(Vector3.Distance(worker.Transform.Position, new Vector3(0f, 0f, 5f)) < 0.2f);
+
+        // Stands: agent off, obstacle on; another walker goes round it.
+        worker.Enabled = false;
+        obstacle.Enabled = true;
+        passer.Warp(new Vector3(0f, 0f, 1f));
+        passer.SetDestination(new Vector3(0f, 0f, 9f));
+        Assert.True(passer.Corners.Count >= 3, "the straight line runs through the worker");
+        var closest = float.MaxValue;
+        scene.WalkUntilStill(passer, eachFrame: () =>
+            closest = MathF.Min(closest, Vector3.Distance(passer.Transform.Position, worker.Transform.Position)));
+        Assert.True(closest > 0.5f, $"passed within {closest} of the standing worker");
+        Assert.True(Vector3.Distance(passer.Transform.Position, new Vector3(0f, 0f, 9f)) < 0.05f);
+    }
 }

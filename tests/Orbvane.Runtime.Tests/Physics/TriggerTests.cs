@@ -74,16 +74,14 @@ public sealed class TriggerTests
         _ = world;
     }
 
-    public enum Ending { DisableCollider, DeactivateItem, DestroyItem, DestroyCollider, DeactivatePlayer, DestroyPlayer }
-
     [Theory]
-    [InlineData(Ending.DisableCollider)]
-    [InlineData(Ending.DeactivateItem)]
-    [InlineData(Ending.DestroyItem)]
-    [InlineData(Ending.DestroyCollider)]
-    [InlineData(Ending.DeactivatePlayer)]
-    [InlineData(Ending.DestroyPlayer)]
-    public void PairEndingForAnyReason_GivesTheLiveSideItsExit(Ending how)
+    [InlineData(PairEnding.DisableCollider)]
+    [InlineData(PairEnding.DeactivateItem)]
+    [InlineData(PairEnding.DestroyItem)]
+    [InlineData(PairEnding.DestroyCollider)]
+    [InlineData(PairEnding.DeactivatePlayer)]
+    [InlineData(PairEnding.DestroyPlayer)]
+    public void PairEndingForAnyReason_GivesTheLiveSideItsExit(PairEnding how)
     {
         var (world, player, playerLog, item, itemLog) = Scene();
         player.Transform.Position = new Vector3(0.3f, 0.5f, 0f);
@@ -92,23 +90,23 @@ public sealed class TriggerTests
 
         switch (how)
         {
-            case Ending.DisableCollider: item.GetComponent<BoxCollider>()!.Enabled = false; break;
-            case Ending.DeactivateItem: item.SetActive(false); break;
-            case Ending.DestroyItem: item.Destroy(); break;
-            case Ending.DestroyCollider: item.GetComponent<BoxCollider>()!.DestroySelf(); break;
-            case Ending.DeactivatePlayer: player.SetActive(false); break;
-            case Ending.DestroyPlayer: player.Destroy(); break;
+            case PairEnding.DisableCollider: item.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case PairEnding.DeactivateItem: item.SetActive(false); break;
+            case PairEnding.DestroyItem: item.Destroy(); break;
+            case PairEnding.DestroyCollider: item.GetComponent<BoxCollider>()!.DestroySelf(); break;
+            case PairEnding.DeactivatePlayer: player.SetActive(false); break;
+            case PairEnding.DestroyPlayer: player.Destroy(); break;
         }
         world.StepFrames(6);
 
-        var playerLives = how is not (Ending.DeactivatePlayer or Ending.DestroyPlayer);
-        var itemLives = how is not (Ending.DeactivateItem or Ending.DestroyItem);
+        var playerLives = how is not (PairEnding.DeactivatePlayer or PairEnding.DestroyPlayer);
+        var itemLives = how is not (PairEnding.DeactivateItem or PairEnding.DestroyItem);
         Assert.Equal(playerLives ? 1 : 0, playerLog.Count("exit", "Item"));
         Assert.Equal(itemLives ? 1 : 0, itemLog.Count("exit", "Player"));
         Assert.Equal(0, world.Physics.ContactCount);
 
         // Coming back together after a re-enable starts a fresh visit.
-        if (how == Ending.DisableCollider)
+        if (how == PairEnding.DisableCollider)
         {
             item.GetComponent<BoxCollider>()!.Enabled = true;
             world.StepFrames(3);
