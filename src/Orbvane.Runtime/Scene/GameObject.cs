@@ -172,15 +172,24 @@ public sealed class GameObject
         if (now == wasActive && now == _activeInHierarchy)
         {
             // Children may still differ when the parent chain changed above us.
-            foreach (var child in Transform.Children)
-                child.GameObject.OnHierarchyActiveMaybeChanged(child.GameObject._activeInHierarchy);
+            RefreshChildren();
             return;
         }
         _activeInHierarchy = now;
         if (now) World.OnBecameActive(this);
         else World.OnBecameInactive(this);
-        foreach (var child in Transform.Children.ToArray())
-            child.GameObject.OnHierarchyActiveMaybeChanged(child.GameObject._activeInHierarchy);
+        RefreshChildren();
+    }
+
+    private void RefreshChildren()
+    {
+        // Index loop: no enumerator to allocate when objects are switched on and off often.
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            child.OnHierarchyActiveMaybeChanged(child._activeInHierarchy);
+        }
     }
 
     internal void ForceInactiveForDestroy() => _activeInHierarchy = false;
