@@ -38,7 +38,8 @@ public sealed class CameraController : Component
 
     protected override void Start()
     {
-        Target = PlayerController.instance?.Transform;
+        // A presentation may already have started in another start step; it keeps its target.
+        if (!busy) Target = PlayerController.instance?.Transform;
         ApplyTunedView();
     }
 
