@@ -120,6 +120,8 @@ public sealed class GameSettings : Component
         var repaired = false;
         if (d.custom_backpack_column < 1) { d.custom_backpack_column = fresh.custom_backpack_column; repaired = true; }
         if (d.custom_backpack_size < 0) { d.custom_backpack_size = 0; repaired = true; }
+        // The debug panel's cohort chooser is indexed by this number.
+        if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { d.cohortCustom = -1; repaired = true; }
         if (!float.IsFinite(d.cam_delta_pos_x)) { d.cam_delta_pos_x = fresh.cam_delta_pos_x; repaired = true; }
         if (!float.IsFinite(d.cam_delta_pos_y)) { d.cam_delta_pos_y = fresh.cam_delta_pos_y; repaired = true; }
         if (!float.IsFinite(d.cam_delta_pos_z)) { d.cam_delta_pos_z = fresh.cam_delta_pos_z; repaired = true; }

@@ -1,0 +1,147 @@
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// Every text the game shows, in English and Chinese. Behaviours ask <see cref="Get"/> with a
+/// term; the language is the device's (World.Host.Language, which follows LANG or --lang).
+/// Add a term here when a new label appears; an unknown term shows as itself.
+/// </summary>
+public static class GameTexts
+{
+    /// <summary>The generic level name, used with a number once the named planets run out.</summary>
+    public const string LEVEL_GENERIC = "level_generic";
+
+    public static Localization Table { get; } = Build();
+
+    /// <summary>The text of <paramref name="term"/> in the device's language.</summary>
+    public static string Get(string term)
+    {
+        Table.Language = CurrentLanguage();
+        return Table.Get(term);
+    }
+
+    public static string CurrentLanguage() => Localization.LanguageFromLocale(World.Current?.Host.Language);
+
+    /// <summary>Terms of the twelve named planets, level 0 first.</summary>
+    public static readonly string[] PlanetTerms =
+    {
+        "planet_cindra", "planet_velmora", "planet_oskaru", "planet_pyrrin", "planet_quillon", "planet_marrowind",
+        "planet_zephyrine", "planet_duskara", "planet_halvorn", "planet_nimbrae", "planet_korvex", "planet_elysk",
+    };
+
+    private static Localization Build()
+    {
+        var t = new Localization();
+
+        // Level names.
+        t.Add(LEVEL_GENERIC, "Planet", "星球");
+        t.Add("planet_cindra", "Cindra", "辛德拉");
+        t.Add("planet_velmora", "Velmora", "维尔莫拉");
+        t.Add("planet_oskaru", "Oskaru", "奥斯卡鲁");
+        t.Add("planet_pyrrin", "Pyrrin", "皮林");
+        t.Add("planet_quillon", "Quillon", "奎隆");
+        t.Add("planet_marrowind", "Marrowind", "马洛温");
+        t.Add("planet_zephyrine", "Zephyrine", "泽菲琳");
+        t.Add("planet_duskara", "Duskara", "达斯卡拉");
+        t.Add("planet_halvorn", "Halvorn", "哈尔沃恩");
+        t.Add("planet_nimbrae", "Nimbrae", "宁布雷");
+        t.Add("planet_korvex", "Korvex", "科维克斯");
+        t.Add("planet_elysk", "Elysk", "埃莉斯克");
+
+        // Resources.
+        t.Add("res_oil", "Oil", "石油");
+        t.Add("res_plastic", "Plastic", "塑料");
+        t.Add("res_food", "Food", "食物");
+        t.Add("res_iron", "Iron", "铁");
+
+        // Buildings.
+        t.Add("bld_lab", "Laboratory", "实验室");
+        t.Add("bld_rocket", "Rocket", "火箭");
+        t.Add("bld_rocket_storage", "Rocket storage", "火箭仓库");
+        t.Add("bld_oil_factory", "Oil factory", "炼油厂");
+        t.Add("bld_plastic_factory", "Plastic factory", "塑料厂");
+        t.Add("bld_greenhouse", "Greenhouse", "温室");
+        t.Add("bld_run_panels", "Run panels", "跑步机");
+        t.Add("bld_solar_panels", "Solar panels", "太阳能板");
+        t.Add("bld_courier", "Courier", "快递员");
+        t.Add("bld_conveyor", "Conveyor", "传送带");
+        t.Add("bld_carriage", "Carriage", "矿车");
+        t.Add("bld_rails", "Rails", "铁轨");
+        t.Add("bld_harvester", "Harvester", "采矿机");
+
+        // HUD and settings.
+        t.Add("hud_level", "Level", "关卡");
+        t.Add("hud_settings", "Settings", "设置");
+        t.Add("hud_sound", "Sound", "声音");
+        t.Add("hud_vibration", "Vibration", "震动");
+        t.Add("hud_no_ads", "No ads", "去广告");
+        t.Add("hud_restore", "Restore purchases", "恢复购买");
+        t.Add("hud_privacy", "Privacy policy", "隐私政策");
+        t.Add("hud_agreement", "User agreement", "用户协议");
+        t.Add("hud_close", "Close", "关闭");
+        t.Add("hud_on", "On", "开");
+        t.Add("hud_off", "Off", "关");
+
+        // Building and laboratory panels.
+        t.Add("panel_build", "Build", "建造");
+        t.Add("panel_upgrade", "Upgrade", "升级");
+        t.Add("panel_max", "MAX", "满级");
+        t.Add("panel_locked", "Needs more research", "需要更多研究");
+        t.Add("panel_research", "Research", "研究");
+        t.Add("panel_research_level", "Research level", "研究等级");
+        t.Add("panel_storage_full", "Storage full", "仓库已满");
+        t.Add("panel_need_food", "Hungry!", "饿了！");
+        t.Add("panel_launch", "Launch!", "发射！");
+
+        // Rewarded drop and speed shoes.
+        t.Add("rv_supply_drop", "Supply drop", "补给空投");
+        t.Add("rv_watch_video", "Watch a video", "观看视频");
+        t.Add("rv_free", "Free", "免费");
+        t.Add("shoe_title", "Speed boost", "加速鞋");
+        t.Add("shoe_short", "Boost for 10 s", "加速10秒");
+        t.Add("shoe_long", "Watch a video: boost for 90 s", "看视频：加速90秒");
+
+        // Popups.
+        t.Add("popup_noads_title", "Remove ads", "去除广告");
+        t.Add("popup_noads_body", "Play without interruptions, forever.", "永久去除广告，畅玩无打扰。");
+        t.Add("popup_noads_buy", "Buy", "购买");
+        t.Add("popup_quit_title", "Leave the base?", "要离开基地吗？");
+        t.Add("popup_quit_yes", "Quit", "退出");
+        t.Add("popup_quit_no", "Keep playing", "继续游戏");
+        t.Add("popup_offline_title", "No connection", "没有网络");
+        t.Add("popup_offline_body", "Check your network connection and try again.", "请检查网络连接后重试。");
+        t.Add("popup_offline_retry", "Retry", "重试");
+        t.Add("popup_restore_start", "Restoring purchases…", "正在恢复购买…");
+        t.Add("popup_restore_success", "Purchases restored", "购买已恢复");
+        t.Add("popup_restore_failure", "Nothing to restore", "恢复失败");
+        t.Add("toast_ad_not_loaded", "Ad not loaded", "广告未加载");
+
+        // Debug and tuning panel.
+        t.Add("debug_title", "Debug", "调试");
+        t.Add("debug_cohort", "Cohort", "分组");
+        t.Add("debug_camera", "Camera", "镜头");
+        t.Add("debug_colors", "Colours", "颜色");
+        t.Add("debug_interface", "Interface", "界面");
+        t.Add("debug_backpack", "Backpack", "背包");
+        t.Add("debug_backpack_size", "Backpack size", "背包容量");
+        t.Add("debug_backpack_column", "Items per column", "每列数量");
+        t.Add("debug_ads", "Ads", "广告");
+        t.Add("debug_add_resources", "Add resources", "添加资源");
+        t.Add("debug_next_level", "Next level", "下一关");
+        t.Add("debug_prev_level", "Previous level", "上一关");
+        t.Add("debug_clear_data", "Clear data", "清除数据");
+        t.Add("debug_ground", "Ground", "地面");
+        t.Add("debug_player", "Player", "玩家");
+        t.Add("debug_worker", "Worker", "工人");
+        t.Add("debug_suit", "Suit", "衣服");
+        t.Add("debug_head", "Head", "头部");
+        t.Add("debug_boots", "Boots", "靴子");
+
+        // Tutorial hints.
+        t.Add("hint_drag", "Drag to walk", "拖动屏幕行走");
+        t.Add("hint_collect", "Pick up the oil", "拾取石油");
+        t.Add("hint_build", "Stand here to build", "站在这里建造");
+        return t;
+    }
+}
