@@ -14,15 +14,15 @@ public static class BuildingModels
     }
 
     /// <summary>Factory object: 0 input display (row r per resource; row 0's child 3 the landing point), 1 model, 2 stock panel, 3 press stamp, 4 storage.</summary>
-    public static GameObject Factory(World w, LevelContext ctx, Transform built, string name, Material main, Vector3 storagePos, bool stamp)
+    public static GameObject Factory(World w, LevelContext ctx, Transform built, string name, Material main, Vector3 storagePos, bool stamp, float inputSide = 1f)
     {
         var m = ctx.Materials;
         var f = ModelKit.Node(w, built, name);
-        var input = ModelKit.Node(w, f.Transform, "InputDisplay", new Vector3(1.9f, 0f, 0.6f));
+        var input = ModelKit.Node(w, f.Transform, "InputDisplay", new Vector3(2.2f * inputSide, 0f, 0.6f));
         for (var r = 0; r < 4; r++)
         {
             var row = ModelKit.Node(w, input.Transform, "Row" + r, new Vector3(0f, 0f, -0.7f * r));
-            for (var k = 0; k < 4; k++) ModelKit.Node(w, row.Transform, "Place" + k, new Vector3(0.65f * k, 0.45f, 0f));
+            for (var k = 0; k < 4; k++) ModelKit.Node(w, row.Transform, "Place" + k, new Vector3(0f, 0.45f + 0.9f * k, 0f));
         }
         var model = ModelKit.Node(w, f.Transform, "Model");
         var mt = model.Transform;
@@ -56,7 +56,7 @@ public static class BuildingModels
         BuildingKit.Create(w, ctx, BuildingType.plastic_factory, LevelLayout.PlasticFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
             {
-                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0f, 0f, -4.6f), true);
+                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0.9f, 0f, -4.6f), true, -1f);
                 // The out-belt that products slide along towards the storage.
                 ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", ctx.Materials.RunPlatformRunMaterials[1], new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
             }, upgradeable: true);
@@ -80,7 +80,7 @@ public static class BuildingModels
                 var belt = ModelKit.Box(ww, t, "RunningPlatform", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.1f, 2.2f));
                 var frame = ModelKit.Node(ww, belt.Transform, "Frame");
                 frame.Transform.LocalScale = new Vector3(1f / 1.1f, 10f, 1f / 2.2f);
-                ModelKit.Box(ww, frame.Transform, "Base", m.RunPlatformRunMaterials[0], new Vector3(0f, -0.02f, 0f), new Vector3(1.4f, 0.3f, 2.4f));
+                ModelKit.Box(ww, frame.Transform, "Base", m.RunPlatformRunMaterials[0], new Vector3(0f, -0.2f, 0f), new Vector3(1.4f, 0.3f, 2.4f));
                 ModelKit.Box(ww, frame.Transform, "Rail", m.RunPlatformRunMaterials[0], new Vector3(0f, 0.45f, 1.05f), new Vector3(1.3f, 0.08f, 0.08f));
                 ModelKit.Box(ww, frame.Transform, "Post", m.RunPlatformRunMaterials[0], new Vector3(0f, 0.2f, 1.05f), new Vector3(0.08f, 0.5f, 0.08f));
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
@@ -165,7 +165,7 @@ public static class BuildingModels
 
     /// <summary>Belt object: 0 model, 1 item holder (items at local (0, 1.67, z)), 2 intake point.</summary>
     public static GameObject Conveyor(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.conveyor, LevelLayout.Conveyor, 22f, new[] { Vector3.Zero }, new Vector3(1.6f, 0f, 8f),
+        BuildingKit.Create(w, ctx, BuildingType.conveyor, LevelLayout.Conveyor, 0f, new[] { Vector3.Zero }, new Vector3(1.6f, 0f, 8f),
             (ww, t, _) =>
             {
                 var m = ctx.Materials;

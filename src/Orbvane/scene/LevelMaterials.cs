@@ -42,7 +42,7 @@ public sealed class LevelMaterials
 
     public readonly Material Ground = new("Ground", Slate);
     public readonly Material GroundDetail = new("GroundDetail", Color.FromBytes(78, 95, 102));
-    public readonly Material Path = new("Path", Color.FromBytes(96, 112, 118));
+    public readonly Material Path = new("Path", Color.FromBytes(84, 100, 107));
     public readonly Material Rock = new("Rock", Color.FromBytes(104, 116, 122));
     public readonly Material Crater = new("Crater", Color.FromBytes(58, 71, 77));
 
@@ -115,14 +115,14 @@ public sealed class LevelMaterials
         var stripes = new Texture("stripes");
         RunPlatformRunMaterials = new[]
         {
-            new Material("RunFrame", Color.FromBytes(70, 78, 88)),
-            new Material("RunBelt", Color.FromBytes(50, 56, 64)) { MainTexture = stripes, MainTextureScale = new System.Numerics.Vector2(1f, 3f) },
+            new Material("RunFrame", Color.FromBytes(225, 230, 236)),
+            new Material("RunBelt", Color.FromBytes(44, 50, 58)) { MainTexture = stripes, MainTextureScale = new System.Numerics.Vector2(1f, 3f) },
             new Material("RunLight", Color.FromBytes(110, 230, 120)) { Unlit = true },
         };
         RunPlatformStopMaterials = new[]
         {
-            new Material("RunFrameIdle", Color.FromBytes(70, 78, 88)),
-            new Material("RunBeltIdle", Color.FromBytes(50, 56, 64)) { MainTexture = stripes, MainTextureScale = new System.Numerics.Vector2(1f, 3f) },
+            new Material("RunFrameIdle", Color.FromBytes(225, 230, 236)),
+            new Material("RunBeltIdle", Color.FromBytes(44, 50, 58)) { MainTexture = stripes, MainTextureScale = new System.Numerics.Vector2(1f, 3f) },
             new Material("RunLightIdle", Color.FromBytes(230, 80, 70)) { Unlit = true },
         };
     }

@@ -146,7 +146,7 @@ public static class LevelScene
         world.Rendering.Settings.AmbientColor = Color.FromBytes(120, 132, 150);
 
         var ground = ModelKit.Part(world, ctx.Root, "Ground", MeshKind.Plane, m.Ground, LevelLayout.Ground,
-            new Vector3(LevelLayout.GroundSize.X, 1f, LevelLayout.GroundSize.Y));
+            new Vector3(LevelLayout.VisibleGround.X, 1f, LevelLayout.VisibleGround.Y));
         _ = ground;
         var half = LevelLayout.GroundSize * 0.5f;
         world.Navigation.SetBounds(
@@ -154,10 +154,11 @@ public static class LevelScene
             new Vector3(LevelLayout.Ground.X + half.X, 0f, LevelLayout.Ground.Z + half.Y));
 
         // Paths between the work areas, a shade lighter than the dust.
-        Strip(world, ctx, "PathLanding", new Vector3(0f, 0f, -1f), new Vector3(16f, 0f, 2.2f), 0f);
-        Strip(world, ctx, "PathOil", new Vector3(4.5f, 0f, -7f), new Vector3(2.2f, 0f, 12f), 0f);
-        Strip(world, ctx, "PathLab", new Vector3(11f, 0f, 2.5f), new Vector3(2.2f, 0f, 9f), -60f);
-        Strip(world, ctx, "PathGreen", new Vector3(-4.5f, 0f, -5f), new Vector3(2.2f, 0f, 9f), 50f);
+        // A landing plaza round the start pile, with paths to the oil works, the laboratory and the greenhouse.
+        ModelKit.Part(world, ctx.Root, "Plaza", MeshKind.Cylinder, m.Path, new Vector3(2.2f, 0.004f, -0.4f), new Vector3(9f, 0.008f, 8f));
+        Strip(world, ctx, "PathOil", new Vector3(5.4f, 0f, -6.8f), new Vector3(2f, 0f, 8.4f), 12f);
+        Strip(world, ctx, "PathLab", new Vector3(9.6f, 0f, 1.6f), new Vector3(2f, 0f, 8f), 72f);
+        Strip(world, ctx, "PathGreen", new Vector3(-2.6f, 0f, -3.6f), new Vector3(2f, 0f, 7f), -48f);
 
         // Craters and rocks round the edges frame the base.
         var r = new GameRandom(7);

@@ -23,7 +23,7 @@ public static class RocketModels
         var root = ModelKit.Node(w, ctx.Root, BuildingType.rocket.ToString(), LevelLayout.Rocket);
         var pad = ModelKit.Node(w, root.Transform, "Pad");
         ModelKit.Cylinder(w, pad.Transform, "Deck", m.DarkSteel, new Vector3(0f, 0.08f, 0f), 4.6f, 0.16f);
-        ModelKit.Cylinder(w, pad.Transform, "Ring", m.Warning, new Vector3(0f, 0.17f, 0f), 4.2f, 0.03f);
+        ModelKit.Part(w, pad.Transform, "Ring", MeshKind.Torus, m.Warning, new Vector3(0f, 0.17f, 0f), new Vector3(4.1f, 0.4f, 4.1f));
         ModelKit.Solid(pad, new Vector3(0f, 1.5f, 0f), new Vector3(2.4f, 3f, 2.4f));
 
         var body = ModelKit.Node(w, root.Transform, "Rocket");
