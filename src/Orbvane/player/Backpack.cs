@@ -18,7 +18,12 @@ public sealed class Backpack : Component
     public List<Resource> items = new();
     public Transform? lastReourceTransform;
 
+    /// <summary>Carried items are drawn at this fraction of their size, so a full stack stays in proportion to its carrier.</summary>
+    public const float CarriedScale = 0.72f;
+
     private static bool Ended => GameManager.instance is { gameEnded: true };
+
+    private static void Shrink(Resource item) => item.Transform.LocalScale *= CarriedScale;
 
     protected override void Awake()
     {
@@ -89,6 +94,7 @@ public sealed class Backpack : Component
     {
         if (Ended) return;
         items.Add(item);
+        Shrink(item);
         LevelHooks.RenderResources?.Invoke();
         RecalculatePack();
     }
@@ -122,6 +128,7 @@ public sealed class Backpack : Component
             {
                 item.collected = true;
                 items.Add(item);
+                Shrink(item);
             }
             FoodBoxes.Add(box.Transform);
             RESOURCE_COUNT += 1;

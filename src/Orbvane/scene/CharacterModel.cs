@@ -12,6 +12,9 @@ public static class CharacterModel
 {
     public const float HipHeight = 0.78f;
 
+    /// <summary>The model is drawn a little larger than its 2-unit build so it reads from the far camera.</summary>
+    public const float ModelScale = 1.2f;
+
     public sealed class Looks
     {
         public required Material Suit;
@@ -29,6 +32,7 @@ public static class CharacterModel
         ModelKit.Node(w, root.Transform, "Top", new Vector3(0f, 2.4f, 0f));
         carry = ModelKit.Node(w, root.Transform, "Carry", new Vector3(0f, 1.1f, -0.45f));
 
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var rig = model.AddComponent<CharacterRig>();
         rig.HipHeight = HipHeight;
         var m = model.Transform;

@@ -160,6 +160,24 @@ public static class LevelScene
         Strip(world, ctx, "PathLab", new Vector3(9.6f, 0f, 1.6f), new Vector3(2f, 0f, 8f), 72f);
         Strip(world, ctx, "PathGreen", new Vector3(-2.6f, 0f, -3.6f), new Vector3(2f, 0f, 7f), -48f);
 
+        // Lamps round the plaza, supply crates by the rocket and a flag: the landing site is lived in.
+        for (var i = 0; i < 4; i++)
+        {
+            var a = (45f + 90f * i) * Mathx.Deg2Rad;
+            var lamp = ModelKit.Node(world, ctx.Root, "Lamp" + i, new Vector3(2.2f + MathF.Cos(a) * 4.9f, 0f, -0.4f + MathF.Sin(a) * 4.4f));
+            ModelKit.Cylinder(world, lamp.Transform, "Post", m.Steel, new Vector3(0f, 0.9f, 0f), 0.12f, 1.8f);
+            ModelKit.Sphere(world, lamp.Transform, "Bulb", m.Warning, new Vector3(0f, 1.9f, 0f), 0.3f);
+            ModelKit.Solid(lamp, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f));
+        }
+        var crates = ModelKit.Node(world, ctx.Root, "SupplyCrates", new Vector3(-5f, 0f, 4.2f), new Vector3(0f, 20f, 0f));
+        ModelKit.Box(world, crates.Transform, "CrateA", m.Crate, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f));
+        ModelKit.Box(world, crates.Transform, "CrateB", m.CrateSlat, new Vector3(0.95f, 0.3f, 0.1f), new Vector3(0.8f, 0.6f, 0.8f));
+        ModelKit.Box(world, crates.Transform, "CrateC", m.Crate, new Vector3(0.4f, 0.95f, 0.05f), new Vector3(0.7f, 0.5f, 0.7f));
+        ModelKit.Solid(crates, new Vector3(0.45f, 0.5f, 0f), new Vector3(1.9f, 1f, 1f));
+        var flag = ModelKit.Node(world, ctx.Root, "Flag", new Vector3(0.8f, 0f, 5.6f));
+        ModelKit.Cylinder(world, flag.Transform, "Pole", m.White, new Vector3(0f, 1.5f, 0f), 0.08f, 3f);
+        ModelKit.Box(world, flag.Transform, "Cloth", m.Accent, new Vector3(0.45f, 2.7f, 0f), new Vector3(0.9f, 0.55f, 0.03f));
+
         // Craters and rocks round the edges frame the base.
         var r = new GameRandom(7);
         for (var i = 0; i < 26; i++)

@@ -9,8 +9,8 @@ namespace Orbvane;
 /// </summary>
 public static class PlayerModel
 {
-    /// <summary>One backpack slot (31 local units) is this many world units: an item and a hair of air.</summary>
-    public const float BackpackScale = 0.62f / 31f;
+    /// <summary>One backpack slot (31 local units) is this many world units: a carried item and a hair of air.</summary>
+    public const float BackpackScale = 0.45f / 31f / CharacterModel.ModelScale;
 
     public static PlayerController Build(World w, LevelContext ctx, Vector3 position)
     {

@@ -156,7 +156,7 @@ public sealed class CarryingTests
         Assert.True(Mathx.Angle(items[24].Transform.LocalRotation, iron) < 0.1f);
         Assert.True(Mathx.Angle(items[0].Transform.LocalRotation, flat) < 0.1f);
         // the stack grows up the player's back
-        Assert.True(items[9].Transform.Position.Y > items[0].Transform.Position.Y + 5f);
+        Assert.True(items[9].Transform.Position.Y > items[0].Transform.Position.Y + 3.5f);
     }
 
     [Fact]
