@@ -271,7 +271,7 @@ public sealed class GameManager : Component
         }
     }
 
-    private static bool RewardedDropAvailable(Data_Progress data)
+    private bool RewardedDropAvailable(Data_Progress data)
     {
         if (!RewardedDropsOn()) return false;
         var l = data.level;
@@ -283,16 +283,27 @@ public sealed class GameManager : Component
         return true;
     }
 
-    // Seams to the price tables, cohorts and the regional SDK.
-    private static List<int> StartPile() => new() { 5 };
+    private List<int> StartPile()
+    {
+        var prices = PriceManager.instance;
+        return SceneInstance.IsLive(prices, World) ? prices!.GetStartResources() : new List<int>();
+    }
 
-    private static bool RewardedDropsOn() => false;
+    private bool RewardedDropsOn()
+    {
+        var cohort = CohortManager.instance;
+        if (!SceneInstance.IsLive(cohort, World)) return false;
+        cohort!.Init();
+        return cohort.cohortInfo.RVisOn;
+    }
 
-    private static bool AdReady(string place) => place.Length < 0;
+    private static bool AdReady(string place) => Qz.ADManager.Instance.IsAdReady(place);
 
     /// <summary>Pays out what the base made while the game was closed.</summary>
     public void RecalculateAFKTime()
     {
+        var afk = AfkController.instance;
+        if (SceneInstance.IsLive(afk, World)) afk!.RecalculateAFKTime();
     }
 
     /// <summary>Asks every upgradeable building to refresh its upgrade panel.</summary>

@@ -28,6 +28,9 @@ public static class LevelScene
         var store = managers.AddComponent<DataManager>();
         settings.DataManager = store;
         store.gs = settings;
+        managers.AddComponent<PriceManager>();
+        managers.AddComponent<CohortManager>();
+        managers.AddComponent<AfkController>();
         var gm = managers.AddComponent<GameManager>();
 
         Environment(world, ctx);

@@ -90,3 +90,36 @@ public sealed class OpeningTests
         Assert.False(h.Game.ALL_BUILDINGS[(int)BuildingType.greenhouse].ActiveSelf);
     }
 }
+
+public sealed class StartPileTests
+{
+    [Theory]
+    [InlineData(0, -1, 5)]
+    [InlineData(1, -1, 13)]
+    [InlineData(2, 5, 20)]
+    public void ThePileHoldsTheLevelsStartResources_AndTheSixteenthItemStartsASecondLayer(int level, int cohort, int expected)
+    {
+        var h = LevelHarness.Start(p => p.level = level, s => s.cohortCustom = cohort);
+        h.UntilStarted();
+        var pile = h.Game.StartResources!;
+        // one item every 0.05 s: three frames apart at 1/60
+        var counts = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            counts.Add(pile.ChildCount);
+            h.Step(3);
+        }
+        Assert.Equal(Enumerable.Range(1, 6).Select(n => Math.Min(n, expected)), counts);
+        h.Step(3 * expected + 60);
+        Assert.Equal(expected, pile.ChildCount);
+        Assert.All(pile.Children, c => Assert.True(c.GameObject.GetComponent<Resource>()!.canTrigger));
+        if (expected > 15)
+        {
+            var sixteenth = pile.GetChild(15).LocalPosition;
+            Assert.Equal(0.907f, sixteenth.Y, 3);
+            Assert.Equal(0f, sixteenth.X, 3);
+            Assert.Equal(0f, sixteenth.Z, 3);
+            Assert.Equal(0f, pile.GetChild(14).LocalPosition.Y, 3);
+        }
+    }
+}
