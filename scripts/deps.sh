@@ -8,13 +8,14 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri libgl1 libglx-
 dpkg -s fonts-wqy-microhei >/dev/null 2>&1 || need+=(fonts-wqy-microhei)
 dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
 if [ ${#need[@]} -gt 0 ]; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
   echo "installing: ${need[*]}" >&2
-  $sudo_cmd apt-get update -qq >/dev/null
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 update -qq >/dev/null
+  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 install -y -qq --no-install-recommends "${need[@]}" >/dev/null
 fi
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "the .NET 10 SDK is needed on PATH (dotnet)" >&2

@@ -1,0 +1,110 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// Parses the game's command line. A bad argument gives a clear message on standard error and
+/// exit code 2; --help prints the usage and exit code 0.
+/// </summary>
+public static class CommandLine
+{
+    public const int ExitBadArguments = 2;
+
+    /// <summary>Returns the options to run with, or null with <paramref name="exitCode"/> set when the program should stop now.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress (default: $XDG_DATA_HOME/orbvane).", HelpName = "DIR" };
+        var size = new Option<string>("--size") { Description = "Window size in pixels, for example 576x1024.", HelpName = "WxH" };
+        var frames = new Option<long?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG before quitting.", HelpName = "PATH" };
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window at a fixed 1/60 s step." };
+        var seconds = new Option<double?>("--seconds") { Description = "Simulated seconds to run (headless).", HelpName = "S" };
+        var seed = new Option<int?>("--seed") { Description = "Random seed.", HelpName = "N" };
+        var lang = new Option<string>("--lang") { Description = "Interface language.", HelpName = "en|zh" };
+        lang.AcceptOnlyFromAmong("en", "zh");
+        var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
+        var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+
+        var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
+        {
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay,
+        };
+
+        var result = root.Parse(args);
+        var problems = new List<string>();
+        foreach (var e in result.Errors) problems.Add(e.Message);
+
+        var width = LaunchOptions.DefaultWidth;
+        var height = LaunchOptions.DefaultHeight;
+        if (problems.Count == 0)
+        {
+            var sizeText = result.GetValue(size);
+            if (sizeText is not null && !TryParseSize(sizeText, out width, out height))
+                problems.Add($"--size wants WIDTHxHEIGHT with both between 64 and 8192, for example 576x1024; got \"{sizeText}\".");
+            if (result.GetValue(frames) is { } f && f < 1) problems.Add($"--frames wants a positive number of frames; got {f}.");
+            if (result.GetValue(seconds) is { } s && (s < 0 || double.IsNaN(s) || double.IsInfinity(s) || s > 1e7))
+                problems.Add($"--seconds wants a number of seconds from 0 to 10000000; got {s.ToString(CultureInfo.InvariantCulture)}.");
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+                problems.Add("--screenshot needs a window; it cannot be used with --headless.");
+            if (result.GetValue(record) is { } r && result.GetValue(replay) is { } p && SamePath(r, p))
+                problems.Add("--record and --replay name the same file.");
+            if (result.GetValue(replay) is { } rp && !File.Exists(rp)) problems.Add($"--replay: no such file \"{rp}\".");
+            if (result.GetValue(font) is { } fp && !File.Exists(fp)) problems.Add($"--font: no such file \"{fp}\".");
+        }
+
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) error.WriteLine($"orbvane: {p}");
+            error.WriteLine("orbvane: run with --help to see the options.");
+            exitCode = ExitBadArguments;
+            return null;
+        }
+
+        if (IsHelp(args))
+        {
+            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            exitCode = 0;
+            return null;
+        }
+
+        exitCode = 0;
+        return new LaunchOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Width = width,
+            Height = height,
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            Seed = result.GetValue(seed) ?? 12345,
+            Language = result.GetValue(lang),
+            FontPath = result.GetValue(font),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
+        };
+    }
+
+    private static bool IsHelp(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+            if (a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return true;
+        return false;
+    }
+
+    /// <summary>"576x1024" (also "576X1024" or "576*1024").</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X', '*');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+}

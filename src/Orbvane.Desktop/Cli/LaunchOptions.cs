@@ -1,0 +1,36 @@
+namespace Orbvane.Desktop;
+
+/// <summary>What the command line asked for. Null means "not given": the host picks its default.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 576;
+    public const int DefaultHeight = 1024;
+
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Quit after this many frames (window or headless).</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Write the last frame here as a PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Simulated seconds to run headless.</summary>
+    public double? Seconds { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>"en" or "zh"; null keeps the device language.</summary>
+    public string? Language { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public string? RecordPath { get; init; }
+
+    public string? ReplayPath { get; init; }
+}

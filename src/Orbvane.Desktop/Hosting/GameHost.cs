@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orbvane.Runtime;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// Sets up a world from the launch options (seed, clock, language, exception policy, data
+/// folder), boots the game into it and runs it headless or in the window.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly LaunchOptions _options;
+    private readonly IGameBoot _boot;
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+
+    public GameHost(LaunchOptions options, IGameBoot boot, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _boot = boot;
+        _out = output;
+        _err = error;
+    }
+
+    public int Run()
+    {
+        InputRecording? replay = null;
+        if (_options.ReplayPath is { } rp)
+        {
+            try { replay = InputRecording.Load(rp); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                _err.WriteLine($"orbvane: --replay {rp}: {e.Message}");
+                return CommandLine.ExitBadArguments;
+            }
+        }
+
+        var headless = _options.Headless;
+        // Recorded and replayed sessions, and headless runs, keep a wall clock that moves with
+        // simulated time, so the same input and seed give the same session.
+        ManualClock? simulated = null;
+        IClock clock;
+        if (headless || replay is not null || _options.RecordPath is not null)
+        {
+            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now);
+            clock = simulated;
+        }
+        else clock = new SystemClock();
+
+        var world = new World(new WorldOptions { Seed = _options.Seed, Clock = clock, ExceptionPolicy = ExceptionPolicy.Log });
+        world.Host.Language = _options.Language ?? DeviceLanguage();
+        world.Input.SetScreenSize(_options.Width, _options.Height);
+
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(_options.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _err.WriteLine($"orbvane: cannot use the data folder: {e.Message}");
+            return CommandLine.ExitBadArguments;
+        }
+
+        InputRecorder? recorder = null;
+        if (_options.RecordPath is { } recPath)
+        {
+            try { recorder = new InputRecorder(recPath, _options.Seed, clock.Now, FrameDriver.Step); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _err.WriteLine($"orbvane: --record {recPath}: {e.Message}");
+                return CommandLine.ExitBadArguments;
+            }
+        }
+
+        IInputEventSource? source = replay is null ? null : new ReplayInputSource(replay);
+        using var driver = new FrameDriver(world, source, recorder, simulated);
+        var context = new GameContext(world, _options, dataDir, headless);
+
+        return headless ? RunHeadless(driver, context, replay) : new WindowRunner(_options, driver, context, _err).Run(_boot);
+    }
+
+    private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay)
+    {
+        var world = driver.World;
+        // Without --seconds a replay runs to its last change and one more frame; otherwise 10 s.
+        long frames = _options.Seconds is { } s
+            ? (long)Math.Round(s / FrameDriver.Step)
+            : replay is not null ? replay.LastFrame + 2 : (long)Math.Round(10.0 / FrameDriver.Step);
+        if (_options.Frames is { } f) frames = Math.Min(frames, f);
+
+        var sw = Stopwatch.StartNew();
+        _boot.Boot(context);
+        for (long i = 0; i < frames && !world.Host.QuitRequested; i++) driver.RunFrame();
+        world.NotifyQuit();
+        sw.Stop();
+        _out.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "orbvane headless: {0} frames, {1:0.000} simulated s, {2:0.000} wall s", driver.Frame, driver.SimulatedSeconds, sw.Elapsed.TotalSeconds));
+        return 0;
+    }
+
+    private static string DeviceLanguage()
+    {
+        var lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG") ?? "";
+        return lang.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "zh" : "en";
+    }
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Orbvane.Runtime;
+using Raylib_cs;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, boots the game, then per displayed frame polls the device
+/// (or the replay), runs the simulation at its fixed step, plays audio and draws. Losing
+/// focus and minimising reach the game as focus and pause notifications; closing the
+/// window, or the game asking to quit, is the application quitting.
+/// </summary>
+public sealed class WindowRunner
+{
+    private readonly LaunchOptions _options;
+    private readonly FrameDriver _driver;
+    private readonly GameContext _context;
+    private readonly TextWriter _err;
+
+    public WindowRunner(LaunchOptions options, FrameDriver driver, GameContext context, TextWriter error)
+    {
+        _options = options;
+        _driver = driver;
+        _context = context;
+        _err = error;
+    }
+
+    public int Run(IGameBoot boot)
+    {
+        var world = _driver.World;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "Orbvane");
+        if (!Raylib.IsWindowReady())
+        {
+            _err.WriteLine("orbvane: could not open a window (is there a display? try --headless)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(160, 160);
+        // Escape is the device's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Clamp(world.Host.TargetFrameRate, 15, 240));
+
+        var audio = new RaylibAudioBackend(_err);
+        world.Services.Audio = audio;
+        var renderer = new SceneRenderer(new FontProvider(_options.FontPath, _err));
+
+        var device = new RaylibInputSource();
+        var replaying = _driver.Input is not null;
+        var source = replaying ? _driver.Input! : device;
+        _driver.Applied += OnApplied;
+
+        boot.Boot(_context);
+        renderer.Prepare(_context);
+        _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+
+        var lockstep = _options.Frames is not null;
+        var focused = true;
+        var minimised = false;
+        var accumulator = 0.0;
+        long shown = 0;
+        var targetFps = world.Host.TargetFrameRate;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+
+        while (!Raylib.WindowShouldClose() && !world.Host.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (world.Host.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Host.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Clamp(targetFps, 15, 240));
+            }
+
+            // Window changes are the device's own; a replay brings its own sizes.
+            if (!replaying)
+            {
+                if (Raylib.IsWindowResized()) _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                var nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused && shown > 0) _driver.Apply(InputEvent.Focus(0, nowFocused));
+                focused = nowFocused;
+                var nowMinimised = Raylib.IsWindowMinimized();
+                if (nowMinimised != minimised) _driver.Apply(InputEvent.Pause(0, nowMinimised));
+                minimised = nowMinimised;
+            }
+
+            var now = clock.Elapsed.TotalSeconds;
+            var elapsed = Math.Min(now - last, 0.25);
+            last = now;
+            var steps = 1;
+            if (!lockstep)
+            {
+                // Fixed steps from real time; a frame within a fifth of a step of the next
+                // boundary counts as on it, so 60 Hz displays get exactly one step a frame.
+                accumulator += elapsed;
+                steps = (int)Math.Floor((accumulator + FrameDriver.Step * 0.2) / FrameDriver.Step);
+                steps = Math.Clamp(steps, 0, 4);
+                accumulator = Math.Max(accumulator - steps * FrameDriver.Step, -FrameDriver.Step * 0.2);
+                if (steps == 4) accumulator = 0;
+            }
+            if (!replaying) device.Capture();
+            for (var i = 0; i < steps; i++)
+            {
+                _driver.Input = source;
+                _driver.RunFrame();
+            }
+            audio.Update(world);
+
+            Raylib.BeginDrawing();
+            renderer.Render(world);
+            shown++;
+            var lastFrame = _options.Frames is { } n && shown >= n;
+            if (lastFrame && _options.ScreenshotPath is { } shot) ScreenCapture.Save(shot, _err);
+            Raylib.EndDrawing();
+            if (lastFrame) break;
+        }
+
+        world.NotifyQuit();
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private void OnApplied(InputEvent e)
+    {
+        // A replayed session brings the window to the sizes it was recorded at.
+        if (e.Kind == InputEventKind.Resize && _driver.Input is ReplayInputSource &&
+            (Raylib.GetScreenWidth() != (int)e.X || Raylib.GetScreenHeight() != (int)e.Y))
+            Raylib.SetWindowSize((int)e.X, (int)e.Y);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// One input change, applied before the simulation frame <see cref="Frame"/> runs. Pointer
+/// positions are pixels with the origin at the bottom left and y up, as the world sees them.
+/// </summary>
+public readonly record struct InputEvent(long Frame, InputEventKind Kind, float X = 0f, float Y = 0f, string? Key = null, bool Flag = false)
+{
+    public const string BackKey = "back";
+
+    public static InputEvent Down(long frame, Vector2 p) => new(frame, InputEventKind.Down, p.X, p.Y);
+
+    public static InputEvent Move(long frame, Vector2 p) => new(frame, InputEventKind.Move, p.X, p.Y);
+
+    public static InputEvent Up(long frame, Vector2 p) => new(frame, InputEventKind.Up, p.X, p.Y);
+
+    public static InputEvent Back(long frame) => new(frame, InputEventKind.Key, Key: BackKey);
+
+    public static InputEvent Resize(long frame, int width, int height) => new(frame, InputEventKind.Resize, width, height);
+
+    public static InputEvent Focus(long frame, bool focused) => new(frame, InputEventKind.Focus, Flag: focused);
+
+    public static InputEvent Pause(long frame, bool paused) => new(frame, InputEventKind.Pause, Flag: paused);
+
+    public Vector2 Position => new(X, Y);
+
+    /// <summary>Writes the change into the world: input state or an application notification.</summary>
+    public void ApplyTo(World world)
+    {
+        switch (Kind)
+        {
+            case InputEventKind.Down: world.Input.PointerPress(Position); break;
+            case InputEventKind.Move: world.Input.PointerMove(Position); break;
+            case InputEventKind.Up: world.Input.PointerRelease(Position); break;
+            case InputEventKind.Key:
+                if (Key == BackKey) world.Input.PressBack();
+                break;
+            case InputEventKind.Resize: world.Input.SetScreenSize((int)X, (int)Y); break;
+            case InputEventKind.Focus: world.NotifyFocus(Flag); break;
+            case InputEventKind.Pause: world.NotifyPause(Flag); break;
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Orbvane.Runtime;
+using Raylib_cs;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// The 3D pass. Opaque renderers are grouped by (mesh, material) and each group is one
+/// instanced draw; transparent ones follow, blended, farthest first, without writing depth.
+/// Buffers are kept between frames: a steady scene allocates nothing here.
+/// </summary>
+public sealed unsafe class MeshPass : IDisposable
+{
+    private readonly Mesh[] _meshes;
+    private readonly LitShader _shader;
+    private readonly TextureLibrary _textures;
+    private readonly Raylib_cs.Material _material;
+    private readonly Dictionary<(MeshKind, Orbvane.Runtime.Material), Batch> _batches = new();
+    private readonly List<Batch> _active = new();
+    private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+
+    public MeshPass(TextureLibrary textures)
+    {
+        _textures = textures;
+        _shader = new LitShader();
+        var kinds = Enum.GetValues<MeshKind>();
+        _meshes = new Mesh[kinds.Length];
+        foreach (var k in kinds) _meshes[(int)k] = MeshFactory.Create(k);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draw calls issued in the last frame (one per group plus one per transparent renderer).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Drawn { get; private set; }
+
+    private sealed class Batch
+    {
+        public Batch(MeshKind kind, Orbvane.Runtime.Material material)
+        {
+            Kind = kind;
+            Material = material;
+        }
+
+        public MeshKind Kind { get; }
+        public Orbvane.Runtime.Material Material { get; }
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+    }
+
+    /// <summary>Sorts the world's mesh renderers into groups; returns the near and far depth of what is drawn.</summary>
+    public Vector2 Collect(World world, Camera camera)
+    {
+        for (var i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        _active.Clear();
+        _transparent.Clear();
+        var camPos = camera.Transform.Position;
+        var fwd = camera.Transform.Forward;
+        float near = float.MaxValue, far = float.MinValue;
+        var list = world.Rendering.Meshes;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mat = r.Material;
+            if (mat is null || !r.IsDrawn || mat.Color.a <= 0f && mat.Transparent) continue;
+            var model = r.Transform.LocalToWorld;
+            var depth = Vector3.Dot(model.Translation - camPos, fwd);
+            near = MathF.Min(near, depth);
+            far = MathF.Max(far, depth);
+            if (mat.Transparent)
+            {
+                _transparent.Add((depth, mat.RenderQueue, r, model));
+                continue;
+            }
+            var key = (r.Mesh, mat);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(r.Mesh, mat);
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _active.Add(batch);
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+            batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
+        }
+        // Farthest first; among equal depths the lower queue first.
+        _transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Queue.CompareTo(b.Queue));
+        if (near > far) { near = 0f; far = 1f; }
+        return new Vector2(near, far);
+    }
+
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Camera camera, Vector3 fogColor, Vector4 fogParams) =>
+        _shader.SetFrame(sunDir, sunColor, ambient, camera.Transform.Forward, camera.Transform.Position, fogColor, fogParams);
+
+    /// <summary>Draws what <see cref="Collect"/> gathered; the caller has set up the 3D matrices.</summary>
+    public void Draw()
+    {
+        DrawCalls = 0;
+        Drawn = 0;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            Prepare(b.Material);
+            Raylib.DrawMeshInstanced(_meshes[(int)b.Kind], _material, b.Transforms, b.Count);
+            DrawCalls++;
+            Drawn += b.Count;
+        }
+        if (_transparent.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        for (var i = 0; i < _transparent.Count; i++)
+        {
+            var t = _transparent[i];
+            Prepare(t.Renderer.Material!);
+            _single[0] = ViewMath.ToRaylib(t.Model);
+            Raylib.DrawMeshInstanced(_meshes[(int)t.Renderer.Mesh], _material, _single, 1);
+            DrawCalls++;
+            Drawn++;
+        }
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Prepare(Orbvane.Runtime.Material m)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
+        var e = m.Emission ?? Orbvane.Runtime.Color.Black;
+        _shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        _shader.Dispose();
+    }
+}

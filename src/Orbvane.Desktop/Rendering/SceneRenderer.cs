@@ -1,0 +1,246 @@
+using System.Numerics;
+using Orbvane.Runtime;
+using Raylib_cs;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// Draws one frame of the world: the 3D pass (camera, sun, ambient, depth cue and fog), then
+/// world-space sprites, texts and canvases at their projected positions (farthest first),
+/// then the screen-space interface in its draw-list order.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly FontProvider _fonts;
+    private readonly TextureLibrary _textures = new();
+    private readonly IconLibrary _icons = new();
+    private readonly MeshPass _meshes;
+    private readonly TextPainter _text;
+    private readonly UiPainter _ui;
+    private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
+    private Matrix4x4 _viewProjection;
+    private Camera? _camera;
+    private float _width, _height;
+
+    public SceneRenderer(FontProvider fonts)
+    {
+        _fonts = fonts;
+        _meshes = new MeshPass(_textures);
+        _text = new TextPainter(fonts);
+        _ui = new UiPainter(_text, _icons, _textures);
+    }
+
+    public MeshPass Meshes => _meshes;
+
+    public TextPainter Text => _text;
+
+    public void Prepare(GameContext context)
+    {
+        _fonts.Load(context.KnownTexts);
+        _icons.LoadAll();
+    }
+
+    public void Render(World world)
+    {
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        var camera = world.Rendering.ActiveCamera;
+        _camera = camera;
+        // The interface's world-point projection follows the camera that is drawn.
+        world.Ui.WorldToScreen ??= WorldToUiPoint;
+        world.Ui.Refresh();
+
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 46, 255));
+        }
+        else
+        {
+            Raylib.ClearBackground(ColorMap.ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
+            Draw3D(world, camera);
+            DrawWorldOverlays(world, camera);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        var items = world.Ui.DrawItems;
+        var screen = UiMapping.Screen(_height);
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (items[i].Canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            _ui.DrawItem(items[i], screen);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private Vector2 WorldToUiPoint(Vector3 p)
+    {
+        if (_camera is null) return Vector2.Zero;
+        var s = ViewMath.ToScreen(_viewProjection, _camera, p, _width, _height);
+        return new Vector2(s.X, _height - s.Y);
+    }
+
+    private void Draw3D(World world, Camera camera)
+    {
+        var aspect = _width / MathF.Max(1f, _height);
+        var view = ViewMath.View(camera);
+        var proj = ViewMath.Projection(camera, aspect);
+        _viewProjection = view * proj;
+
+        var range = _meshes.Collect(world, camera);
+        var settings = world.Rendering.Settings;
+        var sun = world.Rendering.Sun;
+        var sunDir = sun is null ? DefaultSun : Vector3.Normalize(sun.Transform.Forward);
+        var sunColor = sun is null ? new Vector3(0.9f) : ColorMap.Rgb(sun.Color) * sun.Intensity;
+        var fogColor = settings.Fog ? ColorMap.Rgb(settings.FogColor) : ColorMap.Rgb(camera.BackgroundColor);
+        // A gentle cue over the depth range in view; real fog only when the scene asks for it.
+        var spread = MathF.Max(range.Y - range.X, 1f);
+        var fog = new Vector4(range.X + spread * 0.15f, range.Y + spread * 0.25f, 0.14f, settings.Fog ? settings.FogDensity : 0f);
+        _meshes.SetFrame(sunDir, sunColor, ColorMap.Rgb(settings.AmbientColor), camera, fogColor, fog);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(ViewMath.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(ViewMath.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        // The view matrix mirrors z (see ViewMath), so outward faces arrive wound clockwise.
+        Rlgl.SetCullFace(0);
+        _meshes.Draw();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private const int KindSprite = 0, KindText = 1, KindCanvas = 2;
+
+    private void DrawWorldOverlays(World world, Camera camera)
+    {
+        _world.Clear();
+        var camPos = camera.Transform.Position;
+        var fwd = camera.Transform.Forward;
+        var sprites = world.Rendering.Sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.IsDrawn || s.Sprite is null || s.Color.a <= 0f) continue;
+            _world.Add((Vector3.Dot(s.Transform.Position - camPos, fwd), s.SortingOrder, i, KindSprite, i));
+        }
+        var texts = world.Rendering.Texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsDrawn || t.Text.Length == 0 || t.Color.a <= 0f) continue;
+            _world.Add((Vector3.Dot(t.Transform.Position - camPos, fwd), t.SortingOrder, sprites.Count + i, KindText, i));
+        }
+        var items = world.Ui.DrawItems;
+        for (var i = 0; i < items.Length; i++)
+        {
+            var c = items[i].Canvas;
+            if (c.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            _world.Add((Vector3.Dot(c.Transform.Position - camPos, fwd), c.SortOrder, 1_000_000 + i, KindCanvas, i));
+        }
+        if (_world.Count == 0) return;
+        _world.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var e in _world)
+        {
+            switch (e.Kind)
+            {
+                case KindSprite: DrawSprite(sprites[e.Index], camera); break;
+                case KindText: DrawWorldText(texts[e.Index], camera); break;
+                default:
+                {
+                    var item = items[e.Index];
+                    var t = item.Canvas.Transform;
+                    var origin = ViewMath.ToScreen(_viewProjection, camera, t.Position, _width, _height);
+                    if (origin.Z < camera.NearClip) break;
+                    var scale = PixelsPerUnit(camera, origin.Z) * MathF.Abs(t.LossyScale.X);
+                    _ui.DrawItem(item, new UiMapping(new Vector2(origin.X, origin.Y), scale));
+                    break;
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Screen pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
+    private float PixelsPerUnit(Camera camera, float depth)
+    {
+        var halfHeight = camera.Orthographic ? camera.OrthographicSize : MathF.Tan(camera.FieldOfView * 0.5f * Mathx.Deg2Rad) * MathF.Max(depth, 0.01f);
+        return _height / (2f * MathF.Max(halfHeight, 1e-4f));
+    }
+
+    private void DrawSprite(SpriteRenderer s, Camera camera)
+    {
+        var t = s.Transform;
+        var p = ViewMath.ToScreen(_viewProjection, camera, t.Position, _width, _height);
+        if (p.Z < camera.NearClip) return;
+        var ppu = PixelsPerUnit(camera, p.Z);
+        var scale = t.LossyScale;
+        var w = s.Size.X * MathF.Abs(scale.X) * ppu;
+        var h = s.Size.Y * MathF.Abs(scale.Y) * ppu;
+        if (w < 0.5f || h < 0.5f) return;
+        var rotation = 0f;
+        if (!s.Billboard)
+        {
+            // Roll: where the sprite's right axis points on the screen.
+            var right = ViewMath.ToScreen(_viewProjection, camera, t.Position + t.Right, _width, _height);
+            var d = new Vector2(right.X - p.X, right.Y - p.Y);
+            if (d.LengthSquared() > 1e-4f) rotation = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
+        }
+        var tex = _icons.Get(s.Sprite!.Name);
+        var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, ColorMap.ToRaylib(s.Color));
+    }
+
+    private void DrawWorldText(WorldText t, Camera camera)
+    {
+        var tr = t.Transform;
+        var p = ViewMath.ToScreen(_viewProjection, camera, tr.Position, _width, _height);
+        if (p.Z < camera.NearClip) return;
+        var s = tr.LossyScale;
+        var size = t.FontSize * (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f * PixelsPerUnit(camera, p.Z);
+        if (size < 2f) return;
+        // The line box is a fifth taller than the glyphs; size the glyphs so a line is FontSize tall.
+        size /= 1.2f;
+        var measured = _text.Measure(t.Text, size);
+        var x = t.Alignment switch
+        {
+            WorldTextAlignment.Left => p.X,
+            WorldTextAlignment.Right => p.X - measured.X,
+            _ => p.X - measured.X * 0.5f,
+        };
+        var box = new Rectangle(x, p.Y - measured.Y * 0.5f, measured.X + 1f, measured.Y);
+        var h = t.Alignment switch { WorldTextAlignment.Left => TextAlignH.Left, WorldTextAlignment.Right => TextAlignH.Right, _ => TextAlignH.Center };
+        if (t.OutlineWidth > 0f)
+        {
+            var ow = MathF.Max(1f, t.OutlineWidth * size * 1.2f);
+            var oc = ColorMap.ToRaylib(t.OutlineColor, t.Color.a);
+            for (var i = 0; i < 8; i++)
+            {
+                var (sn, cs) = MathF.SinCos(i * MathF.PI / 4f);
+                _text.Draw(t.Text, new Rectangle(box.X + cs * ow, box.Y + sn * ow, box.Width, box.Height), size, h, TextAlignV.Middle, oc, wrap: false);
+            }
+        }
+        _text.Draw(t.Text, box, size, h, TextAlignV.Middle, ColorMap.ToRaylib(t.Color), wrap: false);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _icons.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,99 @@
+using System.Buffers.Binary;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// TrueType collections (.ttc) hold several faces that share tables. Raylib only takes a single
+/// face, so <see cref="ExtractFace"/> copies one face's tables into a standalone font file: a
+/// fresh table directory with offsets rewritten to the new layout, each table 4-byte aligned.
+/// Table checksums stay valid because table contents are copied unchanged.
+/// </summary>
+public static class FontCollection
+{
+    private const uint TtcTag = 0x74746366; // "ttcf"
+
+    public static bool IsCollection(ReadOnlySpan<byte> data) => data.Length >= 12 && BinaryPrimitives.ReadUInt32BigEndian(data) == TtcTag;
+
+    public static int FaceCount(ReadOnlySpan<byte> data)
+    {
+        if (!IsCollection(data)) return 1;
+        var n = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
+        if (n == 0 || n > 1024 || 12 + n * 4 > data.Length) throw new InvalidDataException("The font collection's header is damaged.");
+        return (int)n;
+    }
+
+    /// <summary>The table tags of a standalone font or of one face of a collection, in directory order.</summary>
+    public static List<string> TableTags(ReadOnlySpan<byte> data, int face = 0)
+    {
+        var offset = IsCollection(data) ? FaceOffset(data, face) : 0;
+        var tags = new List<string>();
+        var count = ReadDirectory(data, offset);
+        for (var i = 0; i < count; i++)
+        {
+            var rec = data.Slice(offset + 12 + i * 16, 4);
+            tags.Add(System.Text.Encoding.ASCII.GetString(rec));
+        }
+        return tags;
+    }
+
+    /// <summary>A standalone .ttf/.otf of face <paramref name="face"/>; a font that is not a collection comes back as it is.</summary>
+    public static byte[] ExtractFace(byte[] data, int face = 0)
+    {
+        if (!IsCollection(data)) return data;
+        var span = data.AsSpan();
+        var faceOffset = FaceOffset(span, face);
+        var numTables = ReadDirectory(span, faceOffset);
+
+        var headerSize = 12 + numTables * 16;
+        long total = headerSize;
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = span.Slice(faceOffset + 12 + i * 16, 16);
+            var off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            var len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if (off > data.Length || len > data.Length - off) throw new InvalidDataException("A table of the font collection lies outside the file.");
+            total += Align4(len);
+        }
+        if (total > int.MaxValue) throw new InvalidDataException("The font face is too large.");
+
+        var result = new byte[total];
+        var outSpan = result.AsSpan();
+        // Offset table: sfnt version, table count and the binary-search fields, copied as they are.
+        span.Slice(faceOffset, 12).CopyTo(outSpan);
+        var cursor = (uint)headerSize;
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = span.Slice(faceOffset + 12 + i * 16, 16);
+            var off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            var len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            var outRec = outSpan.Slice(12 + i * 16, 16);
+            rec[..8].CopyTo(outRec); // tag and checksum
+            BinaryPrimitives.WriteUInt32BigEndian(outRec[8..], cursor);
+            BinaryPrimitives.WriteUInt32BigEndian(outRec[12..], len);
+            span.Slice((int)off, (int)len).CopyTo(outSpan[(int)cursor..]);
+            cursor += Align4(len);
+        }
+        return result;
+    }
+
+    private static int FaceOffset(ReadOnlySpan<byte> data, int face)
+    {
+        var count = FaceCount(data);
+        if (face < 0 || face >= count) throw new ArgumentOutOfRangeException(nameof(face), $"The collection has {count} faces.");
+        var off = BinaryPrimitives.ReadUInt32BigEndian(data[(12 + face * 4)..]);
+        if (off > data.Length - 12) throw new InvalidDataException("A face of the font collection lies outside the file.");
+        return (int)off;
+    }
+
+    private static int ReadDirectory(ReadOnlySpan<byte> data, int offset)
+    {
+        if (offset + 12 > data.Length) throw new InvalidDataException("The font's table directory is cut short.");
+        var version = BinaryPrimitives.ReadUInt32BigEndian(data[offset..]);
+        if (version is not (0x00010000 or 0x4F54544F or 0x74727565)) throw new InvalidDataException("The font has an unknown outline format.");
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(data[(offset + 4)..]);
+        if (numTables == 0 || offset + 12 + numTables * 16 > data.Length) throw new InvalidDataException("The font's table directory is cut short.");
+        return numTables;
+    }
+
+    private static uint Align4(uint n) => (n + 3u) & ~3u;
+}

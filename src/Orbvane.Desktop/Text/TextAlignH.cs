@@ -1,0 +1,8 @@
+namespace Orbvane.Desktop;
+
+public enum TextAlignH
+{
+    Left,
+    Center,
+    Right,
+}

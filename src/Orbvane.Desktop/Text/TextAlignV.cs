@@ -1,0 +1,8 @@
+namespace Orbvane.Desktop;
+
+public enum TextAlignV
+{
+    Top,
+    Middle,
+    Bottom,
+}

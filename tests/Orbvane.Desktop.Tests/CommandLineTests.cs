@@ -1,0 +1,104 @@
+using Orbvane.Desktop;
+
+namespace Orbvane.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (LaunchOptions? Options, int Exit, string Out, string Err) Parse(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var options = CommandLine.Parse(args, o, e, out var exit);
+        return (options, exit, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void Defaults_ArePortraitPhoneSizeAndFixedSeed()
+    {
+        var (o, exit, _, err) = Parse();
+        Assert.Equal(0, exit);
+        Assert.Equal("", err);
+        Assert.NotNull(o);
+        Assert.Equal((576, 1024), (o!.Width, o.Height));
+        Assert.Equal(12345, o.Seed);
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var replay = Path.GetTempFileName();
+        var font = Path.GetTempFileName();
+        try
+        {
+            var (o, exit, _, _) = Parse("--data-dir", "/tmp/d", "--size", "1920x1080", "--frames", "90", "--screenshot", "/tmp/s.png",
+                "--seconds", "2.5", "--seed", "7", "--lang", "zh", "--font", font, "--record", "/tmp/r.jsonl", "--replay", replay);
+            Assert.Equal(0, exit);
+            Assert.Equal("/tmp/d", o!.DataDir);
+            Assert.Equal((1920, 1080), (o.Width, o.Height));
+            Assert.Equal(90, o.Frames);
+            Assert.Equal("/tmp/s.png", o.ScreenshotPath);
+            Assert.Equal(2.5, o.Seconds);
+            Assert.Equal(7, o.Seed);
+            Assert.Equal("zh", o.Language);
+            Assert.Equal(font, o.FontPath);
+            Assert.Equal("/tmp/r.jsonl", o.RecordPath);
+            Assert.Equal(replay, o.ReplayPath);
+        }
+        finally
+        {
+            File.Delete(replay);
+            File.Delete(font);
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12")]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "axb")]
+    [InlineData("--size", "99999x100")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--seconds", "-1")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--lang", "fr")]
+    [InlineData("--replay", "/no/such/recording.jsonl")]
+    [InlineData("--font", "/no/such/font.ttf")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--record", "same.jsonl", "--replay", "same.jsonl")]
+    [InlineData("--data-dir")]
+    public void BadArguments_ExitWithTwoAndSayWhy(params string[] args)
+    {
+        var (o, exit, _, err) = Parse(args);
+        Assert.Null(o);
+        Assert.Equal(2, exit);
+        Assert.StartsWith("orbvane: ", err);
+        Assert.Contains("--help", err);
+    }
+
+    [Fact]
+    public void Help_PrintsEveryOptionAndExitsZero()
+    {
+        var (o, exit, output, _) = Parse("--help");
+        Assert.Null(o);
+        Assert.Equal(0, exit);
+        foreach (var name in new[] { "--data-dir", "--size", "--frames", "--screenshot", "--headless", "--seconds", "--seed", "--lang", "--font", "--record", "--replay" })
+            Assert.Contains(name, output);
+    }
+
+    [Theory]
+    [InlineData("576x1024", true, 576, 1024)]
+    [InlineData("1920X1080", true, 1920, 1080)]
+    [InlineData("64x64", true, 64, 64)]
+    [InlineData("63x64", false, 0, 0)]
+    [InlineData("-5x100", false, 0, 0)]
+    [InlineData("100x", false, 0, 0)]
+    [InlineData("1x2x3", false, 0, 0)]
+    public void Size_Parsing(string text, bool ok, int w, int h)
+    {
+        Assert.Equal(ok, CommandLine.TryParseSize(text, out var width, out var height));
+        if (ok) Assert.Equal((w, h), (width, height));
+    }
+}

@@ -1,0 +1,105 @@
+using Orbvane.Desktop;
+
+namespace Orbvane.Desktop.Tests;
+
+public sealed class RecordReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private const string Session = """
+        {"kind":"session","seed":7,"clock":"2026-03-01T10:00:00.0000000","step":0.016666666666666666}
+        {"frame":0,"seconds":0,"kind":"resize","width":576,"height":1024}
+        {"frame":3,"seconds":0.05,"kind":"down","x":100,"y":200}
+        {"frame":4,"seconds":0.0667,"kind":"move","x":110,"y":210}
+        {"frame":6,"seconds":0.1,"kind":"up","x":120,"y":220}
+        {"frame":8,"seconds":0.1333,"kind":"key","key":"back"}
+        {"frame":9,"seconds":0.15,"kind":"focus","focused":false}
+        {"frame":10,"seconds":0.1667,"kind":"resize","width":720,"height":1280}
+        {"frame":11,"seconds":0.1833,"kind":"down","x":5,"y":6}
+        {"frame":12,"seconds":0.2,"kind":"up","x":5,"y":6}
+        """;
+
+    private (int Exit, string Out, string Err, TrackingBoot Boot) Run(params string[] args)
+    {
+        var boot = new TrackingBoot();
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var exit = Program.Run(args, boot, o, e);
+        return (exit, o.ToString(), e.ToString(), boot);
+    }
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_dir, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void Replay_FeedsEachChangeOnItsFrame()
+    {
+        var rec = Write("in.jsonl", Session);
+        var (exit, output, _, boot) = Run("--headless", "--replay", rec, "--seed", "7", "--data-dir", _dir);
+        Assert.Equal(0, exit);
+        // Frame counts in the log start at 1 (the world's count after the step); recording frame n is step n+1.
+        Assert.Equal("4 down 100 200 576x1024", Strip(boot.Log[0]));
+        Assert.Equal("5 held 110 210 576x1024", Strip(boot.Log[1]));
+        Assert.Equal("6 held 110 210 576x1024", Strip(boot.Log[2]));
+        Assert.Equal("7 up 120 220 576x1024", Strip(boot.Log[3]));
+        Assert.Contains("9 back", boot.Log);
+        Assert.Contains("9 focus False", boot.Log);
+        Assert.Equal("12 down 5 6 720x1280", Strip(boot.Log[^2]));
+        Assert.Equal("13 up 5 6 720x1280", Strip(boot.Log[^1]));
+        Assert.Matches(@"^orbvane headless: 14 frames, 0\.233 simulated s, [0-9.]+ wall s\r?\n$", output);
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 0, 0) + TimeSpan.FromSeconds(14 / 60.0), boot.World!.Clock.Now, TimeSpan.FromMilliseconds(1));
+    }
+
+    [Fact]
+    public void RecordingAReplay_GivesBackTheSameChanges_AndTheSameSeedPlaysOutTheSame()
+    {
+        var rec = Write("in.jsonl", Session);
+        var copy = Path.Combine(_dir, "copy.jsonl");
+        var first = Run("--headless", "--replay", rec, "--record", copy, "--seed", "7", "--data-dir", _dir);
+        Assert.Equal(0, first.Exit);
+
+        var original = InputRecording.Load(rec);
+        var recorded = InputRecording.Load(copy);
+        Assert.Equal(original.Events, recorded.Events);
+        Assert.Equal(7, recorded.Seed);
+        Assert.Equal(original.StartClock, recorded.StartClock);
+
+        var again = Run("--headless", "--replay", copy, "--seed", "7", "--data-dir", _dir);
+        Assert.Equal(first.Boot.Log, again.Boot.Log);
+        var otherSeed = Run("--headless", "--replay", copy, "--seed", "8", "--data-dir", _dir);
+        Assert.NotEqual(first.Boot.Log, otherSeed.Boot.Log);
+    }
+
+    [Theory]
+    [InlineData("{\"frame\":1,\"kind\":\"down\",\"x\":1}", "line 1")]
+    [InlineData("not json", "line 1")]
+    [InlineData("{\"frame\":5,\"kind\":\"up\",\"x\":1,\"y\":2}\n{\"frame\":2,\"kind\":\"up\",\"x\":1,\"y\":2}", "line 2")]
+    [InlineData("{\"frame\":-1,\"kind\":\"key\",\"key\":\"back\"}", "line 1")]
+    [InlineData("{\"frame\":1,\"kind\":\"teleport\"}", "line 1")]
+    [InlineData("{\"frame\":1,\"kind\":\"down\",\"x\":1e300,\"y\":0}", "line 1")]
+    public void DamagedRecordings_AreRefusedWithTheLine(string text, string where)
+    {
+        var rec = Write("bad.jsonl", text);
+        var (exit, _, err, boot) = Run("--headless", "--replay", rec, "--data-dir", _dir);
+        Assert.Equal(2, exit);
+        Assert.Contains(where, err);
+        Assert.Null(boot.World);
+    }
+
+    [Fact]
+    public void Headless_RunsTheAskedSeconds()
+    {
+        var (exit, output, _, boot) = Run("--headless", "--seconds", "2", "--data-dir", _dir);
+        Assert.Equal(0, exit);
+        Assert.StartsWith("orbvane headless: 120 frames, 2.000 simulated s, ", output);
+        Assert.Equal(120, boot.World!.Time.FrameCount);
+    }
+
+    private static string Strip(string line) => line[..line.LastIndexOf(" r", StringComparison.Ordinal)];
+}

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Orbvane.Desktop.Tests;
+
+/// <summary>
+/// Starts the real program in a virtual display and looks at what it drew. Needs xvfb-run
+/// (scripts/deps.sh installs it); on a developer machine without it the test passes with a
+/// note, on CI it fails.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _log;
+    private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-window-").FullName;
+
+    public WindowTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string? Which(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, program);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The game's own build output next to this test's (same configuration).</summary>
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var config = here.Parent!.Name; // bin/<Configuration>/net10.0/
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"build the game first: {dll}");
+        return dll;
+    }
+
+    private bool CanRun()
+    {
+        if (Which("xvfb-run") is not null) return true;
+        Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
+        _log.WriteLine("xvfb-run is not installed: the window test did not run");
+        return false;
+    }
+
+    private (int Exit, string Err) RunGame(params string[] args)
+    {
+        // An ALSA null device, so the real audio path runs with no sound card.
+        var alsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        using var p = Process.Start(psi)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
+        var err = errTask.Result;
+        _log.WriteLine(outTask.Result);
+        _log.WriteLine(err);
+        return (p.ExitCode, err);
+    }
+
+    private static bool Near((byte R, byte G, byte B) c, int r, int g, int b, int tolerance) =>
+        Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
+
+    /// <summary>Share of pixels in a region close to a colour.</summary>
+    private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
+    {
+        int hit = 0, all = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            all++;
+            if (Near(img[x, y], r, g, b, tolerance)) hit++;
+        }
+        return (double)hit / all;
+    }
+
+    [Fact]
+    public void TheDemo_DrawsTheSceneAndTheInterface_AndQuitsAfterItsFrames()
+    {
+        if (!CanRun()) return;
+        var shot = Path.Combine(_dir, "shots", "frame.png");
+        var (exit, err) = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3");
+        Assert.Equal(0, exit);
+        Assert.DoesNotContain("no sound device", err);
+        Assert.DoesNotContain("Chinese", err);
+        var img = PngImage.Load(shot);
+        Assert.Equal((576, 1024), (img.Width, img.Height));
+
+        // The build button: green, with its white label inside.
+        Assert.True(Share(img, 40, 735, 225, 795, 51, 184, 97, 40) > 0.5, "the build button is not green");
+        Assert.True(Share(img, 60, 745, 205, 785, 255, 255, 255, 40) > 0.04, "the build button has no label");
+        // The rest lies under the tutorial mask's light dimming (35 % of a dark violet).
+        // The lit ground: the planet's orange, in the middle of the screen.
+        Assert.True(Share(img, 150, 560, 350, 700, 168, 105, 80, 40) > 0.3, "the ground is not drawn");
+        // The resource bar across the top: dark, with light text in it.
+        Assert.True(Share(img, 20, 20, 556, 85, 19, 14, 36, 25) > 0.4, "the top bar is missing");
+        Assert.True(Share(img, 75, 35, 140, 70, 163, 159, 173, 30) > 0.05, "the coin count is missing");
+        // The Chinese title line: its warm yellow glyphs.
+        Assert.True(Share(img, 130, 150, 450, 190, 168, 143, 82, 30) > 0.04, "the Chinese title is missing");
+        // Not mirrored: the factory's blue block is on the left, not the right.
+        int Blue(int x0, int x1)
+        {
+            var n = 0;
+            for (var y = 200; y < 450; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var c = img[x, y];
+                if (c.B - c.R > 60 && c.B > 90) n++;
+            }
+            return n;
+        }
+        Assert.True(Blue(0, 288) > 3 * Blue(288, 576) + 500, "the factory is not on the left");
+    }
+
+    [Fact]
+    public void AnyWindowSize_Works_AndTheInterfaceScalesWithTheHeight()
+    {
+        if (!CanRun()) return;
+        var shot = Path.Combine(_dir, "wide.png");
+        var (exit, _) = RunGame("--frames", "20", "--size", "1920x1080", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(0, exit);
+        var img = PngImage.Load(shot);
+        Assert.Equal((1920, 1080), (img.Width, img.Height));
+        // The layout's height fills the window's: the build button is found scaled by 1080/1024.
+        var k = 1080f / 1024f;
+        var left = (int)((1920 - 576 * k) / 2);
+        Assert.True(Share(img, left + (int)(40 * k), (int)(740 * k), left + (int)(225 * k), (int)(790 * k), 51, 184, 97, 40) > 0.4, "the build button is not where the layout puts it");
+    }
+}
