@@ -123,3 +123,26 @@ public sealed class StartPileTests
         }
     }
 }
+
+public sealed class LaboratoryStartTests
+{
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void RestartMidLevel_OpensTheLaboratoryOnLaterPlanetsOnly(int level, bool open)
+    {
+        var h = LevelHarness.Start(p =>
+        {
+            p.level = level;
+            p.buildings[(int)BuildingType.oil_factory] = 1;
+            LevelHarness.AllShown(p);
+        });
+        h.Step();
+        Assert.Equal(open, h.Game.labStarted);
+        Assert.Equal(open, h.Game.Lab!.ActiveSelf);
+        h.Game.LabStart();
+        Assert.True(h.Game.labStarted);
+        h.Step(2);
+        Assert.True(h.Game.Lab.ActiveSelf);
+    }
+}
