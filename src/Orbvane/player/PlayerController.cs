@@ -87,7 +87,9 @@ public sealed class PlayerController : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.PointerDown) mousePos = input.PointerPosition;
+        // A press that began on the interface (a button, the settings) is the interface's, not a walk.
+        var onUi = World.Ui.PointerCapturedByUi;
+        if (input.PointerDown && !onUi) mousePos = input.PointerPosition;
 
         var gm = GameManager.instance;
         if (gm is not null && gm.gameEnded) return;
@@ -95,7 +97,7 @@ public sealed class PlayerController : Component
         if (DataManager.instance is { } dm && !dm.internet.hasInternetConnection) return;
 
         var started = gm is not null && gm.gameStarted;
-        if (input.PointerHeld)
+        if (input.PointerHeld && !onUi)
         {
             deltaMousePos = DragJoystick.Deflection(input.PointerPosition, mousePos, input.ScreenWidth);
             var magnitude = deltaMousePos.Length();
