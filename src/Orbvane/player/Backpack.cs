@@ -23,7 +23,13 @@ public sealed class Backpack : Component
 
     private static bool Ended => GameManager.instance is { gameEnded: true };
 
-    private static void Shrink(Resource item) => item.Transform.LocalScale *= CarriedScale;
+    /// <summary>Gives an item its carried size, once, whenever it joins the stack or starts flying to it.</summary>
+    public static void Shrink(Resource item)
+    {
+        if (item.carriedLook) return;
+        item.carriedLook = true;
+        item.Transform.LocalScale *= CarriedScale;
+    }
 
     protected override void Awake()
     {

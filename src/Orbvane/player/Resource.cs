@@ -23,6 +23,9 @@ public sealed class Resource : Component
     public IHealthBarLink? hp_bar;
     public GameManager? gameManager;
 
+    /// <summary>Drawn at the backpack's carried size (see <see cref="Backpack.CarriedScale"/>).</summary>
+    internal bool carriedLook;
+
     private static readonly Wait OilDelay = Wait.Seconds(0.2f);
     private static readonly Wait StorageRetry = Wait.Seconds(0.5f);
 
@@ -94,7 +97,11 @@ public sealed class Resource : Component
             LeaveGreenhouse(data);
             backpack.RecalculateFoodBoxes();
         }
-        else Transform.SetParent(backpack.Transform, true);
+        else
+        {
+            Transform.SetParent(backpack.Transform, true);
+            Backpack.Shrink(this);
+        }
 
         factory?.RemoveResourceFormList(Transform);
 

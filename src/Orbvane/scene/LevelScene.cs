@@ -172,7 +172,7 @@ public static class LevelScene
             ModelKit.Sphere(world, lamp.Transform, "Bulb", m.Warning, new Vector3(0f, 1.9f, 0f), 0.3f);
             ModelKit.Solid(lamp, new Vector3(0f, 0.9f, 0f), new Vector3(0.3f, 1.8f, 0.3f));
         }
-        var crates = ModelKit.Node(world, ctx.Root, "SupplyCrates", new Vector3(-5f, 0f, 4.2f), new Vector3(0f, 20f, 0f));
+        var crates = ModelKit.Node(world, ctx.Root, "SupplyCrates", new Vector3(-6.4f, 0f, 6.2f), new Vector3(0f, 20f, 0f));
         ModelKit.Box(world, crates.Transform, "CrateA", m.Crate, new Vector3(0f, 0.35f, 0f), new Vector3(0.9f, 0.7f, 0.9f));
         ModelKit.Box(world, crates.Transform, "CrateB", m.CrateSlat, new Vector3(0.95f, 0.3f, 0.1f), new Vector3(0.8f, 0.6f, 0.8f));
         ModelKit.Box(world, crates.Transform, "CrateC", m.Crate, new Vector3(0.4f, 0.95f, 0.05f), new Vector3(0.7f, 0.5f, 0.7f));
