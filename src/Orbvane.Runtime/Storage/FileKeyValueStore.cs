@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Orbvane.Runtime;
@@ -187,12 +188,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
         return false;
     }
 
+    // Records are JSON inside strings: their quotes stay \" and Chinese text stays as written, not \u0022 and \uXXXX.
+    // The file is only ever read as JSON, never embedded in a page, so the relaxed escaping is safe here.
+    private static readonly JavaScriptEncoder ReadableText = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
     /// <summary>The store's JSON: indented, keys sorted, so that a designer can read it and diffs stay small.</summary>
     public static byte[] Encode(KeyValueData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = ReadableText }))
         {
             w.WriteStartObject();
             w.WriteStartObject("strings");

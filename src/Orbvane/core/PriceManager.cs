@@ -47,10 +47,12 @@ public sealed class PriceManager : Component
     public List<int> GetStartResources()
     {
         var list = NewList();
+        // The presets are made ready on every planet, the first included: asking for the pile is one of their first uses.
+        var rvOn = RewardedDropsOn();
         var p = Level();
         int oil;
         if (p == 0) oil = 5;
-        else if (RewardedDropsOn()) oil = 13;
+        else if (rvOn) oil = 13;
         else oil = p == 1 ? 13 : p == 2 ? 20 : 10 * p;
         list[(int)ResourceType.oil] = oil;
         return list;

@@ -1,3 +1,5 @@
+using Orbvane.Runtime;
+
 namespace Orbvane.Tests.Core;
 
 public sealed class PriceManagerTests
@@ -146,6 +148,31 @@ public sealed class PriceManagerTests
         h.Start();
         h.Data.data.level = planet;
         Assert.Equal(oil, h.Prices.GetStartResources()[0]);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(4, 40)]
+    public void StartPile_MakesTheCohortPresetsReady_OnEveryPlanet(int planet, int oil)
+    {
+        using var h = new GameHarness();
+        h.Services.Config.cohort = "AB5_IAP_popup";
+        h.World.BeginBuild();
+        var go = new GameObject("Managers");
+        var settings = go.AddComponent<GameSettings>();
+        var data = go.AddComponent<DataManager>();
+        var cohorts = go.AddComponent<CohortManager>();
+        var prices = go.AddComponent<PriceManager>();
+        h.World.EndBuild();
+        data.data.level = planet;
+
+        // Asked from a start step that may run before the presets' own.
+        Assert.Equal(oil, prices.GetStartResources()[0]);
+
+        Assert.True(cohorts.inited);
+        Assert.Equal(5, cohorts.cohortInfo.cohortNum);
+        Assert.Equal(5, settings.data.cohort);
+        Assert.Equal("AB5_IAP_popup", h.Store.GetString("cohort_v" + GameVersion.Current));
     }
 
     [Theory]

@@ -236,7 +236,7 @@ public sealed class ServicesFacadeTests
     {
         using var dir = new TempFolder();
         var services = OfflineServices.Open(dir.Path, () => GameHarness.T0, TextWriter.Null);
-        services.Events.Record("qz.tj", "self_start", new[] { KeyValuePair.Create("level", "1") });
+        services.Events.Record("qz.tj", "self_start", new[] { KeyValuePair.Create("level", "1"), KeyValuePair.Create("planet", "辛德拉") });
         TjManager instanceUnderTest = TjManager.Instance;
         OfflineServices.Current = services;
         try
@@ -254,6 +254,7 @@ public sealed class ServicesFacadeTests
         Assert.Equal("self_start", first.RootElement.GetProperty("event").GetString());
         Assert.Equal("1", first.RootElement.GetProperty("attributes").GetProperty("level").GetString());
         Assert.StartsWith("2026-03-14T15:09:26", first.RootElement.GetProperty("time").GetString());
+        Assert.Contains("\"planet\":\"辛德拉\"", lines[0]);
         Assert.Contains("\"event\":\"app_home_show\"", lines[1]);
         Assert.Contains("\"service\":\"analytics\",\"event\":\"Level 1\",\"attributes\":{\"status\":\"start\"}", lines[2]);
         Assert.Contains("\"position\":\"level_win\"", lines[3]);

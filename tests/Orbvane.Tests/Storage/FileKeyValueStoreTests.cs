@@ -12,6 +12,7 @@ public sealed class FileKeyValueStoreTests
         using var dir = new TempFolder();
         var a = FileKeyValueStore.OpenIn(dir.Path);
         a.SetString("sv3", "{\"level\":2}");
+        a.SetString("label", "星球");
         a.SetInt("vane_tj_getProp", 3);
         a.SetFloat("vane_tj_time", 12.5f);
         a.SetInt("retyped", 1);
@@ -31,6 +32,9 @@ public sealed class FileKeyValueStoreTests
         Assert.Contains("\"strings\"", text);
         Assert.Contains("\"ints\"", text);
         Assert.Contains("\"floats\"", text);
+        // A designer reads stored records as they are, quotes and all.
+        Assert.Contains("\"sv3\": \"{\\\"level\\\":2}\"", text);
+        Assert.Contains("\"label\": \"星球\"", text);
     }
 
     [Theory]

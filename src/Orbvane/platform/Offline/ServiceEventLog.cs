@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Orbvane.Platform;
@@ -48,8 +49,9 @@ public sealed class ServiceEventLog
     public static string ToJsonLine(ServiceEvent e)
     {
         using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
+            // Relaxed escaping keeps Chinese texts and quotes readable; the log is read as JSON, never embedded in a page.
             w.WriteStartObject();
             w.WriteString("time", e.Time.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("service", e.Service);
