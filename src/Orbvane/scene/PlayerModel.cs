@@ -25,10 +25,11 @@ public static class PlayerModel
         agent.AngularSpeed = 900f;
         agent.Radius = 0.4f;
         agent.StoppingDistance = 0.05f;
-        var body = root.AddComponent<SphereCollider>();
+        // Tall enough to reach the top of a full storage or pile: items are gathered by walking past them.
+        var body = root.AddComponent<BoxCollider>();
         body.IsTrigger = true;
-        body.Center = new Vector3(0f, 0.6f, 0f);
-        body.Radius = 0.55f;
+        body.Center = new Vector3(0f, 4f, 0f);
+        body.Size = new Vector3(1f, 8f, 1f);
 
         var looks = new CharacterModel.Looks { Suit = m.Player_suit_material, Head = m.Player_head_material, Boots = m.Player_boots_material, Trim = m.SuitTrim, Visor = m.Visor };
         var rig = CharacterModel.Build(w, root, looks, out var hitbox, out var model, out _);
