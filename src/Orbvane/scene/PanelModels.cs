@@ -14,7 +14,7 @@ public static class PanelModels
     public static readonly Sprite InnerBackground = new("panel_bg_inner", 256, 128);
     public static readonly Sprite Lock = new("badge_lock");
     public static readonly Sprite Badge = new("badge_stage");
-    public static readonly Sprite Warning = new("sign_storage_full");
+    public static readonly Sprite Warning = new("alert_storage_full");
 
     /// <summary>Cost panel: 0 background (its child 0 an inner background when asked), 1 title, 2… rows.</summary>
     public static GameObject CostPanel(World w, Transform parent, string name, Vector3 localPos, Sprite[] icons, bool innerBackground = false, bool extraLast = false)

@@ -100,7 +100,7 @@ public static class RocketModels
         crate.Transform.Position = column + new Vector3(0f, 12f, 0f);
         ModelKit.Box(w, crate.Transform, "Lid", m.Crate, new Vector3(0f, 1.2f, 0f), new Vector3(3.4f, 0.2f, 3.4f));
         crate.SetActive(false);
-        var timer = ModelKit.Icon(w, root.Transform, "Timer", new Vector3(-2.4f, 2.2f, -4.2f), new Sprite("timer_ring"), 0.8f);
+        var timer = ModelKit.Icon(w, root.Transform, "Timer", new Vector3(-2.4f, 2.2f, -4.2f), new Sprite("ui_circle_timer"), 0.8f);
         timer.GameObject.SetActive(false);
         return root;
     }
