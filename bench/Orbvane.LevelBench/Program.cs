@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane.LevelBench;
+
+/// <summary>
+/// Frame cost of the game's own base: the level scene with its three factory storages full
+/// (100 items each), a 30-item backpack and a 100-item start pile, the player walking in
+/// circles under a held drag. Warms up, then times World.Step(1/60) frame by frame and counts
+/// the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on average, or when anything
+/// is allocated once running.
+/// </summary>
+public static class Program
+{
+    private const float Dt = 1f / 60f;
+    private const double MeanLimitMs = 0.5;
+
+    public static int Main(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(600, f) : 3000;
+        KeyValueStore.Current = new MemoryKeyValueStore();
+        SeedProgress();
+        var world = new World(new WorldOptions { Seed = 7 });
+        world.LoadScene(LevelScene.Build);
+        world.StepFrames(2, Dt);
+        FillStorages(world);
+        FillPile(world);
+        world.StepFrames(600, Dt);
+
+        var centre = new Vector2(288f, 512f);
+        world.Input.PointerPress(centre);
+        world.Step(Dt);
+        var angle = 0f;
+        // Warm-up under the same drag as the measurement.
+        for (var i = 0; i < 600; i++) Drag(world, centre, ref angle);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var ticks = new long[frames];
+        var gcBefore = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Drag(world, centre, ref angle);
+            ticks[i] = Stopwatch.GetTimestamp() - t0;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var gcs = GC.CollectionCount(0) - gcBefore;
+
+        Array.Sort(ticks);
+        var toMs = 1000.0 / Stopwatch.Frequency;
+        double sum = 0;
+        foreach (var t in ticks) sum += t;
+        var mean = sum / frames * toMs;
+        var perFrame = (double)allocated / frames;
+        var backpack = Backpack.instance!;
+        var pile = GameManager.instance!.StartResources!.ChildCount;
+
+        Console.WriteLine("Orbvane level benchmark");
+        Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Rendering.Meshes.Count} meshes, {world.Physics.ColliderCount} colliders");
+        Console.WriteLine($"         backpack {backpack.items.Count} items, pile {pile} items, storages {StorageCount(world)} items");
+        Console.WriteLine($"  frames measured      {frames,10}");
+        Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
+        Console.WriteLine($"  median per frame     {ticks[frames / 2] * toMs,10:F4} ms");
+        Console.WriteLine($"  p99 per frame        {ticks[(int)(frames * 0.99)] * toMs,10:F4} ms");
+        Console.WriteLine($"  worst frame          {ticks[^1] * toMs,10:F4} ms");
+        Console.WriteLine($"  allocated per frame  {perFrame,10:F1} B    ({allocated} B in all, {gcs} gen-0 collections)");
+
+        var ok = mean < MeanLimitMs && allocated == 0;
+        Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
+    private static void Drag(World world, Vector2 centre, ref float angle)
+    {
+        angle += 0.02f;
+        world.Input.PointerMove(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60f);
+        world.Step(Dt);
+    }
+
+    private static void SeedProgress()
+    {
+        var p = Data_Progress.CreateFresh(100f);
+        p.buildings[(int)BuildingType.oil_factory] = 1;
+        p.buildings[(int)BuildingType.plastic_factory] = 1;
+        p.buildings[(int)BuildingType.harvester] = 1;
+        p.buildings[(int)BuildingType.lab] = 1;
+        p.backpack = 2;
+        p.resources[(int)ResourceType.oil] = 30;
+        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
+        KeyValueStore.Current.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
+        KeyValueStore.Current.SetString(DataManager.progresss_string, Json.Serialize(p));
+    }
+
+    private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };
+
+    /// <summary>Stands in for the buildings: shows each factory and fills its 100 slots.</summary>
+    private static void FillStorages(World world)
+    {
+        var gm = GameManager.instance!;
+        for (var i = 0; i < Factories.Length; i++)
+        {
+            var type = Factories[i];
+            var building = gm.ALL_BUILDINGS[(int)type];
+            building.SetActive(true);
+            var unit = building.Transform.GetChild(0).GetChild(0);
+            unit.GetChild(0).GameObject.SetActive(true);
+            unit.GetChild(1).GameObject.SetActive(false);
+            var slots = unit.GetChild(0).GetChild(0).Find("Storage/Slots")!;
+            var prefab = gm.ResourcePrefabs[type == BuildingType.oil_factory ? 0 : type == BuildingType.plastic_factory ? 1 : 3];
+            for (var k = 0; k < slots.ChildCount; k++)
+            {
+                var item = world.Instantiate(prefab, slots.GetChild(k)).GetComponent<Resource>()!;
+                item.JustInit();
+            }
+        }
+    }
+
+    private static void FillPile(World world)
+    {
+        var gm = GameManager.instance!;
+        var pile = gm.StartResources!;
+        for (var k = 0; k < 100; k++)
+        {
+            var go = world.Instantiate(gm.ResourcePrefabs[k % 2], pile);
+            var item = go.GetComponent<Resource>()!;
+            var body = go.GetComponent<Rigidbody>();
+            if (body is not null) world.Destroy(body);
+            item.gameManager = gm;
+            item.canTrigger = true;
+            go.Transform.LocalPosition = StartPileLayout.Offset(k);
+            go.Transform.LocalEulerAngles = new Vector3(-90f, 180f, 0f);
+        }
+    }
+
+    private static int StorageCount(World world)
+    {
+        var n = 0;
+        foreach (var r in world.FindObjectsOfType<Resource>())
+            if (r.Transform.Parent?.Parent?.GameObject.Name == "Slots") n++;
+        return n;
+    }
+}

@@ -1,0 +1,425 @@
+using System.Collections;
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The hub of the level scene: which level objects exist, what unlocks next, the opening
+/// walk-in and start pile, the laboratory worker's arrival, the greenhouse fade and the run
+/// panels' belts. Creation registers the instance; the start step runs after every manager's
+/// creation step, so the saved records are loaded by then.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public static GameManager? instance;
+
+    public GameObject[] ALL_BUILDINGS = Array.Empty<GameObject>();
+    public Color[] LevelColors = Array.Empty<Color>();
+    public Color[] MainMaterialColors = Array.Empty<Color>();
+    public Sprite[] ResourceSprites = Array.Empty<Sprite>();
+    public Material? GreenhouseMat1;
+    public Material? GreenHouseMat2;
+    public Material? GreenHouseMat3;
+    public Material[] RunPlatformRunMaterials = Array.Empty<Material>();
+    public Material[] RunPlatformStopMaterials = Array.Empty<Material>();
+    public NavigationWorld? WalkSurface;
+    public Prefab? HumanPrefab;
+    public Prefab? HumanLabPrefab;
+    public Prefab? HumanRVPrefab;
+    public Prefab[] ResourcePrefabs = Array.Empty<Prefab>();
+    public Transform? Door;
+    public Transform? Rocket;
+    public Transform? Door2;
+    public Transform? Door3;
+    public Transform? Door4;
+    public Transform? FX_Smoke;
+    public List<Component> HumanList = new();
+    public Material? GroudMaterial;
+    public Color[] GroundColors = Array.Empty<Color>();
+    public Prefab? RocketFuel;
+    public Prefab? TomatoPrefab;
+    public Prefab? ResourceFoodPrefab;
+    public Prefab? HP_Bar_Prefab;
+    public IUpgradable[] UPGRADABLE_OBJECTS = Array.Empty<IUpgradable>();
+    public Sprite[] LabSprites = Array.Empty<Sprite>();
+    public Sprite? LabNoneSprite;
+    public List<Component> CourierList = new();
+    public ILabWorker? humanLab;
+    public GameObject? Lab;
+    public Prefab? CourierPrefab;
+    public ITomatoSource? greenhouse;
+    public Transform? CourierPoints;
+    public Material? ButtonOnMaterial;
+    public Material? ButtonOffMaterial;
+    public Transform? RocketEndPos;
+    public Transform? StartResources;
+    public Prefab? SparkPrefab;
+    public GameObject? UI_JoyStick;
+    public GameObject? UI_Resources_Panel;
+    public GameObject? UI_Rocket_storage;
+    public List<GameObject> HP_bars = new();
+    public List<GameObject> FoodWarnings = new();
+    public List<Component> SparkCreators = new();
+    public List<GameObject> StorageWarnings = new();
+    public Material? Player_suit_material;
+    public Material? Player_head_material;
+    public Material? Player_boots_material;
+    public Material? Worker_suit_material;
+    public Material? Worker_head_material;
+    public Material? Worker_boots_material;
+    public Component[] Factories = Array.Empty<Component>();
+    public List<int> labLevels = new();
+    public bool labStarted;
+    public bool gameStarted;
+    public bool gameEnded;
+    public bool tomatoFound;
+    public bool greenhouseBool;
+    public bool greenhouseOpen;
+    public float greenhouseFloat;
+
+    public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
+    public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
+    public static readonly Vector3 WalkInTarget = new(2f, 0f, 0.5f);
+
+    private static readonly int[] LabOpening = { 1, 1, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 4, 4, 5, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7, 7, 7 };
+    private static readonly Wait PileInterval = Wait.Seconds(0.05f);
+    private static readonly Wait WalkInTime = Wait.Seconds(0.8f);
+
+    private static Data_Progress Progress => DataManager.instance!.data;
+
+    protected override void Awake()
+    {
+        World.Host.ScreenSleepAllowed = false;
+        World.Host.TargetFrameRate = 60;
+        HP_bars = new List<GameObject>();
+        FoodWarnings = new List<GameObject>();
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
+        labLevels.Clear();
+        labLevels.AddRange(LabOpening);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        StartRoutine(Starting());
+        StartRoutine(StartingAnim());
+        World.Services.Analytics.ProgressionStart($"Level {Progress.level + 1}");
+        greenhouseFloat = 0f;
+        SetGreenHouseColors();
+
+        var b = Progress.buildings;
+        for (var i = 0; i < ALL_BUILDINGS.Length; i++)
+        {
+            if (i == (int)BuildingType.lab || i == (int)BuildingType.rocket || i == (int)BuildingType.oil_factory) continue;
+            ALL_BUILDINGS[i]?.SetActive(b[i] > 0);
+        }
+
+        CheckIfWeCanOpenNewObject();
+        RecalculateAFKTime();
+
+        var oilBuilt = b[(int)BuildingType.oil_factory] > 0;
+        if (Progress.level > 0 && oilBuilt)
+        {
+            labStarted = true;
+            var worker = SpawnLabWorker();
+            worker?.JustInit(LabWorkPlace);
+            Lab?.SetActive(true);
+        }
+        if (oilBuilt) PlacePlayer(ResumePosition);
+    }
+
+    private IEnumerator Starting()
+    {
+        LevelHooks.ResetStatisticsTimer?.Invoke();
+        yield return null;
+    }
+
+    private IEnumerator StartingAnim()
+    {
+        var player = PlayerController.instance;
+        player?.Init();
+        var oilBuilt = Progress.buildings[(int)BuildingType.oil_factory] > 0;
+        if (!oilBuilt && player?.agent is { } walker)
+        {
+            walker.Speed = 3f;
+            walker.IsStopped = false;
+            walker.SetDestination(WalkInTarget);
+            player.animator?.SetFloat("speed", 0.5f);
+            yield return WalkInTime;
+        }
+        else if (!oilBuilt)
+        {
+            yield return WalkInTime;
+        }
+
+        gameStarted = true;
+        if (player?.agent is { } agent)
+        {
+            agent.Speed = 8f;
+            agent.IsStopped = true;
+        }
+        if (oilBuilt) yield break;
+
+        var start = StartPile();
+        var sent = 0;
+        var count = Math.Min(start.Count, GameSettings.instance!.RESOURCE_TYPE_COUNT);
+        for (var r = 0; r < count; r++)
+        {
+            for (var n = 0; n < start[r]; n++)
+            {
+                if (r < ResourcePrefabs.Length && StartResources is not null) SendStartItem(r, sent);
+                sent++;
+                yield return PileInterval;
+            }
+        }
+    }
+
+    private void SendStartItem(int r, int c)
+    {
+        var go = World.Instantiate(ResourcePrefabs[r]);
+        var body = go.GetComponent<Rigidbody>();
+        if (body is not null) World.Destroy(body);
+        var item = go.GetComponent<Resource>();
+        if (item is not null) item.canTrigger = false;
+        go.Transform.SetParent(StartResources, true);
+        var storage = ALL_BUILDINGS.Length > (int)BuildingType.rocket_storeage ? ALL_BUILDINGS[(int)BuildingType.rocket_storeage] : null;
+        if (storage is not null && storage.Transform.ChildCount > 1) go.Transform.Position = storage.Transform.GetChild(1).Position;
+        go.Transform.LocalEulerAngles = new Vector3(-90f, 180f, 0f);
+        item?.TransferOut(StartResources!.Position + StartPileLayout.Offset(c), this);
+    }
+
+    private ILabWorker? SpawnLabWorker()
+    {
+        if (HumanLabPrefab is null) return null;
+        var go = World.Instantiate(HumanLabPrefab);
+        humanLab = go.GetComponent<ILabWorker>();
+        return humanLab;
+    }
+
+    private void PlacePlayer(Vector3 position)
+    {
+        var player = PlayerController.instance;
+        if (player is null) return;
+        var agent = player.GetComponent<NavMeshAgent>();
+        if (agent is not null) agent.Warp(position);
+        else player.Transform.Position = position;
+    }
+
+    /// <summary>Re-lays the start pile after an item has left it.</summary>
+    public void RecalculateStartResources()
+    {
+        if (StartResources is null) return;
+        for (var k = 0; k < StartResources.ChildCount; k++) StartResources.GetChild(k).LocalPosition = StartPileLayout.Offset(k);
+    }
+
+    /// <summary>Activates every object that has become available and lets the camera present it.</summary>
+    public void CheckIfWeCanOpenNewObject()
+    {
+        var shown = Progress.itemShowed;
+        for (var i = 0; i < ALL_BUILDINGS.Length; i++)
+        {
+            var go = ALL_BUILDINGS[i];
+            if (go is null || go.ActiveSelf || !GetIfItemGroupAvialable(i)) continue;
+            go.SetActive(GetIfItemGroupAvialable(i));
+            if (shown[i])
+            {
+                if (i == (int)BuildingType.runPanels2 || i == (int)BuildingType.solarPanels
+                    || i == (int)BuildingType.runPanels3 || i == (int)BuildingType.solarPanels2)
+                    CameraController.instance?.ShowObject(go.Transform, 1f);
+            }
+            else
+            {
+                shown[i] = true;
+                if (i != (int)BuildingType.rocket_storeage && i != (int)BuildingType.runPanels && i != (int)BuildingType.rv_resources)
+                    CameraController.instance?.ShowObject(go.Transform);
+            }
+        }
+    }
+
+    /// <summary>The unlock rule: whether the object of this index may exist now.</summary>
+    public bool GetIfItemGroupAvialable(int itemGroupType)
+    {
+        var data = Progress;
+        var b = data.buildings;
+        int B(BuildingType t) => b[(int)t];
+        var oil = B(BuildingType.oil_factory);
+        var lab = B(BuildingType.lab);
+        switch ((BuildingType)itemGroupType)
+        {
+            case BuildingType.rocket_storeage:
+            case BuildingType.runPanels:
+            case BuildingType.harvester:
+                return oil > 0;
+            case BuildingType.plastic_factory: return lab >= 1 && oil > 0;
+            case BuildingType.greenhouse: return lab >= 2 && oil > 0;
+            case BuildingType.runPanels2: return oil > 1;
+            case BuildingType.solarPanels: return oil > 3;
+            case BuildingType.courierFood1: return lab > 8;
+            case BuildingType.courierFood2: return lab > 11;
+            case BuildingType.courierFood3: return lab > 21;
+            case BuildingType.conveyor: return lab >= 6 && oil > 0;
+            case BuildingType.rails: return lab >= 15 && oil > 0;
+            case BuildingType.runPanels3: return oil > 2;
+            case BuildingType.solarPanels2: return oil > 4;
+            case BuildingType.rv_resources: return RewardedDropAvailable(data);
+            default: return false;
+        }
+    }
+
+    private bool RewardedDropAvailable(Data_Progress data)
+    {
+        if (!RewardedDropsOn()) return false;
+        var l = data.level;
+        var b = data.buildings;
+        var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
+        if (!levelOk) return false;
+        if (!AdReady("home_mfzs")) return false;
+        LevelHooks.AdReady?.Invoke("home_mfzs");
+        return true;
+    }
+
+    private List<int> StartPile()
+    {
+        var prices = PriceManager.instance;
+        return SceneInstance.IsLive(prices, World) ? prices!.GetStartResources() : new List<int>();
+    }
+
+    private bool RewardedDropsOn()
+    {
+        var cohort = CohortManager.instance;
+        if (!SceneInstance.IsLive(cohort, World)) return false;
+        cohort!.Init();
+        return cohort.cohortInfo.RVisOn;
+    }
+
+    private static bool AdReady(string place) => Qz.ADManager.Instance.IsAdReady(place);
+
+    /// <summary>Pays out what the base made while the game was closed.</summary>
+    public void RecalculateAFKTime()
+    {
+        var afk = AfkController.instance;
+        if (SceneInstance.IsLive(afk, World)) afk!.RecalculateAFKTime();
+    }
+
+    /// <summary>Asks every upgradeable building to refresh its upgrade panel.</summary>
+    public void RecalculateUpgradableObjects()
+    {
+        for (var i = 0; i < UPGRADABLE_OBJECTS.Length; i++) UPGRADABLE_OBJECTS[i]?.RecalculateUpdatePanel();
+    }
+
+    /// <summary>Brings the laboratory worker in, once per level.</summary>
+    public void LabStart()
+    {
+        if (labStarted) return;
+        labStarted = true;
+        StartRoutine(LabStartSequence());
+    }
+
+    private IEnumerator LabStartSequence()
+    {
+        var worker = SpawnLabWorker();
+        if (worker is null) { Lab?.SetActive(true); yield break; }
+        worker.RunToWorkPlace(LabWorkPlace);
+        while (!worker.readyToWork) yield return null;
+        Lab?.SetActive(true);
+    }
+
+    /// <summary>Starts the greenhouse fade: towards see-through while the player is inside.</summary>
+    public void GreenHouse(bool open)
+    {
+        greenhouseBool = true;
+        greenhouseOpen = open;
+    }
+
+    public void UpdateWalkSurface() => (WalkSurface ?? World.Navigation).Rebuild();
+
+    /// <summary>Loads the level again from the saved records.</summary>
+    public void Replay() => World.RequestReload();
+
+    /// <summary>Angle blend that goes across 0°/360° instead of the long way round.</summary>
+    public static float GoodAngle(float a, float b, float t)
+    {
+        if (a > 270f && b < 90f) b += 360f;
+        else if (b > 270f && a < 90f) a += 360f;
+        return a + (b - a) * Mathx.Clamp01(t);
+    }
+
+    public void TEST_NEXT_LEVEL()
+    {
+        Progress.level += 1;
+        SaveBoth();
+        Replay();
+    }
+
+    public void TEST_PREVIOUS_LEVEL()
+    {
+        Progress.level = Math.Clamp(Progress.level - 1, 0, 2000);
+        SaveBoth();
+        Replay();
+    }
+
+    public void TEST_REPLAY()
+    {
+        SaveBoth();
+        Replay();
+    }
+
+    /// <summary>Starts the level end; the launch itself belongs to the rocket.</summary>
+    public void ToTheRocket() => LevelHooks.ToTheRocket?.Invoke(this);
+
+    private static void SaveBoth()
+    {
+        DataManager.instance?.SaveData();
+        GameSettings.instance?.SaveData();
+    }
+
+    protected override void Update()
+    {
+        if (RunPlatformRunMaterials.Length > 1 && RunPlatformRunMaterials[1] is { } belt)
+            belt.MainTextureOffset = new Vector2(0f, -6f * Time.RealtimeSinceStartup);
+
+        if (greenhouseBool)
+        {
+            var dt = Time.DeltaTime;
+            if (greenhouseOpen)
+            {
+                if (greenhouseFloat < 0.5f) greenhouseFloat += dt;
+                else { greenhouseFloat = 0.5f; greenhouseBool = false; }
+            }
+            else
+            {
+                if (greenhouseFloat > 0f) greenhouseFloat -= dt;
+                else { greenhouseFloat = 0f; greenhouseBool = false; }
+            }
+            SetGreenHouseColors();
+        }
+
+        if (Progress.buildings[(int)BuildingType.greenhouse] > 0 && greenhouse is not null)
+        {
+            var found = false;
+            var lists = greenhouse.tomatoList;
+            for (var i = 0; i < lists.Count && !found; i++) found = lists[i].Count > 0;
+            tomatoFound = found;
+        }
+    }
+
+    /// <summary>Fades the greenhouse shell by <see cref="greenhouseFloat"/> (0 opaque, 0.5 see-through).</summary>
+    public void SetGreenHouseColors()
+    {
+        var f = greenhouseFloat * 2f;
+        var fc = Mathx.Clamp01(f);
+        if (GreenhouseMat1 is not null) GreenhouseMat1.Color = Color.Lerp(Color.White, new Color(1f, 1f, 1f, 0.13333334f), fc);
+        if (GreenHouseMat2 is not null) GreenHouseMat2.Color = new Color(0.039215688f, 0.40784314f, 0.5294118f, (128f - 128f * fc) / 255f);
+        if (GreenHouseMat3 is not null && MainMaterialColors.Length > 0)
+        {
+            var level = DataManager.instance is null ? 1 : Progress.buildings[(int)BuildingType.greenhouse];
+            var c = MainMaterialColors[Math.Clamp(level - 1, 0, MainMaterialColors.Length - 1)];
+            GreenHouseMat3.Color = new Color(c.r, c.g, c.b, 1f - f);
+        }
+    }
+}

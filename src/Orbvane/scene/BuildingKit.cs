@@ -1,0 +1,81 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The common shape of a buildable object: child 0 the unit container (each unit: 0 built
+/// model, 1 construction placeholder, 2 anchor), child 1 the cost panel, and for upgradeable
+/// buildings child 2 the upgrade panel. Units start unbuilt: placeholder of unit 0 shown.
+/// </summary>
+public static class BuildingKit
+{
+    public delegate void ModelBuilder(World w, Transform built, int index);
+
+    public static GameObject Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
+        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 3.2f)
+    {
+        var root = ModelKit.Node(w, ctx.Root, type.ToString(), position, new Vector3(0f, yaw, 0f));
+        var units = ModelKit.Node(w, root.Transform, "Units");
+        for (var i = 0; i < unitPositions.Length; i++)
+        {
+            var unit = ModelKit.Node(w, units.Transform, "Unit" + i, unitPositions[i]);
+            var built = ModelKit.Node(w, unit.Transform, "Built");
+            model(w, built.Transform, i);
+            built.SetActive(false);
+            var placeholder = Placeholder(w, ctx.Materials, unit.Transform, placeholderSize);
+            placeholder.SetActive(i == 0);
+            ModelKit.Node(w, unit.Transform, "Anchor", new Vector3(0f, 1.2f, 0f));
+        }
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
+        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, new Vector3(0f, panelHeight + 0.8f, 0f), ctx.ResourceSprites);
+        // The building's own pay zone; its size follows the level once the building runs.
+        var extent = Extent(unitPositions, placeholderSize);
+        ModelKit.Trigger(root, extent.center + new Vector3(0f, 1f, 0f), extent.size + new Vector3(1.5f, 2f, 1.5f));
+        return root;
+    }
+
+    /// <summary>A construction pad: a see-through slab with yellow corner posts.</summary>
+    public static GameObject Placeholder(World w, LevelMaterials m, Transform parent, Vector3 size)
+    {
+        var p = ModelKit.Node(w, parent, "Placeholder");
+        ModelKit.Box(w, p.Transform, "Pad", m.Placeholder, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z));
+        var hx = size.X * 0.5f - 0.1f;
+        var hz = size.Z * 0.5f - 0.1f;
+        for (var i = 0; i < 4; i++)
+        {
+            var sx = i % 2 == 0 ? -1f : 1f;
+            var sz = i < 2 ? -1f : 1f;
+            ModelKit.Box(w, p.Transform, "Corner" + i, m.PlaceholderLine, new Vector3(sx * hx, 0.08f, sz * hz), new Vector3(0.2f, 0.16f, 0.2f));
+        }
+        ModelKit.Box(w, p.Transform, "StripeA", m.PlaceholderLine, new Vector3(0f, 0.07f, -hz), new Vector3(size.X - 0.4f, 0.04f, 0.08f));
+        ModelKit.Box(w, p.Transform, "StripeB", m.PlaceholderLine, new Vector3(0f, 0.07f, hz), new Vector3(size.X - 0.4f, 0.04f, 0.08f));
+        return p;
+    }
+
+    private static (Vector3 center, Vector3 size) Extent(Vector3[] units, Vector3 size)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var u in units)
+        {
+            min = Vector3.Min(min, u - size * 0.5f);
+            max = Vector3.Max(max, u + size * 0.5f);
+        }
+        return ((min + max) * 0.5f, new Vector3(max.X - min.X, 0f, max.Z - min.Z));
+    }
+
+    /// <summary>A storage of <paramref name="count"/> slots in layers of 5 × 5, each slot holding an item upright.</summary>
+    public static GameObject Storage(World w, LevelMaterials m, Transform parent, Vector3 localPos, int count = 100)
+    {
+        var storage = ModelKit.Node(w, parent, "Storage", localPos);
+        ModelKit.Box(w, storage.Transform, "Floor", m.DarkSteel, new Vector3(0f, -0.02f, 0f), new Vector3(3.4f, 0.06f, 3.4f));
+        var slots = ModelKit.Node(w, storage.Transform, "Slots");
+        for (var k = 0; k < count; k++)
+        {
+            var pos = new Vector3(k % 5 * 0.65f - 1.3f, k / 25 * 0.907f, k % 25 / 5 * 0.65f - 1.3f);
+            ModelKit.Node(w, slots.Transform, "Slot" + k, pos, new Vector3(-90f, 0f, 0f));
+        }
+        return slots;
+    }
+}

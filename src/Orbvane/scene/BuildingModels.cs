@@ -1,0 +1,263 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>The models of the base's buildings, each with the children its behaviour reads.</summary>
+public static class BuildingModels
+{
+    private static Vector3[] Row(int count, float spacing, Vector3 axis)
+    {
+        var r = new Vector3[count];
+        for (var i = 0; i < count; i++) r[i] = axis * ((i - (count - 1) * 0.5f) * spacing);
+        return r;
+    }
+
+    /// <summary>Factory object: 0 input display (row r per resource; row 0's child 3 the landing point), 1 model, 2 stock panel, 3 press stamp, 4 storage.</summary>
+    public static GameObject Factory(World w, LevelContext ctx, Transform built, string name, Material main, Vector3 storagePos, bool stamp, float inputSide = 1f)
+    {
+        var m = ctx.Materials;
+        var f = ModelKit.Node(w, built, name);
+        var input = ModelKit.Node(w, f.Transform, "InputDisplay", new Vector3(2.2f * inputSide, 0f, 0.6f));
+        for (var r = 0; r < 4; r++)
+        {
+            var row = ModelKit.Node(w, input.Transform, "Row" + r, new Vector3(0f, 0f, -0.7f * r));
+            for (var k = 0; k < 4; k++) ModelKit.Node(w, row.Transform, "Place" + k, new Vector3(0f, 0.45f + 0.9f * k, 0f));
+        }
+        var model = ModelKit.Node(w, f.Transform, "Model");
+        var mt = model.Transform;
+        ModelKit.Box(w, mt, "Hall", main, new Vector3(0f, 1.2f, 0f), new Vector3(3.2f, 2.4f, 3f));
+        ModelKit.Box(w, mt, "Roof", m.White, new Vector3(0f, 2.5f, 0f), new Vector3(3.4f, 0.2f, 3.2f));
+        ModelKit.Box(w, mt, "Door", m.DarkSteel, new Vector3(0f, 0.8f, -1.52f), new Vector3(1.4f, 1.6f, 0.06f));
+        ModelKit.Cylinder(w, mt, "Chimney", m.Steel, new Vector3(0.9f, 3.2f, 0.7f), 0.5f, 1.6f);
+        ModelKit.Cylinder(w, mt, "ChimneyTop", m.Warning, new Vector3(0.9f, 4.05f, 0.7f), 0.56f, 0.12f);
+        ModelKit.Box(w, mt, "Window", m.Glass, new Vector3(-1.61f, 1.5f, 0f), new Vector3(0.06f, 0.7f, 1.6f));
+        ModelKit.Solid(model, new Vector3(0f, 1.2f, 0f), new Vector3(3.2f, 2.4f, 3f));
+        PanelModels.CostPanel(w, f.Transform, "StockPanel", new Vector3(1.9f, 3.2f, 0f), ctx.ResourceSprites);
+        var press = ModelKit.Node(w, f.Transform, "Stamp", new Vector3(0f, 2.9f, -1.2f));
+        if (stamp) ModelKit.Box(w, press.Transform, "Head", m.Warning, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f));
+        BuildingKit.Storage(w, m, f.Transform, storagePos);
+        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 2.2f, 0f), PanelModels.Warning, 0.9f);
+        warning.Enabled = false;
+        return f;
+    }
+
+    public static GameObject OilFactory(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.oil_factory, LevelLayout.OilFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
+            (ww, t, _) =>
+            {
+                var f = Factory(ww, ctx, t, "OilWorks", ctx.Materials.BuildingMain[(int)BuildingType.oil_factory], new Vector3(1.2f, 0f, 3.6f), false);
+                var pump = ModelKit.Node(ww, f.Transform.GetChild(1), "Pump", new Vector3(-2.3f, 0f, 0.4f));
+                ModelKit.Cylinder(ww, pump.Transform, "Tank", ctx.Materials.Oil, new Vector3(0f, 0.9f, 0f), 1.1f, 1.8f);
+                ModelKit.Cylinder(ww, pump.Transform, "Band", ctx.Materials.OilBand, new Vector3(0f, 1.2f, 0f), 1.14f, 0.14f);
+            }, upgradeable: true);
+
+    public static GameObject PlasticFactory(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.plastic_factory, LevelLayout.PlasticFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
+            (ww, t, _) =>
+            {
+                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0.9f, 0f, -4.6f), true, -1f);
+                // The out-belt that products slide along towards the storage.
+                ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", ctx.Materials.RunPlatformRunMaterials[1], new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
+            }, upgradeable: true);
+
+    public static GameObject Harvester(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.harvester, LevelLayout.Harvester, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
+            (ww, t, _) =>
+            {
+                var f = Factory(ww, ctx, t, "Harvester", ctx.Materials.BuildingMain[(int)BuildingType.harvester], new Vector3(3.9f, 0f, 0.6f), false);
+                var drill = ModelKit.Node(ww, f.Transform.GetChild(1), "Drill", new Vector3(-2.2f, 0f, 0f));
+                ModelKit.Part(ww, drill.Transform, "Bit", MeshKind.Cone, ctx.Materials.Steel, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Vector3(180f, 0f, 0f));
+                ModelKit.Box(ww, drill.Transform, "Mast", ctx.Materials.Warning, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
+            }, upgradeable: true);
+
+    /// <summary>Four treadmills; each built model is the belt itself (a mesh) with child 1 its spark emitter.</summary>
+    public static GameObject RunPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
+        BuildingKit.Create(w, ctx, type, position, 0f, Row(4, 2.1f, Vector3.UnitX), new Vector3(1.8f, 0f, 2.6f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                var belt = ModelKit.Box(ww, t, "RunningPlatform", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.1f, 2.2f));
+                var frame = ModelKit.Node(ww, belt.Transform, "Frame");
+                frame.Transform.LocalScale = new Vector3(1f / 1.1f, 10f, 1f / 2.2f);
+                ModelKit.Box(ww, frame.Transform, "Base", m.RunPlatformRunMaterials[0], new Vector3(0f, -0.2f, 0f), new Vector3(1.4f, 0.3f, 2.4f));
+                ModelKit.Box(ww, frame.Transform, "Rail", m.RunPlatformRunMaterials[0], new Vector3(0f, 0.45f, 1.05f), new Vector3(1.3f, 0.08f, 0.08f));
+                ModelKit.Box(ww, frame.Transform, "Post", m.RunPlatformRunMaterials[0], new Vector3(0f, 0.2f, 1.05f), new Vector3(0.08f, 0.5f, 0.08f));
+                ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
+                var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
+                sparks.Transform.LocalScale = frame.Transform.LocalScale;
+                for (var s = 0; s < 4; s++)
+                {
+                    var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
+                    spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
+                    spark.SetActive(false);
+                }
+            });
+
+    public static GameObject SolarPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
+        BuildingKit.Create(w, ctx, type, position, 0f, Row(4, 2.2f, Vector3.UnitX), new Vector3(2f, 0f, 2f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                ModelKit.Cylinder(ww, t, "Post", m.Steel, new Vector3(0f, 0.6f, 0f), 0.18f, 1.2f);
+                var tilt = ModelKit.Node(ww, t, "Panel", new Vector3(0f, 1.25f, 0f), new Vector3(-25f, 0f, 0f));
+                ModelKit.Box(ww, tilt.Transform, "Frame", m.White, Vector3.Zero, new Vector3(1.9f, 0.08f, 1.5f));
+                ModelKit.Box(ww, tilt.Transform, "Cells", m.Solar, new Vector3(0f, 0.05f, 0f), new Vector3(1.75f, 0.04f, 1.35f));
+                ModelKit.Solid(t.GameObject, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f));
+            });
+
+    /// <summary>Greenhouse object: 0 and 1 beds (child 0 of each: four plant anchors with five tomato places), 2 shell, 3 inside volume "gh".</summary>
+    public static GameObject Greenhouse(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.greenhouse, LevelLayout.Greenhouse, 0f, new[] { Vector3.Zero }, new Vector3(6f, 0f, 5f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                var gh = ModelKit.Node(ww, t, "Greenhouse");
+                for (var b = 0; b < 2; b++)
+                {
+                    var bed = ModelKit.Node(ww, gh.Transform, "Bed" + b, new Vector3(b == 0 ? -1.4f : 1.4f, 0f, 0f));
+                    var content = ModelKit.Node(ww, bed.Transform, "Plants");
+                    ModelKit.Box(ww, bed.Transform, "Soil", m.Soil, new Vector3(0f, 0.2f, 0f), new Vector3(1.1f, 0.4f, 4f));
+                    for (var p = 0; p < 4; p++)
+                    {
+                        var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
+                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        for (var k = 0; k < 5; k++)
+                        {
+                            var a = k * 72f * Mathx.Deg2Rad;
+                            ModelKit.Node(ww, anchor.Transform, "Place" + k, new Vector3(MathF.Cos(a) * 0.36f, 0.35f + 0.12f * (k % 3), MathF.Sin(a) * 0.36f));
+                        }
+                    }
+                }
+                var shell = ModelKit.Node(ww, gh.Transform, "Shell");
+                var st = shell.Transform;
+                ModelKit.Box(ww, st, "Base", m.GreenHouseMat3, new Vector3(0f, 0.25f, 0f), new Vector3(5.6f, 0.5f, 4.8f));
+                ModelKit.Box(ww, st, "Glass", m.GreenHouseMat2, new Vector3(0f, 1.55f, 0f), new Vector3(5.4f, 2.1f, 4.6f));
+                ModelKit.Part(ww, st, "Roof", MeshKind.Box, m.GreenHouseMat2, new Vector3(0f, 2.9f, 0f), new Vector3(3.9f, 0.7f, 4.6f), new Vector3(0f, 0f, 45f));
+                for (var i = 0; i < 4; i++)
+                {
+                    var x = i % 2 == 0 ? -2.7f : 2.7f;
+                    var z = i < 2 ? -2.3f : 2.3f;
+                    ModelKit.Box(ww, st, "Frame" + i, m.GreenhouseMat1, new Vector3(x, 1.5f, z), new Vector3(0.14f, 2.6f, 0.14f));
+                }
+                ModelKit.Box(ww, st, "Ridge", m.GreenhouseMat1, new Vector3(0f, 3.4f, 0f), new Vector3(0.14f, 0.14f, 4.7f));
+                var inside = ModelKit.Node(ww, gh.Transform, "Inside");
+                inside.Tag = "gh";
+                ModelKit.Trigger(inside, new Vector3(0f, 1f, 0f), new Vector3(5f, 2f, 4.2f));
+                // Walls with a doorway on the −z side: walkers enter through the front only.
+                ModelKit.Solid(shell, new Vector3(-2.75f, 1f, 0f), new Vector3(0.3f, 2f, 4.8f));
+                ModelKit.Solid(ModelKit.Node(ww, st, "WallR"), new Vector3(2.75f, 1f, 0f), new Vector3(0.3f, 2f, 4.8f));
+                ModelKit.Solid(ModelKit.Node(ww, st, "WallBack"), new Vector3(0f, 1f, 2.4f), new Vector3(5.6f, 2f, 0.3f));
+                ModelKit.Solid(ModelKit.Node(ww, st, "FrontL"), new Vector3(-1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
+                ModelKit.Solid(ModelKit.Node(ww, st, "FrontR"), new Vector3(1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
+            }, upgradeable: true, panelHeight: 4f);
+
+    public static GameObject CourierStation(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
+        BuildingKit.Create(w, ctx, type, position, 0f, Row(3, 1.3f, Vector3.UnitX), new Vector3(1.2f, 0f, 1.6f),
+            (ww, t, i) =>
+            {
+                var m = ctx.Materials;
+                ModelKit.Box(ww, t, "Pad", ctx.Materials.BuildingMain[(int)type], new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.12f, 1.5f));
+                ModelKit.Box(ww, t, "Crate", m.Crate, new Vector3(0f, 0.4f, 0.45f), new Vector3(0.7f, 0.55f, 0.5f));
+                ModelKit.Cylinder(ww, t, "Lamp", m.Warning, new Vector3(0.4f, 0.5f, -0.55f), 0.12f, 0.8f);
+                _ = i;
+            });
+
+    /// <summary>Belt object: 0 model, 1 item holder (items at local (0, 1.67, z)), 2 intake point.</summary>
+    public static GameObject Conveyor(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.conveyor, LevelLayout.Conveyor, 0f, new[] { Vector3.Zero }, new Vector3(1.6f, 0f, 8f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                var belt = ModelKit.Node(ww, t, "Belt");
+                var model = ModelKit.Node(ww, belt.Transform, "Model");
+                ModelKit.Box(ww, model.Transform, "Frame", ctx.Materials.BuildingMain[(int)BuildingType.conveyor], new Vector3(0f, 0.7f, 0.6f), new Vector3(1.3f, 0.25f, 7.9f));
+                ModelKit.Box(ww, model.Transform, "Surface", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.85f, 0.6f), new Vector3(1.0f, 0.06f, 7.8f));
+                for (var k = 0; k < 4; k++) ModelKit.Box(ww, model.Transform, "Leg" + k, m.DarkSteel, new Vector3(0f, 0.3f, -3f + 2.4f * k), new Vector3(0.9f, 0.6f, 0.15f));
+                ModelKit.Node(ww, belt.Transform, "Items", new Vector3(0f, -0.8f, 0f));
+                ModelKit.Node(ww, belt.Transform, "Intake", new Vector3(0f, 1.2f, -3f));
+                ModelKit.Solid(model, new Vector3(0f, 0.6f, 0.6f), new Vector3(1.3f, 1.2f, 7.9f));
+            }, upgradeable: true);
+
+    /// <summary>Carriage object: child 0 the cart (sliding 0 → 20 along local z), whose child 1 holds the load.</summary>
+    public static GameObject Carriage(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.carriage, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                var carriage = ModelKit.Node(ww, t, "Carriage");
+                var cart = ModelKit.Node(ww, carriage.Transform, "Cart");
+                var model = ModelKit.Node(ww, cart.Transform, "Model");
+                ModelKit.Box(ww, model.Transform, "Bed", ctx.Materials.BuildingMain[(int)BuildingType.carriage], new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.3f, 2.6f));
+                ModelKit.Box(ww, model.Transform, "SideL", m.White, new Vector3(-0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
+                ModelKit.Box(ww, model.Transform, "SideR", m.White, new Vector3(0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
+                for (var k = 0; k < 4; k++)
+                    ModelKit.Cylinder(ww, model.Transform, "Wheel" + k, m.Wheel, new Vector3(k % 2 == 0 ? -0.75f : 0.75f, 0.25f, k < 2 ? -0.8f : 0.8f), 0.45f, 0.15f, new Vector3(0f, 0f, 90f));
+                ModelKit.Node(ww, cart.Transform, "Load");
+            }, upgradeable: true);
+
+    public static GameObject Rails(World w, LevelContext ctx) =>
+        BuildingKit.Create(w, ctx, BuildingType.rails, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
+            (ww, t, _) =>
+            {
+                var m = ctx.Materials;
+                ModelKit.Box(ww, t, "RailL", m.Rail, new Vector3(-0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
+                ModelKit.Box(ww, t, "RailR", m.Rail, new Vector3(0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
+                for (var k = 0; k < 23; k++) ModelKit.Box(ww, t, "Sleeper" + k, m.Sleeper, new Vector3(0f, 0.03f, -1f + k), new Vector3(2f, 0.06f, 0.3f));
+            });
+
+    /// <summary>An input stock: a hopper beside its factory.</summary>
+    public static GameObject Hopper(World w, LevelContext ctx, BuildingType type, Vector3 position)
+    {
+        var m = ctx.Materials;
+        var root = ModelKit.Node(w, ctx.Root, type.ToString(), position);
+        ModelKit.Box(w, root.Transform, "Bin", m.Steel, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 1f, 1.2f));
+        ModelKit.Part(w, root.Transform, "Funnel", MeshKind.Cone, m.DarkSteel, new Vector3(0f, 1.3f, 0f), new Vector3(1.2f, 0.6f, 1.2f), new Vector3(180f, 0f, 0f));
+        ModelKit.Solid(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        return root;
+    }
+
+    /// <summary>Rocket storage: 0 cost panel (with an inner background), 1 intake point, 2 model.</summary>
+    public static GameObject RocketStorage(World w, LevelContext ctx)
+    {
+        var m = ctx.Materials;
+        var root = ModelKit.Node(w, ctx.Root, BuildingType.rocket_storeage.ToString(), LevelLayout.RocketStorage);
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(0f, 4.2f, 0f), ctx.ResourceSprites, innerBackground: true);
+        ModelKit.Node(w, root.Transform, "Intake", new Vector3(0f, 2.4f, 0f));
+        var model = ModelKit.Node(w, root.Transform, "Model");
+        var mt = model.Transform;
+        ModelKit.Cylinder(w, mt, "Silo", m.White, new Vector3(0f, 1.3f, 0f), 3f, 2.6f);
+        ModelKit.Cylinder(w, mt, "Band", m.BuildingMain[(int)BuildingType.rocket_storeage], new Vector3(0f, 1.9f, 0f), 3.06f, 0.4f);
+        ModelKit.Part(w, mt, "Dome", MeshKind.Sphere, m.Steel, new Vector3(0f, 2.6f, 0f), new Vector3(3f, 1.2f, 3f));
+        ModelKit.Box(w, mt, "Hatch", m.DarkSteel, new Vector3(0f, 0.8f, -1.5f), new Vector3(1.1f, 1.3f, 0.1f));
+        ModelKit.Box(w, mt, "Pad", m.Path, new Vector3(0f, 0.03f, -2.2f), new Vector3(2.6f, 0.06f, 1.4f));
+        ModelKit.Solid(model, new Vector3(0f, 1.3f, 0f), new Vector3(2.8f, 2.6f, 2.8f));
+        ModelKit.Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(5f, 2f, 5f));
+        return root;
+    }
+
+    /// <summary>The laboratory: the building and its station, activated once the worker is in place.</summary>
+    public static GameObject Laboratory(World w, LevelContext ctx, out GameObject station)
+    {
+        var m = ctx.Materials;
+        var root = ModelKit.Node(w, ctx.Root, BuildingType.lab.ToString(), LevelLayout.Lab);
+        var model = ModelKit.Node(w, root.Transform, "Model");
+        var mt = model.Transform;
+        ModelKit.Box(w, mt, "Hall", m.White, new Vector3(0f, 1.3f, 0f), new Vector3(4f, 2.6f, 3.2f));
+        ModelKit.Part(w, mt, "Dome", MeshKind.Sphere, m.Glass, new Vector3(0.6f, 2.6f, 0.2f), new Vector3(2.2f, 1.8f, 2.2f));
+        ModelKit.Box(w, mt, "Stripe", m.BuildingMain[(int)BuildingType.lab], new Vector3(0f, 2.1f, -1.61f), new Vector3(4f, 0.3f, 0.04f));
+        ModelKit.Cylinder(w, mt, "Antenna", m.Steel, new Vector3(-1.4f, 3.3f, 0.8f), 0.1f, 1.4f);
+        ModelKit.Part(w, mt, "Dish", MeshKind.Cone, m.Steel, new Vector3(-1.4f, 4.1f, 0.8f), new Vector3(0.9f, 0.35f, 0.9f), new Vector3(180f, 0f, 30f));
+        ModelKit.Solid(model, new Vector3(0f, 1.3f, 0f), new Vector3(4f, 2.6f, 3.2f));
+
+        station = ModelKit.Node(w, root.Transform, "Station");
+        PanelModels.LabPanel(w, station.Transform, new Vector3(0f, 4.6f, -1f), ctx.ResourceSprites, new Sprite("lab_level"));
+        ModelKit.Node(w, station.Transform, "PayPoint", new Vector3(-1.2f, 0f, -3f));
+        ModelKit.Node(w, station.Transform, "Landing", new Vector3(-1.0f, 1.2f, -1.7f));
+        var desk = ModelKit.Node(w, station.Transform, "Desk", new Vector3(-1.04f, 0f, -2.3f));
+        ModelKit.Box(w, desk.Transform, "Table", m.Steel, new Vector3(0f, 0.5f, 0.2f), new Vector3(1.4f, 0.1f, 0.6f));
+        ModelKit.Box(w, desk.Transform, "Screen", m.Visor, new Vector3(0f, 1.0f, 0.4f), new Vector3(0.8f, 0.5f, 0.05f));
+        station.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// Poses a character from its animator: "speed" blends idle breathing into a run cycle; the
+/// triggers pick the look of the motion: "Sit" sits down, "Gyro" stands still on the scooter,
+/// "IronMan" runs heavier, "Move", "Idle", "Free" and "Full" go back to standing or running.
+/// Carrying ("Full") keeps the arms forward.
+/// </summary>
+public sealed class PoseDriver : Component
+{
+    private Animator? _animator;
+    private CharacterRig? _rig;
+    private int _seenTriggers = -1;
+    private bool _sitting;
+    private bool _riding;
+    private bool _carrying;
+    private float _phase;
+    private float _sitBlend;
+
+    public bool Sitting => _sitting;
+
+    public bool Riding => _riding;
+
+    protected override void Start()
+    {
+        _animator = GetComponent<Animator>();
+        _rig = GetComponentInChildren<CharacterRig>(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_animator is null || _rig is null) return;
+        if (_animator.TriggerCount != _seenTriggers)
+        {
+            _seenTriggers = _animator.TriggerCount;
+            switch (_animator.LastTrigger)
+            {
+                case "Sit": _sitting = true; break;
+                case "Gyro": _riding = true; _sitting = false; break;
+                case "Move": case "IronMan": case "Idle": _riding = false; _sitting = false; break;
+                case "Full": _carrying = true; _sitting = false; break;
+                case "Free": _carrying = false; _sitting = false; break;
+            }
+        }
+
+        var dt = Time.DeltaTime;
+        var run = Mathx.Clamp01(_animator.GetFloat("speed"));
+        if (_riding) run = 0f;
+        _phase += dt * (4f + 8f * run) * _animator.Speed;
+        if (_phase > MathF.PI * 2f) _phase -= MathF.PI * 2f;
+        _sitBlend = Mathx.MoveTowards(_sitBlend, _sitting ? 1f : 0f, dt * 4f);
+
+        var swing = MathF.Sin(_phase);
+        var legAngle = swing * 50f * run;
+        var armAngle = _carrying ? -60f : -swing * 45f * run;
+        var bob = MathF.Abs(MathF.Cos(_phase)) * 0.09f * run + MathF.Sin(_phase * 0.5f) * 0.01f * (1f - run);
+        var lean = 12f * run;
+
+        var sitLeg = -85f * _sitBlend;
+        Set(_rig.LegL, new Vector3(legAngle * (1f - _sitBlend) + sitLeg, 0f, 0f));
+        Set(_rig.LegR, new Vector3(-legAngle * (1f - _sitBlend) + sitLeg, 0f, 0f));
+        Set(_rig.ArmL, new Vector3(armAngle, 0f, -8f));
+        Set(_rig.ArmR, new Vector3(_carrying ? armAngle : -armAngle, 0f, 8f));
+        if (_rig.Torso is not null) _rig.Torso.LocalEulerAngles = new Vector3(lean * (1f - _sitBlend), 0f, 0f);
+        if (_rig.Hips is not null)
+            _rig.Hips.LocalPosition = new Vector3(0f, _rig.HipHeight + bob - 0.42f * _sitBlend, 0f);
+    }
+
+    private static void Set(Transform? t, Vector3 euler)
+    {
+        if (t is not null) t.LocalEulerAngles = euler;
+    }
+}
