@@ -14,8 +14,15 @@ if [ ${#need[@]} -gt 0 ]; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"
   echo "installing: ${need[*]}" >&2
-  $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 update -qq >/dev/null
-  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  log=$(mktemp)
+  # Quiet unless it fails; waits for another apt run to finish instead of failing on its lock.
+  if ! { $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 update -qq &&
+         DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get -o DPkg::Lock::Timeout=300 -o Dpkg::Use-Pty=0 install -y -qq --no-install-recommends "${need[@]}"; } >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    exit 1
+  fi
+  rm -f "$log"
 fi
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "the .NET 10 SDK is needed on PATH (dotnet)" >&2
