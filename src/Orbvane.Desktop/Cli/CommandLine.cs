@@ -19,7 +19,7 @@ public static class CommandLine
         var frames = new Option<long?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG before quitting.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window at a fixed 1/60 s step." };
-        var seconds = new Option<double?>("--seconds") { Description = "Simulated seconds to run (headless).", HelpName = "S" };
+        var seconds = new Option<double?>("--seconds") { Description = "Simulated seconds to run, then quit.", HelpName = "S" };
         var seed = new Option<int?>("--seed") { Description = "Random seed.", HelpName = "N" };
         var lang = new Option<string>("--lang") { Description = "Interface language.", HelpName = "en|zh" };
         lang.AcceptOnlyFromAmong("en", "zh");

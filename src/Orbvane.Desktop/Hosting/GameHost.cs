@@ -51,6 +51,15 @@ public sealed class GameHost
         var world = new World(new WorldOptions { Seed = _options.Seed, Clock = clock, ExceptionPolicy = ExceptionPolicy.Log });
         world.Host.Language = _options.Language ?? DeviceLanguage();
         world.Input.SetScreenSize(_options.Width, _options.Height);
+        // The interface projects world points the same way with and without a window, so a
+        // replayed session routes presses to the same places in both.
+        world.Ui.WorldToScreen = p =>
+        {
+            var camera = world.Rendering.ActiveCamera;
+            if (camera is null) return System.Numerics.Vector2.Zero;
+            var s = camera.WorldToScreenPoint(p);
+            return new System.Numerics.Vector2(s.X, s.Y);
+        };
 
         string dataDir;
         try

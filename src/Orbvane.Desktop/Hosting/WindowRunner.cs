@@ -87,6 +87,16 @@ public sealed class WindowRunner
             var now = clock.Elapsed.TotalSeconds;
             var elapsed = Math.Min(now - last, 0.25);
             last = now;
+            if (minimised && !replaying)
+            {
+                // A minimised game is paused, as a phone app in the background: no frames run,
+                // and the clock does not pile up steps to catch up with on return.
+                accumulator = 0;
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
+
             var steps = 1;
             if (!lockstep)
             {
@@ -109,7 +119,8 @@ public sealed class WindowRunner
             Raylib.BeginDrawing();
             renderer.Render(world);
             shown++;
-            var lastFrame = _options.Frames is { } n && shown >= n;
+            var lastFrame = (_options.Frames is { } n && shown >= n) ||
+                            (_options.Seconds is { } secs && _driver.SimulatedSeconds >= secs);
             if (lastFrame && _options.ScreenshotPath is { } shot) ScreenCapture.Save(shot, _err);
             Raylib.EndDrawing();
             if (lastFrame) break;

@@ -52,8 +52,6 @@ public sealed class SceneRenderer : IDisposable
         _height = Raylib.GetScreenHeight();
         var camera = world.Rendering.ActiveCamera;
         _camera = camera;
-        // The interface's world-point projection follows the camera that is drawn.
-        world.Ui.WorldToScreen ??= WorldToUiPoint;
         world.Ui.Refresh();
 
         if (camera is null)
@@ -80,13 +78,6 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-    }
-
-    private Vector2 WorldToUiPoint(Vector3 p)
-    {
-        if (_camera is null) return Vector2.Zero;
-        var s = ViewMath.ToScreen(_viewProjection, _camera, p, _width, _height);
-        return new Vector2(s.X, _height - s.Y);
     }
 
     private void Draw3D(World world, Camera camera)
