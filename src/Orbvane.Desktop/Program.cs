@@ -3,10 +3,9 @@ namespace Orbvane.Desktop;
 public static class Program
 {
     /// <summary>
-    /// The game the executable runs. Swap the demo for the level here:
-    /// <c>Boot = DelegateBoot.Scene(Level.Build)</c>, or any <see cref="IGameBoot"/>.
+    /// The game the executable runs (the demo scene is <see cref="Demo.DemoBoot"/>).
     /// </summary>
-    public static IGameBoot Boot { get; set; } = new Demo.DemoBoot();
+    public static IGameBoot Boot { get; set; } = new Game.OrbvaneBoot();
 
     public static int Main(string[] args) => Run(args, Boot, Console.Out, Console.Error);
 
