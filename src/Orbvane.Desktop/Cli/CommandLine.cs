@@ -26,6 +26,7 @@ public static class CommandLine
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
             Description = "Offline services setting for this run, for example rewardedVideo=fail (repeatable; see docs/services.md).",
@@ -35,7 +36,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo,
         };
 
         var result = root.Parse(args);
@@ -93,6 +94,7 @@ public static class CommandLine
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
             ServiceSettings = result.GetValue(service) ?? Array.Empty<string>(),
+            Demo = result.GetValue(demo),
         };
     }
 
