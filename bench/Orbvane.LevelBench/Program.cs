@@ -28,6 +28,9 @@ public static class Program
         FillPile(world);
         world.StepFrames(600, Dt);
 
+        // Start on the pile: the circle walked crosses it again and again, so every step tests
+        // a hundred pile items (and the storages nearby) against a full backpack.
+        PlayerController.instance!.agent!.Warp(GameManager.instance!.StartResources!.Position + new Vector3(0.6f, 0f, 1.2f));
         var centre = new Vector2(288f, 512f);
         world.Input.PointerPress(centre);
         world.Step(Dt);
@@ -39,6 +42,8 @@ public static class Program
         GC.Collect();
 
         var ticks = new long[frames];
+        var maxContacts = 0;
+        var framesTouching = 0;
         var gcBefore = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
@@ -46,6 +51,9 @@ public static class Program
             var t0 = Stopwatch.GetTimestamp();
             Drag(world, centre, ref angle);
             ticks[i] = Stopwatch.GetTimestamp() - t0;
+            var contacts = world.Physics.ContactCount;
+            if (contacts > maxContacts) maxContacts = contacts;
+            if (contacts > 1) framesTouching++;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var gcs = GC.CollectionCount(0) - gcBefore;
@@ -62,6 +70,7 @@ public static class Program
         Console.WriteLine("Orbvane level benchmark");
         Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Rendering.Meshes.Count} meshes, {world.Physics.ColliderCount} colliders");
         Console.WriteLine($"         backpack {backpack.items.Count} items, pile {pile} items, storages {StorageCount(world)} items");
+        Console.WriteLine($"  trigger contacts     {maxContacts,10}   at most; {framesTouching} frames touching items or buildings");
         Console.WriteLine($"  frames measured      {frames,10}");
         Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
         Console.WriteLine($"  median per frame     {ticks[frames / 2] * toMs,10:F4} ms");

@@ -2,11 +2,8 @@ namespace Orbvane.Desktop;
 
 public static class Program
 {
-    /// <summary>
-    /// The game the executable runs. Swap the demo for the level here:
-    /// <c>Boot = DelegateBoot.Scene(Level.Build)</c>, or any <see cref="IGameBoot"/>.
-    /// </summary>
-    public static IGameBoot Boot { get; set; } = new Demo.DemoBoot();
+    /// <summary>The game the executable runs; <c>--demo</c> shows <see cref="Demo.DemoBoot"/> instead.</summary>
+    public static IGameBoot Boot { get; set; } = new Game.OrbvaneBoot();
 
     public static int Main(string[] args) => Run(args, Boot, Console.Out, Console.Error);
 
@@ -14,6 +11,7 @@ public static class Program
     {
         var options = CommandLine.Parse(args, output, error, out var exit);
         if (options is null) return exit;
+        if (options.Demo) boot = new Demo.DemoBoot();
         return new GameHost(options, boot, output, error).Run();
     }
 }

@@ -88,7 +88,7 @@ public sealed class WindowTests : IDisposable
     {
         if (!CanRun()) return;
         var shot = Path.Combine(_dir, "shots", "frame.png");
-        var (exit, err) = RunGame("--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3");
+        var (exit, err) = RunGame("--demo", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3");
         Assert.Equal(0, exit);
         Assert.DoesNotContain("no sound device", err);
         Assert.DoesNotContain("Chinese", err);
@@ -126,7 +126,7 @@ public sealed class WindowTests : IDisposable
     {
         if (!CanRun()) return;
         var shot = Path.Combine(_dir, "wide.png");
-        var (exit, _) = RunGame("--frames", "20", "--size", "1920x1080", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        var (exit, _) = RunGame("--demo", "--frames", "20", "--size", "1920x1080", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, exit);
         var img = PngImage.Load(shot);
         Assert.Equal((1920, 1080), (img.Width, img.Height));

@@ -26,10 +26,17 @@ public static class CommandLine
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+        var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
+        var service = new Option<string[]>("--service")
+        {
+            Description = "Offline services setting for this run, for example rewardedVideo=fail (repeatable; see docs/services.md).",
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo,
         };
 
         var result = root.Parse(args);
@@ -52,6 +59,8 @@ public static class CommandLine
                 problems.Add("--record and --replay name the same file.");
             if (result.GetValue(replay) is { } rp && !File.Exists(rp)) problems.Add($"--replay: no such file \"{rp}\".");
             if (result.GetValue(font) is { } fp && !File.Exists(fp)) problems.Add($"--font: no such file \"{fp}\".");
+            foreach (var sv in result.GetValue(service) ?? Array.Empty<string>())
+                if (sv.IndexOf('=', StringComparison.Ordinal) <= 0) problems.Add($"--service wants NAME=VALUE, for example rewardedVideo=fail; got \"{sv}\".");
         }
 
         if (problems.Count > 0)
@@ -84,6 +93,8 @@ public static class CommandLine
             FontPath = result.GetValue(font),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
+            ServiceSettings = result.GetValue(service) ?? Array.Empty<string>(),
+            Demo = result.GetValue(demo),
         };
     }
 

@@ -33,4 +33,10 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
 
     public string? ReplayPath { get; init; }
+
+    /// <summary>"name=value" settings for the offline services, applied over services.json for this run.</summary>
+    public IReadOnlyList<string> ServiceSettings { get; init; } = Array.Empty<string>();
+
+    /// <summary>Boot the renderer's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }

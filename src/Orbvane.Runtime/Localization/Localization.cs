@@ -16,6 +16,10 @@ public sealed class Localization
     /// <summary>Languages that have at least one text.</summary>
     public IEnumerable<string> Languages => _byLanguage.Keys;
 
+    /// <summary>Every text of one language (for a font to load its glyphs up front).</summary>
+    public IEnumerable<string> TextsOf(string language) =>
+        _byLanguage.TryGetValue(language, out var table) ? table.Values : Enumerable.Empty<string>();
+
     public void Set(string language, string term, string text)
     {
         ArgumentNullException.ThrowIfNull(language);

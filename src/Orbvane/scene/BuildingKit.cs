@@ -13,7 +13,7 @@ public static class BuildingKit
     public delegate void ModelBuilder(World w, Transform built, int index);
 
     public static GameObject Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 3.2f)
+        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 4.4f)
     {
         var root = ModelKit.Node(w, ctx.Root, type.ToString(), position, new Vector3(0f, yaw, 0f));
         var units = ModelKit.Node(w, root.Transform, "Units");
@@ -28,7 +28,7 @@ public static class BuildingKit
             ModelKit.Node(w, unit.Transform, "Anchor", new Vector3(0f, 1.2f, 0f));
         }
         PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
-        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, new Vector3(0f, panelHeight + 0.8f, 0f), ctx.ResourceSprites);
+        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
         // The building's own pay zone; its size follows the level once the building runs.
         var extent = Extent(unitPositions, placeholderSize);
         ModelKit.Trigger(root, extent.center + new Vector3(0f, 1f, 0f), extent.size + new Vector3(1.5f, 2f, 1.5f));

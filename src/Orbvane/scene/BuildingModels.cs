@@ -33,7 +33,7 @@ public static class BuildingModels
         ModelKit.Cylinder(w, mt, "ChimneyTop", m.Warning, new Vector3(0.9f, 4.05f, 0.7f), 0.56f, 0.12f);
         ModelKit.Box(w, mt, "Window", m.Glass, new Vector3(-1.61f, 1.5f, 0f), new Vector3(0.06f, 0.7f, 1.6f));
         ModelKit.Solid(model, new Vector3(0f, 1.2f, 0f), new Vector3(3.2f, 2.4f, 3f));
-        PanelModels.CostPanel(w, f.Transform, "StockPanel", new Vector3(1.9f, 3.2f, 0f), ctx.ResourceSprites);
+        PanelModels.CostPanel(w, f.Transform, "StockPanel", new Vector3(2.2f, 2.6f, 0.6f), ctx.ResourceSprites);
         var press = ModelKit.Node(w, f.Transform, "Stamp", new Vector3(0f, 2.9f, -1.2f));
         if (stamp) ModelKit.Box(w, press.Transform, "Head", m.Warning, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f));
         BuildingKit.Storage(w, m, f.Transform, storagePos);
@@ -150,7 +150,7 @@ public static class BuildingModels
                 ModelKit.Solid(ModelKit.Node(ww, st, "WallBack"), new Vector3(0f, 1f, 2.4f), new Vector3(5.6f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontL"), new Vector3(-1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontR"), new Vector3(1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
-            }, upgradeable: true, panelHeight: 4f);
+            }, upgradeable: true, panelHeight: 4.2f);
 
     public static GameObject CourierStation(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
         BuildingKit.Create(w, ctx, type, position, 0f, Row(3, 1.3f, Vector3.UnitX), new Vector3(1.2f, 0f, 1.6f),

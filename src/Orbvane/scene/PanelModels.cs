@@ -16,39 +16,61 @@ public static class PanelModels
     public static readonly Sprite Badge = new("badge_stage");
     public static readonly Sprite Warning = new("alert_storage_full");
 
+    // Sizes in world units at full panel scale: readable from the default camera (about 30 px a unit).
+    private const float RowStep = 0.85f;
+    private const float TextSize = 0.62f;
+    private const float IconSize = 0.66f;
+    private const float Width = 3.4f;
+    private static readonly Color Backdrop = new(0.12f, 0.15f, 0.19f, 0.86f);
+
+    // The panel stands on its anchor: its bottom edge sits this far above it.
+    private const float Lift = 0.25f;
+
+    // Panels face the game camera, so everything on one lies at one depth and the labels, a
+    // hair nearer than the backdrop, always draw over it.
+    private static readonly Quaternion ViewRotation = Mathx.Euler(40f, 30f, 0f);
+    private const float Front = -0.06f;
+
+    private static GameObject Facing(World w, Transform parent, string name, Vector3 localPos)
+    {
+        var panel = ModelKit.Node(w, parent, name, localPos);
+        panel.Transform.Rotation = ViewRotation;
+        return panel;
+    }
+
     /// <summary>Cost panel: 0 background (its child 0 an inner background when asked), 1 title, 2… rows.</summary>
     public static GameObject CostPanel(World w, Transform parent, string name, Vector3 localPos, Sprite[] icons, bool innerBackground = false, bool extraLast = false)
     {
-        var panel = ModelKit.Node(w, parent, name, localPos);
+        var panel = Facing(w, parent, name, localPos);
         var scale = Hidden(ModelKit.Node(w, panel.Transform, "Scale"));
-        var bg = ModelKit.Icon(w, scale.Transform, "Background", Vector3.Zero, Background, 1f);
-        bg.Size = new Vector2(2.4f, 0.6f * icons.Length + 0.4f);
-        bg.SortingOrder = 0;
+        var h = RowStep * icons.Length + 0.9f;
+        var bg = Backing(w, scale.Transform, Width, h);
         if (innerBackground)
         {
-            var inner = ModelKit.Icon(w, bg.Transform, "Inner", Vector3.Zero, InnerBackground, 1f);
-            inner.Size = new Vector2(2.2f, 0.6f * icons.Length + 0.2f);
+            var inner = ModelKit.Icon(w, bg.Transform, "Inner", new Vector3(0f, 0f, Front * 0.5f), InnerBackground, 1f);
+            inner.Color = new Color(0.2f, 0.25f, 0.31f, 0.9f);
+            inner.Size = new Vector2(Width - 0.25f, h - 0.25f);
             inner.SortingOrder = 1;
         }
-        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, 0.3f * icons.Length + 0.45f, 0f), "", 0.4f);
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, 0.3f * (icons.Length - 1) - 0.6f * r, 0f), icons[r]);
-        if (extraLast) ModelKit.Node(w, scale.Transform, "Extra");
+        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, Lift + h - 0.45f, Front), "", TextSize).SortingOrder = 3;
+        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 0.9f - RowStep * (r + 0.5f), Front), icons[r]);
+        if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, Lift + h + 0.3f, 0f));
         return panel;
     }
 
     /// <summary>Upgrade panel: 0 background, 1 lock (child 0 sign), 2 stage (caption, badge), 3… rows. Starts hidden.</summary>
     public static GameObject UpgradePanel(World w, Transform parent, Vector3 localPos, Sprite[] icons)
     {
-        var panel = ModelKit.Node(w, parent, "UpgradePanel", localPos);
+        var panel = Facing(w, parent, "UpgradePanel", localPos);
         var scale = ModelKit.Node(w, panel.Transform, "Scale");
-        var bg = ModelKit.Icon(w, scale.Transform, "Background", Vector3.Zero, Background, 1f);
-        bg.Size = new Vector2(2.6f, 0.6f * icons.Length + 1.0f);
-        var lockRoot = ModelKit.Node(w, scale.Transform, "Lock");
-        ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 2;
-        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 0.3f * icons.Length + 0.3f, 0f));
-        ModelKit.Label(w, stage.Transform, "Caption", Vector3.Zero, "", 0.4f);
-        ModelKit.Icon(w, stage.Transform, "Badge", new Vector3(-1f, 0f, 0f), Badge, 0.45f).SortingOrder = 2;
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, 0.3f * (icons.Length - 1) - 0.6f * r - 0.2f, 0f), icons[r]);
+        var h = RowStep * icons.Length + 1.0f;
+        Backing(w, scale.Transform, Width + 0.3f, h);
+        var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, Lift + h * 0.5f, 2f * Front));
+        ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 1.1f).SortingOrder = 4;
+        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, Lift + h - 0.5f, Front));
+        ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0.3f, 0f, 0f), "", TextSize).SortingOrder = 3;
+        ModelKit.Icon(w, stage.Transform, "Badge", new Vector3(-1.2f, 0f, 0f), Badge, 0.55f).SortingOrder = 2;
+        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 1.0f - RowStep * (r + 0.5f), Front), icons[r]);
         panel.SetActive(false);
         return panel;
     }
@@ -56,15 +78,24 @@ public static class PanelModels
     /// <summary>Laboratory panel: 0 background, 1 title, 2 level icon holder (child 0 icon), 3… rows.</summary>
     public static GameObject LabPanel(World w, Transform parent, Vector3 localPos, Sprite[] icons, Sprite level)
     {
-        var panel = ModelKit.Node(w, parent, "LabPanel", localPos);
+        var panel = Facing(w, parent, "LabPanel", localPos);
         var scale = Hidden(ModelKit.Node(w, panel.Transform, "Scale"));
-        var bg = ModelKit.Icon(w, scale.Transform, "Background", Vector3.Zero, Background, 1f);
-        bg.Size = new Vector2(2.6f, 0.6f * icons.Length + 1.0f);
-        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, 0.3f * icons.Length + 0.6f, 0f), "", 0.4f);
-        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, 0.3f * icons.Length + 0.2f, 0f));
-        ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 0.6f).SortingOrder = 2;
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, 0.3f * (icons.Length - 1) - 0.6f * r - 0.3f, 0f), icons[r]);
+        var h = RowStep * icons.Length + 1.7f;
+        Backing(w, scale.Transform, Width + 0.3f, h);
+        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, Lift + h - 0.4f, Front), "", TextSize).SortingOrder = 3;
+        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, Lift + h - 1.1f, Front));
+        ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 0.7f).SortingOrder = 2;
+        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 1.7f - RowStep * (r + 0.5f), Front), icons[r]);
         return panel;
+    }
+
+    private static SpriteRenderer Backing(World w, Transform parent, float width, float height)
+    {
+        var bg = ModelKit.Icon(w, parent, "Background", new Vector3(0f, Lift + height * 0.5f, 0f), Background, 1f);
+        bg.Color = Backdrop;
+        bg.Size = new Vector2(width, height);
+        bg.SortingOrder = 0;
+        return bg;
     }
 
     // Panels pop up from nothing when their behaviour shows them; until then they take no room.
@@ -77,9 +108,9 @@ public static class PanelModels
     private static void Row(World w, Transform parent, string name, Vector3 pos, Sprite icon)
     {
         var row = ModelKit.Node(w, parent, name, pos);
-        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(0.25f, 0f, 0f), "", 0.42f);
+        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(0.1f, 0f, 0f), "", TextSize);
         label.Alignment = WorldTextAlignment.Left;
         label.SortingOrder = 3;
-        ModelKit.Icon(w, row.Transform, "Icon", new Vector3(-0.6f, 0f, 0f), icon, 0.45f).SortingOrder = 3;
+        ModelKit.Icon(w, row.Transform, "Icon", new Vector3(-0.75f, 0f, 0f), icon, IconSize).SortingOrder = 3;
     }
 }

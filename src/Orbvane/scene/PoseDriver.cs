@@ -20,6 +20,9 @@ public sealed class PoseDriver : Component
     private float _phase;
     private float _sitBlend;
 
+    /// <summary>How far the scooter's deck lifts the rider.</summary>
+    public const float RideHeight = 0.16f;
+
     public bool Sitting => _sitting;
 
     public bool Riding => _riding;
@@ -66,7 +69,7 @@ public sealed class PoseDriver : Component
         Set(_rig.ArmR, new Vector3(_carrying ? armAngle : -armAngle, 0f, 8f));
         if (_rig.Torso is not null) _rig.Torso.LocalEulerAngles = new Vector3(lean * (1f - _sitBlend), 0f, 0f);
         if (_rig.Hips is not null)
-            _rig.Hips.LocalPosition = new Vector3(0f, _rig.HipHeight + bob - 0.42f * _sitBlend, 0f);
+            _rig.Hips.LocalPosition = new Vector3(0f, _rig.HipHeight + bob - 0.42f * _sitBlend + (_riding ? RideHeight : 0f), 0f);
     }
 
     private static void Set(Transform? t, Vector3 euler)

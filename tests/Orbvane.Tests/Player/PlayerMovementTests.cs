@@ -141,4 +141,25 @@ public sealed class PlayerMovementTests
         Assert.Equal(0f, h.Game.greenhouseFloat);
         Assert.Equal(1f, h.Game.GreenHouseMat3.Color.a, 3);
     }
+
+    [Fact]
+    public void APressThatBeginsOnTheInterface_DoesNotWalk()
+    {
+        var h = Restarted();
+        var canvas = UiFactory.Canvas(h.World, "Hud");
+        UiFactory.Button("Settings", canvas.Transform, "Settings", Vector2.Zero, new Vector2(200f, 200f), Color.Gray);
+        h.Step(2);
+        var from = h.PlayerPosition;
+        h.Drag(new Vector2(0f, 60f)); // begins on the button
+        h.Step(20);
+        h.Release();
+        h.Step(5);
+        Assert.True(Vector3.Distance(from, h.PlayerPosition) < 0.01f);
+
+        h.Press(new Vector2(100f, 100f));
+        h.Step();
+        h.Move(new Vector2(100f, 160f));
+        h.Step(20);
+        Assert.True(Vector3.Distance(from, h.PlayerPosition) > 1f);
+    }
 }

@@ -1,0 +1,22 @@
+using Orbvane.Platform;
+using Orbvane.Runtime;
+
+namespace Orbvane.Desktop.Game;
+
+/// <summary>
+/// Boots the real game: the file store and the offline services on the data folder (with any
+/// service settings from the command line), the texts of the chosen language for the font,
+/// then the level scene. A reload builds the level again from the saved records.
+/// </summary>
+public sealed class OrbvaneBoot : IGameBoot
+{
+    public void Boot(GameContext context)
+    {
+        var world = context.World;
+        PlatformSetup.Install(world, context.DataDir, context.Options.ServiceSettings);
+        var language = Localization.LanguageFromLocale(world.Host.Language);
+        context.KnownTexts.AddRange(GameTexts.Table.TextsOf(language));
+        context.KnownTexts.AddRange(GameTexts.Table.TextsOf(Localization.English));
+        world.LoadScene(LevelScene.Build);
+    }
+}
