@@ -1,6 +1,6 @@
 namespace Orbvane.Desktop.Tests;
 
-public sealed class LevelBootTests : IDisposable
+public sealed class GameBootTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-level-").FullName;
 
@@ -11,7 +11,7 @@ public sealed class LevelBootTests : IDisposable
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        var exit = Program.Run(new[] { "--headless", "--seconds", "3", "--seed", "1", "--data-dir", _dir }, new LevelBoot(), o, e);
+        var exit = Program.Run(new[] { "--headless", "--seconds", "3", "--seed", "1", "--data-dir", _dir }, new Game.OrbvaneBoot(), o, e);
         Assert.Equal(0, exit);
         Assert.StartsWith("orbvane headless: 180 frames", o.ToString());
         Assert.DoesNotContain("error in frame", e.ToString());
