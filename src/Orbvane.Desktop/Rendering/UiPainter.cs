@@ -47,14 +47,14 @@ public sealed class UiPainter
         switch (g)
         {
             case TutorialMask mask: DrawMask(mask, rect, item.Alpha, unit, map); break;
-            case UiImage image: DrawImage(image, rect, item.Alpha, unit); break;
+            case UiImage image: DrawImage(image, rect, item.Alpha, unit, item.Rotation); break;
             case UiText text: DrawText(text, rect, item.Alpha, unit); break;
         }
     }
 
     // ---------- images ----------
 
-    private void DrawImage(UiImage image, Rectangle r, float alpha, float unit)
+    private void DrawImage(UiImage image, Rectangle r, float alpha, float unit, float rotation)
     {
         var color = ColorMap.ToRaylib(image.DrawColor, alpha);
         if (color.A == 0 || r.Width <= 0f || r.Height <= 0f) return;
@@ -69,6 +69,14 @@ public sealed class UiPainter
                 var w = MathF.Min(r.Width, r.Height * aspect);
                 var h = w / aspect;
                 r = new Rectangle(r.X + (r.Width - w) * 0.5f, r.Y + (r.Height - h) * 0.5f, w, h);
+            }
+            if (rotation != 0f && image.FillMethod == UiFillMethod.None)
+            {
+                // Turned about the centre; the interface's counter-clockwise is clockwise with y down.
+                var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(c.X, c.Y, r.Width, r.Height),
+                    new Vector2(r.Width * 0.5f, r.Height * 0.5f), -rotation, color);
+                return;
             }
             DrawTextureFilled(tex, r, image, color);
             return;
