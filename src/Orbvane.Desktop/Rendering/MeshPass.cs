@@ -50,9 +50,18 @@ public sealed unsafe class MeshPass : IDisposable
         public int Count;
     }
 
-    /// <summary>Sorts the world's mesh renderers into groups; returns the near and far depth of what is drawn.</summary>
-    public Vector2 Collect(World world, Camera camera)
+    /// <summary>Renderers left out last frame because they lay outside the view.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>
+    /// Sorts the world's mesh renderers into groups, leaving out those whose bounding sphere lies
+    /// outside the view; returns the near and far depth of what is drawn.
+    /// </summary>
+    public Vector2 Collect(World world, Camera camera, float aspect)
     {
+        var toCamera = camera.WorldToCameraMatrix;
+        var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
+        var culled = 0;
         for (var i = 0; i < _active.Count; i++) _active[i].Count = 0;
         _active.Clear();
         _transparent.Clear();
@@ -66,6 +75,17 @@ public sealed unsafe class MeshPass : IDisposable
             var mat = r.Material;
             if (mat is null || !r.IsDrawn || mat.Color.a <= 0f && mat.Transparent) continue;
             var model = r.Transform.LocalToWorld;
+            // Unit meshes fit in a sphere of radius 1 (the capsule is 2 tall); scale it by the largest axis.
+            var radius = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            var local = Vector3.Transform(model.Translation, toCamera);
+            var halfH = camera.Orthographic ? camera.OrthographicSize : tanHalf * MathF.Max(local.Z, 0f);
+            if (local.Z + radius < camera.NearClip || local.Z - radius > camera.FarClip ||
+                MathF.Abs(local.Y) > halfH + radius || MathF.Abs(local.X) > halfH * aspect + radius)
+            {
+                culled++;
+                continue;
+            }
             var depth = Vector3.Dot(model.Translation - camPos, fwd);
             near = MathF.Min(near, depth);
             far = MathF.Max(far, depth);
@@ -84,6 +104,7 @@ public sealed unsafe class MeshPass : IDisposable
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
         }
+        Culled = culled;
         // Farthest first; among equal depths the lower queue first.
         _transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Queue.CompareTo(b.Queue));
         if (near > far) { near = 0f; far = 1f; }

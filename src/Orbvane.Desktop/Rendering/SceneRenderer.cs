@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         var proj = ViewMath.Projection(camera, aspect);
         _viewProjection = view * proj;
 
-        var range = _meshes.Collect(world, camera);
+        var range = _meshes.Collect(world, camera, aspect);
         var settings = world.Rendering.Settings;
         var sun = world.Rendering.Sun;
         var sunDir = sun is null ? DefaultSun : Vector3.Normalize(sun.Transform.Forward);
