@@ -21,7 +21,7 @@ public static class BenchScene
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 12f;
         camera.BackgroundColor = Color.FromBytes(38, 30, 58);
-        cam.Transform.Rotation = Mathx.Euler(50f, 20f, 0f);
+        cam.Transform.Rotation = Mathx.Euler(50f, 0f, 0f);
         cam.Transform.Position = -cam.Transform.Forward * 40f;
         var sun = new GameObject(world, "Sun");
         sun.AddComponent<Light>();
@@ -30,23 +30,23 @@ public static class BenchScene
         var colours = new[] { 0xF2C14E, 0x4FA3E0, 0x58B368, 0xE8E4EC, 0xB96B4A, 0xE05A5A };
         var mats = colours.Select(c => new Material("m" + c, Color.FromBytes((byte)(c >> 16), (byte)(c >> 8), (byte)c))).ToArray();
         var ground = new Material("ground", Color.FromBytes(217, 135, 90));
-        Mesh(world, MeshKind.Box, ground, new Vector3(0, -0.25f, 0), new Vector3(16, 0.5f, 26), Quaternion.Identity);
+        Mesh(world, MeshKind.Box, ground, new Vector3(0, -0.25f, 0), new Vector3(16, 0.5f, 24), Quaternion.Identity);
 
         var rng = new GameRandom(1);
         for (var i = 0; i < Boxes; i++)
         {
             var s = rng.Range(0.25f, 0.45f);
-            var p = new Vector3(-7f + (i % 25) * 0.58f, s * 0.5f + (i / 300) * 0.5f, -11f + (i / 25 % 12) * 0.58f + (i / 300) * 12f);
+            var p = new Vector3(-6f + (i % 25) * 0.5f, s * 0.5f, -9f + (i / 25) * 0.45f);
             Mesh(world, MeshKind.Box, mats[i % 3], p, new Vector3(s), Mathx.Euler(0, rng.Range(0f, 90f), 0));
         }
         for (var i = 0; i < Spheres; i++)
-            Mesh(world, MeshKind.Sphere, mats[3 + i % 3], new Vector3(-6f + (i % 10) * 1.3f, 0.4f, 2f + (i / 10) * 1.1f), new Vector3(0.8f), Quaternion.Identity);
+            Mesh(world, MeshKind.Sphere, mats[3 + i % 3], new Vector3(-5.5f + (i % 10) * 1.2f, 0.4f, 2.5f + (i / 10) * 1.0f), new Vector3(0.8f), Quaternion.Identity);
         var suit = new Material("suit", Color.White);
         var visor = new Material("visor", Color.FromBytes(46, 58, 89));
         for (var i = 0; i < Characters; i++)
         {
             var root = new GameObject(world, "Character");
-            root.Transform.Position = new Vector3(-6f + (i % 5) * 3f, 0f, 7f + (i / 5) * 1.8f);
+            root.Transform.Position = new Vector3(-5f + (i % 5) * 2.6f, 0f, 7f + (i / 5) * 1.5f);
             root.AddComponent<Spinner>().DegreesPerSecond = 90f;
             Child(root, MeshKind.Capsule, suit, new Vector3(0, 0.7f, 0), new Vector3(0.7f, 0.45f, 0.6f));
             Child(root, MeshKind.Sphere, suit, new Vector3(0, 1.55f, 0), new Vector3(0.7f));
@@ -56,7 +56,7 @@ public static class BenchScene
         for (var i = 0; i < Panels; i++)
         {
             var go = UiFactory.Canvas(world, "Panel", 0, CanvasRenderMode.WorldSpace);
-            go.Transform.Position = new Vector3(-6.5f + (i % 6) * 2.6f, 2.2f, -10f + (i / 6) * 4.5f);
+            go.Transform.Position = new Vector3(-5.5f + (i % 6) * 2.2f, 2.2f, -8f + (i / 6) * 4f);
             go.Transform.LocalScale = new Vector3(0.01f);
             go.GetComponent<UiRect>()!.SizeDelta = new Vector2(200f, 84f);
             UiFactory.FullPanel("Back", go.Transform, new Color(0.1f, 0.1f, 0.18f, 0.85f)).GetComponent<UiImage>()!.CornerRadius = 20f;

@@ -13,7 +13,8 @@ namespace Orbvane.RenderBench;
 /// </summary>
 public static class Program
 {
-    private const int Warmup = 60;
+    // Long enough for the JIT to have promoted the per-frame code to its optimised tier.
+    private const int Warmup = 180;
 
     public static int Main(string[] args)
     {
@@ -27,7 +28,8 @@ public static class Program
         var world = new World(new WorldOptions { Seed = 1 });
         world.Input.SetScreenSize(576, 1024);
         world.LoadScene(BenchScene.Build);
-        var renderer = new SceneRenderer(new FontProvider(null, Console.Error), smoothEdges: !msaa);
+        var filter = !msaa && !args.Contains("--no-filter");
+        var renderer = new SceneRenderer(new FontProvider(null, Console.Error), smoothEdges: filter);
         renderer.Prepare(new GameContext(world, new LaunchOptions(), Path.GetTempPath(), false));
         var bare = new BareRenderer();
 
@@ -35,6 +37,7 @@ public static class Program
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
         var draws = renderer.Meshes.DrawCalls;
+        var culled = renderer.Meshes.Culled;
         var drawn = renderer.Meshes.Drawn;
         foreach (var o in BenchScene.Overlays) o.SetActive(false);
         var meshesOurs = Measure(frames, world, () => renderer.Render(world));
@@ -48,8 +51,8 @@ public static class Program
         var panelsOnly = Measure(frames, world, () => renderer.Render(world));
         BenchScene.Overlays[^1].SetActive(true);
 
-        Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : "edge filter, no MSAA")}, {frames} frames each after {Warmup} warm-up");
-        Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls");
+        Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : filter ? "edge filter, no MSAA" : "no antialiasing")}, {frames} frames each after {Warmup} warm-up");
+        Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls, {culled} outside the view");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "allocated per frame, full scene (step and render): {0:0} bytes", allocated));
         Report("empty frame (clear and swap)", empty);
         Report("full scene, our renderer", full);

@@ -48,6 +48,7 @@ public sealed unsafe class MeshPass : IDisposable
         public Orbvane.Runtime.Material Material { get; }
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
+        public float MaxRadius;
     }
 
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
@@ -100,11 +101,21 @@ public sealed unsafe class MeshPass : IDisposable
                 batch = new Batch(r.Mesh, mat);
                 _batches[key] = batch;
             }
-            if (batch.Count == 0) _active.Add(batch);
+            if (batch.Count == 0) { _active.Add(batch); batch.MaxRadius = 0f; }
+            batch.MaxRadius = MathF.Max(batch.MaxRadius, radius);
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
         }
         Culled = culled;
+        // Small things first, the ground and other large pieces last: most of a large surface
+        // then lies behind what is already drawn and fails the depth test before it is shaded.
+        for (var i = 1; i < _active.Count; i++)
+        {
+            var b = _active[i];
+            var j = i - 1;
+            while (j >= 0 && _active[j].MaxRadius > b.MaxRadius) { _active[j + 1] = _active[j]; j--; }
+            _active[j + 1] = b;
+        }
         // Farthest first; among equal depths the lower queue first.
         _transparent.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Queue.CompareTo(b.Queue));
         if (near > far) { near = 0f; far = 1f; }
