@@ -39,6 +39,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 uvTransform;   // scale.xy, offset.xy
         uniform vec3 emission;
         uniform float unlit;
+        uniform float textured;
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -51,7 +52,9 @@ public sealed unsafe class LitShader : IDisposable
         {
             vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
             if (dot(n, viewDir) > 0.0) n = -n;
-            vec4 base = colDiffuse * texture(texture0, fragUv * uvTransform.xy + uvTransform.zw);
+            vec4 base = colDiffuse;
+            // Most surfaces are plain colours: skip the filtered fetch for them (a uniform branch).
+            if (textured > 0.5) base *= texture(texture0, fragUv * uvTransform.xy + uvTransform.zw);
             vec3 color;
             if (unlit > 0.5) color = base.rgb;
             else
@@ -72,7 +75,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _uvTransform, _emission, _unlit, _sunDir, _sunColor, _ambient, _viewDir, _camPos, _fogColor, _fogParams;
+    private readonly int _uvTransform, _emission, _unlit, _textured, _sunDir, _sunColor, _ambient, _viewDir, _camPos, _fogColor, _fogParams;
 
     public LitShader()
     {
@@ -85,6 +88,7 @@ public sealed unsafe class LitShader : IDisposable
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -107,8 +111,9 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
     }
 
-    public void SetMaterial(Vector4 uvTransform, Vector3 emission, bool unlit)
+    public void SetMaterial(Vector4 uvTransform, Vector3 emission, bool unlit, bool textured)
     {
+        Raylib.SetShaderValue(Shader, _textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Set(_emission, emission);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);

@@ -160,7 +160,7 @@ public sealed unsafe class MeshPass : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
         var e = m.Emission ?? Orbvane.Runtime.Color.Black;
-        _shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit);
+        _shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit, m.MainTexture is not null);
     }
 
     public void Dispose()
