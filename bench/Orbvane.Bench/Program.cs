@@ -1,3 +1,4 @@
+using Orbvane.BenchKit;
 using Orbvane.Runtime;
 using System.Diagnostics;
 using System.Numerics;
@@ -24,31 +25,9 @@ public static class Program
 
         // Warm-up: the first frames start everything, fill the lists and let the JIT settle.
         world.StepFrames(900, Dt);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var ticks = new long[frames];
-        var gcBefore = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            var t0 = Stopwatch.GetTimestamp();
-            world.Step(Dt);
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var gcs = GC.CollectionCount(0) - gcBefore;
-
-        Array.Sort(ticks);
+        var step = () => world.Step(Dt);
+        var meter = FrameMeter.Measure(frames, step);
         var toMs = 1000.0 / Stopwatch.Frequency;
-        double sum = 0;
-        foreach (var t in ticks) sum += t;
-        var mean = sum / frames * toMs;
-        var p50 = ticks[frames / 2] * toMs;
-        var p99 = ticks[(int)(frames * 0.99)] * toMs;
-        var max = ticks[^1] * toMs;
-        var perFrame = (double)allocated / frames;
 
         var trips = 0;
         foreach (var w in world.FindObjectsOfType<Wanderer>()) trips += w.Trips;
@@ -56,12 +35,7 @@ public static class Program
         Console.WriteLine("Orbvane frame benchmark");
         Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Routines.RunningCount} timed sequences, {world.Tweens.ActiveCount} tweens,");
         Console.WriteLine($"         {world.Physics.ColliderCount} colliders, {world.Navigation.AgentCount} agents ({trips} trips planned)");
-        Console.WriteLine($"  frames measured      {frames,10}");
-        Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
-        Console.WriteLine($"  median per frame     {p50,10:F4} ms");
-        Console.WriteLine($"  p99 per frame        {p99,10:F4} ms");
-        Console.WriteLine($"  worst frame          {max,10:F4} ms");
-        Console.WriteLine($"  allocated per frame  {perFrame,10:F1} B    ({allocated} B in all, {gcs} gen-0 collections)");
+        meter.Print(MeanLimitMs);
 
         // Occasional work the game asks for: a surface rebuild (a building appeared) and long path plans.
         var nav = world.Navigation;
@@ -85,7 +59,7 @@ public static class Program
         Console.WriteLine($"  surface rebuild      {rebuildMs,10:F3} ms   ({nav.BoundsMax.X - nav.BoundsMin.X:F0} × {nav.BoundsMax.Y - nav.BoundsMin.Y:F0} m at {nav.CellSize} m cells)");
         Console.WriteLine($"  corner-to-corner plan{planMs,10:F3} ms   ({cells / plans} cells searched, {planBytes} B allocated in {plans} plans)");
 
-        var ok = mean < MeanLimitMs && allocated == 0;
+        var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  PASS" : "  FAIL");
         return ok ? 0 : 1;
     }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using Orbvane.BenchKit;
 using Orbvane.Runtime;
 
 namespace Orbvane.LevelBench;
@@ -37,33 +37,17 @@ public static class Program
         var angle = 0f;
         // Warm-up under the same drag as the measurement.
         for (var i = 0; i < 600; i++) Drag(world, centre, ref angle);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        var ticks = new long[frames];
         var maxContacts = 0;
         var framesTouching = 0;
-        var gcBefore = GC.CollectionCount(0);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
+        Action frame = () =>
         {
-            var t0 = Stopwatch.GetTimestamp();
             Drag(world, centre, ref angle);
-            ticks[i] = Stopwatch.GetTimestamp() - t0;
             var contacts = world.Physics.ContactCount;
             if (contacts > maxContacts) maxContacts = contacts;
             if (contacts > 1) framesTouching++;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var gcs = GC.CollectionCount(0) - gcBefore;
+        };
+        var meter = FrameMeter.Measure(frames, frame);
 
-        Array.Sort(ticks);
-        var toMs = 1000.0 / Stopwatch.Frequency;
-        double sum = 0;
-        foreach (var t in ticks) sum += t;
-        var mean = sum / frames * toMs;
-        var perFrame = (double)allocated / frames;
         var backpack = Backpack.instance!;
         var pile = GameManager.instance!.StartResources!.ChildCount;
 
@@ -71,14 +55,9 @@ public static class Program
         Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Rendering.Meshes.Count} meshes, {world.Physics.ColliderCount} colliders");
         Console.WriteLine($"         backpack {backpack.items.Count} items, pile {pile} items, storages {StorageCount(world)} items");
         Console.WriteLine($"  trigger contacts     {maxContacts,10}   at most; {framesTouching} frames touching items or buildings");
-        Console.WriteLine($"  frames measured      {frames,10}");
-        Console.WriteLine($"  mean per frame       {mean,10:F4} ms   (limit {MeanLimitMs} ms)");
-        Console.WriteLine($"  median per frame     {ticks[frames / 2] * toMs,10:F4} ms");
-        Console.WriteLine($"  p99 per frame        {ticks[(int)(frames * 0.99)] * toMs,10:F4} ms");
-        Console.WriteLine($"  worst frame          {ticks[^1] * toMs,10:F4} ms");
-        Console.WriteLine($"  allocated per frame  {perFrame,10:F1} B    ({allocated} B in all, {gcs} gen-0 collections)");
+        meter.Print(MeanLimitMs);
 
-        var ok = mean < MeanLimitMs && allocated == 0;
+        var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
         return ok ? 0 : 1;
     }
