@@ -104,6 +104,13 @@ public sealed unsafe class TextPainter
         }
     }
 
+    /// <summary>The lines <paramref name="text"/> breaks into (start, end, width), as drawing lays them out.</summary>
+    internal IReadOnlyList<(int Start, int End, float Width)> LayoutForTest(string text, FontAtlas atlas, float maxWidth)
+    {
+        Layout(text, atlas, 1f, maxWidth);
+        return _lines;
+    }
+
     private void Layout(string text, FontAtlas atlas, float scale, float maxWidth)
     {
         _lines.Clear();
