@@ -50,6 +50,14 @@ public static class Program
         BenchScene.Overlays[^1].SetActive(false);
         var panelsOnly = Measure(frames, world, () => renderer.Render(world));
         BenchScene.Overlays[^1].SetActive(true);
+        var start = renderer.Quality;
+        var sweep = new List<(RenderQuality Q, List<double> T)>();
+        foreach (var q in new[] { new RenderQuality(1f, false), new RenderQuality(0.8f, false), new RenderQuality(0.67f, false) })
+        {
+            renderer.Quality = q;
+            sweep.Add((q, Measure(frames, world, () => renderer.Render(world))));
+        }
+        renderer.Quality = start;
 
         Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : filter ? "edge filter, no MSAA" : "no antialiasing")}, {frames} frames each after {Warmup} warm-up");
         Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls, {culled} outside the view");
@@ -59,6 +67,7 @@ public static class Program
         Report("full scene, our renderer (again)", fullAgain);
         Report("meshes and interface, no panels", hudOnly);
         Report("meshes and panels, no interface", panelsOnly);
+        foreach (var (q, t) in sweep) Report("full scene at " + q, t);
         Report("meshes only, our renderer", meshesOurs);
         Report("meshes only, bare Raylib", meshesBare);
         var ratio = Percentile(meshesOurs, 0.5) / Percentile(meshesBare, 0.5);

@@ -19,7 +19,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshPass _meshes;
     private readonly TextPainter _text;
     private readonly UiPainter _ui;
-    private readonly Antialiasing? _aa;
+    private readonly SceneTarget _target = new();
     private readonly ShapeAtlas _shapes = new();
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
     private Matrix4x4 _viewProjection;
@@ -30,13 +30,16 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(FontProvider fonts, bool smoothEdges = true)
     {
         _fonts = fonts;
-        if (smoothEdges) _aa = new Antialiasing();
+        Quality = new RenderQuality(1f, smoothEdges);
         _meshes = new MeshPass(_textures);
         _text = new TextPainter(fonts);
         _ui = new UiPainter(_text, _icons, _textures, _shapes);
     }
 
     public MeshPass Meshes => _meshes;
+
+    /// <summary>How the next frames draw the 3D pass; may change between any two frames.</summary>
+    public RenderQuality Quality { get; set; }
 
     public TextPainter Text => _text;
 
@@ -61,10 +64,11 @@ public sealed class SceneRenderer : IDisposable
         else
         {
             var clear = ColorMap.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
-            if (_aa is not null) _aa.Begin((int)_width, (int)_height, clear);
+            var offscreen = SceneTarget.Needed(Quality);
+            if (offscreen) _target.Begin((int)_width, (int)_height, Quality, clear);
             else Raylib.ClearBackground(clear);
             Draw3D(world, camera);
-            _aa?.End();
+            if (offscreen) _target.End();
             DrawWorldOverlays(world, camera);
         }
 
@@ -237,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _aa?.Dispose();
+        _target.Dispose();
         _shapes.Dispose();
         _icons.Dispose();
         _textures.Dispose();

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orbvane.Desktop;
+
+/// <summary>
+/// Where the 3D pass is drawn when it is not drawn straight to the screen: an off-screen
+/// texture at a fraction of the window's resolution (software OpenGL pays per pixel), put on
+/// the screen scaled up, through a small FXAA-style edge filter (multisampling costs more than
+/// the frame budget there) or plainly. The interface is drawn afterwards, straight to the
+/// screen at full resolution, and stays crisp.
+/// </summary>
+public sealed class SceneTarget : IDisposable
+{
+    // The 3D pass drawn at the window's own size, so every tap but the two along the edge is one
+    // whole texel: fetched unfiltered, which the software rasteriser does for a quarter of the
+    // cost of a filtered fetch (it runs every tap for every pixel, edge or not).
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 top = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float lne = luma(texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), top), 0).rgb);
+            float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), top), 0).rgb);
+            float lse = luma(texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), top), 0).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            float la = luma(a);
+            bool calm = hi - lo < max(0.04, hi * 0.12);
+            finalColor = vec4(calm || la < lo || la > hi ? m : a, 1.0);
+        }
+        """;
+
+    // Drawn at a lower resolution the picture is scaled up; the filtered fetch of the scaling
+    // already softens the edges, and the filter's whole-texel taps would not line up.
+    private const string UpscaleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0); }
+        """;
+
+    private readonly Shader _filter;
+    private readonly Shader _upscale;
+    private readonly int _texelLoc;
+    private RenderTexture2D _target;
+    private int _w, _h, _screenW, _screenH;
+    private bool _smooth;
+
+    public SceneTarget()
+    {
+        _filter = Raylib.LoadShaderFromMemory(null, Fragment);
+        _texelLoc = Raylib.GetShaderLocation(_filter, "texel");
+        _upscale = Raylib.LoadShaderFromMemory(null, UpscaleFragment);
+    }
+
+    /// <summary>Whether a pass with these settings needs the off-screen texture at all.</summary>
+    public static bool Needed(RenderQuality quality) => quality.SmoothEdges || quality.Scale < 0.999f;
+
+    /// <summary>The size the 3D pass is drawn at for a window of the given size.</summary>
+    public static (int Width, int Height) SizeFor(int screenWidth, int screenHeight, float scale)
+    {
+        scale = Math.Clamp(scale, 0.25f, 1f);
+        return (Math.Max(1, (int)MathF.Round(screenWidth * scale)), Math.Max(1, (int)MathF.Round(screenHeight * scale)));
+    }
+
+    /// <summary>Starts drawing the 3D pass into the off-screen texture (resized with the window or the quality).</summary>
+    public void Begin(int screenWidth, int screenHeight, RenderQuality quality, Raylib_cs.Color clear)
+    {
+        var (width, height) = SizeFor(screenWidth, screenHeight, quality.Scale);
+        if (width != _w || height != _h || _target.Id == 0)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _w = width;
+            _h = height;
+        }
+        _screenW = screenWidth;
+        _screenH = screenHeight;
+        // The filter's whole-texel taps only line up when the pass is drawn at the window's size.
+        _smooth = quality.SmoothEdges && width == screenWidth && height == screenHeight;
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(clear);
+    }
+
+    /// <summary>Ends the 3D pass and puts it on the screen, filtered or not.</summary>
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        if (_smooth) Raylib.SetShaderValue(_filter, _texelLoc, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_smooth ? _filter : _upscale);
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _screenW, _screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_filter);
+        Raylib.UnloadShader(_upscale);
+    }
+}
