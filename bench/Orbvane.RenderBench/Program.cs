@@ -9,7 +9,10 @@ namespace Orbvane.RenderBench;
 /// <summary>
 /// Renders the bench scene in a 576×1024 window (run it under xvfb-run for Mesa's software
 /// OpenGL) and reports frame times: the full scene through our renderer, the meshes alone
-/// through our renderer, and the same meshes with bare Raylib calls, with the ratio.
+/// through our renderer, and the same meshes with bare Raylib calls, with the ratio; then the
+/// full scene at each rung of the adaptive quality ladder and with the ladder choosing. On a
+/// machine with more than 8 cores it runs itself again on 8 of them (taskset, and llvmpipe's
+/// LP_NUM_THREADS=8) and reports that too; --no-8 leaves that out.
 /// </summary>
 public static class Program
 {
@@ -52,11 +55,20 @@ public static class Program
         BenchScene.Overlays[^1].SetActive(true);
         var start = renderer.Quality;
         var sweep = new List<(RenderQuality Q, List<double> T)>();
-        foreach (var q in new[] { new RenderQuality(1f, false), new RenderQuality(0.8f, false), new RenderQuality(0.67f, false) })
+        for (var i = 1; i < AdaptiveQuality.Ladder.Count; i++)
         {
+            var q = AdaptiveQuality.Ladder[i];
             renderer.Quality = q;
             sweep.Add((q, Measure(frames, world, () => renderer.Render(world))));
         }
+        var adaptive = new AdaptiveQuality();
+        var atLevel = new int[AdaptiveQuality.Ladder.Count];
+        var changes = 0;
+        var adaptiveTimes = Measure(frames, world, () => { renderer.Quality = adaptive.Current; renderer.Render(world); }, (ms, measured) =>
+        {
+            if (adaptive.Record(ms) && measured) changes++;
+            if (measured) atLevel[adaptive.Level]++;
+        });
         renderer.Quality = start;
 
         Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : filter ? "edge filter, no MSAA" : "no antialiasing")}, {frames} frames each after {Warmup} warm-up");
@@ -68,6 +80,11 @@ public static class Program
         Report("meshes and interface, no panels", hudOnly);
         Report("meshes and panels, no interface", panelsOnly);
         foreach (var (q, t) in sweep) Report("full scene at " + q, t);
+        Report("full scene, adaptive quality", adaptiveTimes);
+        var shares = new System.Text.StringBuilder();
+        for (var i = 0; i < atLevel.Length; i++)
+            shares.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}{AdaptiveQuality.Ladder[i]} {100.0 * atLevel[i] / frames:0}%");
+        Console.WriteLine($"  (frames per rung: {shares}; {changes} changes while measured)");
         Report("meshes only, our renderer", meshesOurs);
         Report("meshes only, bare Raylib", meshesBare);
         var ratio = Percentile(meshesOurs, 0.5) / Percentile(meshesBare, 0.5);
@@ -79,14 +96,40 @@ public static class Program
         bare.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        if (Environment.ProcessorCount > 8 && !args.Contains("--no-8")) ok &= RunOnEightCores(args);
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The same run pinned to 8 cores, as a smaller machine would draw it.</summary>
+    private static bool RunOnEightCores(string[] args)
+    {
+        Console.WriteLine();
+        Console.WriteLine("8 cores: taskset -c 0-7, LP_NUM_THREADS=8");
+        var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "0-7", Environment.ProcessPath!, typeof(Program).Assembly.Location }) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--no-8");
+        info.Environment["LP_NUM_THREADS"] = "8";
+        try
+        {
+            using var child = Process.Start(info)!;
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null) Console.WriteLine("  " + line);
+            child.WaitForExit();
+            return child.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.WriteLine($"  (not run: {e.Message})");
+            return true;
+        }
     }
 
     private static readonly List<double> _cpu = new();
     private static double _allocatedPerFrame;
     private static readonly List<double> _step = new();
 
-    private static List<double> Measure(int frames, World world, Action render)
+    private static List<double> Measure(int frames, World world, Action render, Action<double, bool>? after = null)
     {
         _cpu.Clear();
         _step.Clear();
@@ -110,6 +153,7 @@ public static class Program
             GlFinish();
             sw.Stop();
             if (i >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            after?.Invoke(sw.Elapsed.TotalMilliseconds, i >= Warmup);
         }
         _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
         times.Sort();

@@ -39,7 +39,8 @@ public sealed class WindowRunner
         Raylib.SetWindowMinSize(160, 160);
         // Escape is the device's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(Math.Clamp(world.Host.TargetFrameRate, 15, 240));
+        // The loop paces itself (see the end of a frame), so it knows how long each frame's work took.
+        Raylib.SetTargetFPS(0);
 
         var audio = new RaylibAudioBackend(_err);
         world.Services.Audio = audio;
@@ -55,6 +56,8 @@ public sealed class WindowRunner
         _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         var lockstep = _options.Frames is not null;
+        // A scripted run keeps one look from its first frame to its screenshot.
+        var quality = lockstep ? null : new AdaptiveQuality();
         var focused = true;
         var minimised = false;
         var accumulator = 0.0;
@@ -66,11 +69,8 @@ public sealed class WindowRunner
         while (!Raylib.WindowShouldClose() && !world.Host.QuitRequested)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (world.Host.TargetFrameRate != targetFps)
-            {
-                targetFps = world.Host.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Clamp(targetFps, 15, 240));
-            }
+            var frameStart = clock.Elapsed.TotalSeconds;
+            targetFps = Math.Clamp(world.Host.TargetFrameRate, 15, 240);
 
             // Window changes are the device's own; a replay brings its own sizes.
             if (!replaying)
@@ -94,6 +94,7 @@ public sealed class WindowRunner
                 accumulator = 0;
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
+                Raylib.WaitTime(1.0 / targetFps);
                 continue;
             }
 
@@ -116,6 +117,7 @@ public sealed class WindowRunner
             }
             audio.Update(world);
 
+            if (quality is not null) renderer.Quality = quality.Current;
             Raylib.BeginDrawing();
             renderer.Render(world);
             shown++;
@@ -124,6 +126,12 @@ public sealed class WindowRunner
             if (lastFrame && _options.ScreenshotPath is { } shot) ScreenCapture.Save(shot, _err);
             Raylib.EndDrawing();
             if (lastFrame) break;
+
+            // The swap waits for the drawing, so this is the whole frame's work.
+            var work = clock.Elapsed.TotalSeconds - frameStart;
+            quality?.Record(work * 1000.0);
+            var rest = 1.0 / targetFps - work;
+            if (rest > 0) Raylib.WaitTime(rest);
         }
 
         world.NotifyQuit();
