@@ -19,6 +19,8 @@ public static class Program
     // Long enough for the JIT to have promoted the per-frame code to its optimised tier.
     private const int Warmup = 180;
 
+    private const int Turn = 20;
+
     public static int Main(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
@@ -43,8 +45,18 @@ public static class Program
         var culled = renderer.Meshes.Culled;
         var drawn = renderer.Meshes.Drawn;
         foreach (var o in BenchScene.Overlays) o.SetActive(false);
-        var meshesOurs = Measure(frames, world, () => renderer.Render(world));
-        var meshesBare = Measure(frames, world, () => bare.Render(world));
+        // Taken in turns, a few frames each, so a load elsewhere on the machine weighs on both alike.
+        var meshesOurs = new List<double>(frames);
+        var meshesBare = new List<double>(frames);
+        Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
+        Measure(Warmup, world, () => bare.Render(world), warmup: 0, quiet: true);
+        for (var done = 0; done < frames; done += Turn)
+        {
+            meshesOurs.AddRange(Measure(Math.Min(Turn, frames - done), world, () => renderer.Render(world), warmup: 0, quiet: true));
+            meshesBare.AddRange(Measure(Math.Min(Turn, frames - done), world, () => bare.Render(world), warmup: 0, quiet: true));
+        }
+        meshesOurs.Sort();
+        meshesBare.Sort();
         foreach (var o in BenchScene.Overlays) o.SetActive(true);
         var fullAgain = Measure(frames, world, () => renderer.Render(world));
         for (var i = 0; i < BenchScene.Panels; i++) BenchScene.Overlays[i].SetActive(false);
@@ -88,7 +100,7 @@ public static class Program
         Report("meshes only, our renderer", meshesOurs);
         Report("meshes only, bare Raylib", meshesBare);
         var ratio = Percentile(meshesOurs, 0.5) / Percentile(meshesBare, 0.5);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio ours/bare (median, meshes): {0:0.00}", ratio));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio ours/bare (median, meshes, taken in turns of {0} frames): {1:0.00}", Turn, ratio));
         var median = Math.Max(Percentile(full, 0.5), Percentile(fullAgain, 0.5));
         var ok = median < 16.7 && ratio <= 1.3;
         Console.WriteLine(ok ? "PASS: median under 16.7 ms and ratio at most 1.3" : "FAIL: over budget");
@@ -129,32 +141,33 @@ public static class Program
     private static double _allocatedPerFrame;
     private static readonly List<double> _step = new();
 
-    private static List<double> Measure(int frames, World world, Action render, Action<double, bool>? after = null)
+    private static List<double> Measure(int frames, World world, Action render, Action<double, bool>? after = null, int warmup = Warmup, bool quiet = false)
     {
         _cpu.Clear();
         _step.Clear();
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         long allocStart = 0;
-        for (var i = 0; i < frames + Warmup; i++)
+        for (var i = 0; i < frames + warmup; i++)
         {
-            if (i == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (i == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1f / 60f);
-            if (i >= Warmup) _step.Add(sw.Elapsed.TotalMilliseconds);
+            if (i >= warmup) _step.Add(sw.Elapsed.TotalMilliseconds);
             Raylib.BeginDrawing();
             var r0 = sw.Elapsed.TotalMilliseconds;
             render();
             Rlgl.DrawRenderBatchActive();
-            if (i >= Warmup) _cpu.Add(sw.Elapsed.TotalMilliseconds - r0);
+            if (i >= warmup) _cpu.Add(sw.Elapsed.TotalMilliseconds - r0);
             Raylib.EndDrawing();
             // Wait for the GPU (here: the software rasteriser) so each frame pays for its own drawing.
             Rlgl.DrawRenderBatchActive();
             GlFinish();
             sw.Stop();
-            if (i >= Warmup) times.Add(sw.Elapsed.TotalMilliseconds);
-            after?.Invoke(sw.Elapsed.TotalMilliseconds, i >= Warmup);
+            if (i >= warmup) times.Add(sw.Elapsed.TotalMilliseconds);
+            after?.Invoke(sw.Elapsed.TotalMilliseconds, i >= warmup);
         }
+        if (quiet) { times.Sort(); return times; }
         _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
         times.Sort();
         _cpu.Sort();
