@@ -9,7 +9,8 @@ namespace Orbvane.Desktop;
 /// turned to face the camera, so it needs no per-face vertices and is the same for mirrored
 /// transforms. A directional sun, a soft hemispherical ambient, a texture with scale and
 /// offset (belts scroll), emission, and a depth cue that fades distant surfaces towards the fog
-/// colour, with optional exponential-squared fog on top.
+/// colour, with optional exponential-squared fog on top. The texture fetch and the fog are
+/// compiled in only where they are used: the software rasteriser runs both sides of a branch.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -39,7 +40,6 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec4 uvTransform;   // scale.xy, offset.xy
         uniform vec3 emission;
         uniform float unlit;
-        uniform float textured;
         uniform vec3 sunDir;        // direction the light travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
@@ -53,8 +53,9 @@ public sealed unsafe class LitShader : IDisposable
             vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
             if (dot(n, viewDir) > 0.0) n = -n;
             vec4 base = colDiffuse;
-            // Most surfaces are plain colours: skip the filtered fetch for them (a uniform branch).
-            if (textured > 0.5) base *= texture(texture0, fragUv * uvTransform.xy + uvTransform.zw);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUv * uvTransform.xy + uvTransform.zw);
+        #endif
             vec3 color;
             if (unlit > 0.5) color = base.rgb;
             else
@@ -68,18 +69,21 @@ public sealed unsafe class LitShader : IDisposable
             }
             float depth = dot(fragWorld - camPos, viewDir);
             float cue = clamp((depth - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0) * fogParams.z;
+        #ifdef FOG
             float fd = fogParams.w * depth;
-            float fog = fogParams.w > 0.0 ? 1.0 - exp(-fd * fd) : 0.0;
-            color = mix(color, fogColor, clamp(max(cue, fog), 0.0, 1.0));
+            cue = max(cue, 1.0 - exp(-fd * fd));
+        #endif
+            color = mix(color, fogColor, clamp(cue, 0.0, 1.0));
             finalColor = vec4(color, base.a);
         }
         """;
 
-    private readonly int _uvTransform, _emission, _unlit, _textured, _sunDir, _sunColor, _ambient, _viewDir, _camPos, _fogColor, _fogParams;
+    private readonly int _uvTransform, _emission, _unlit, _sunDir, _sunColor, _ambient, _viewDir, _camPos, _fogColor, _fogParams;
 
-    public LitShader()
+    public LitShader(bool textured, bool fog)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        var defines = (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment.Replace("#version 330\n", "#version 330\n" + defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lighting shader did not compile.");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
@@ -88,7 +92,6 @@ public sealed unsafe class LitShader : IDisposable
         _uvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
         _sunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -111,9 +114,8 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogParams, fogParams, ShaderUniformDataType.Vec4);
     }
 
-    public void SetMaterial(Vector4 uvTransform, Vector3 emission, bool unlit, bool textured)
+    public void SetMaterial(Vector4 uvTransform, Vector3 emission, bool unlit)
     {
-        Raylib.SetShaderValue(Shader, _textured, textured ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, ShaderUniformDataType.Vec4);
         Set(_emission, emission);
         Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);

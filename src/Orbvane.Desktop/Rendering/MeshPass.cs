@@ -12,9 +12,12 @@ namespace Orbvane.Desktop;
 public sealed unsafe class MeshPass : IDisposable
 {
     private readonly Mesh[] _meshes;
-    private readonly LitShader _shader;
+    // Plain, textured, plain with fog, textured with fog; each made when first needed.
+    private readonly LitShader?[] _shaders = new LitShader?[4];
+    private (Vector3 SunDir, Vector3 SunColor, Vector3 Ambient, Vector3 ViewDir, Vector3 CamPos, Vector3 FogColor, Vector4 FogParams) _frame;
+    private bool _fog;
     private readonly TextureLibrary _textures;
-    private readonly Raylib_cs.Material _material;
+    private Raylib_cs.Material _material;
     private readonly Dictionary<(MeshKind, Orbvane.Runtime.Material), Batch> _batches = new();
     private readonly List<Batch> _active = new();
     private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
@@ -23,12 +26,11 @@ public sealed unsafe class MeshPass : IDisposable
     public MeshPass(TextureLibrary textures)
     {
         _textures = textures;
-        _shader = new LitShader();
         var kinds = Enum.GetValues<MeshKind>();
         _meshes = new Mesh[kinds.Length];
         foreach (var k in kinds) _meshes[(int)k] = MeshFactory.Create(k);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
+        _material.Shader = Shader(textured: false).Shader;
     }
 
     /// <summary>Draw calls issued in the last frame (one per group plus one per transparent renderer).</summary>
@@ -122,8 +124,28 @@ public sealed unsafe class MeshPass : IDisposable
         return new Vector2(near, far);
     }
 
-    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Camera camera, Vector3 fogColor, Vector4 fogParams) =>
-        _shader.SetFrame(sunDir, sunColor, ambient, camera.Transform.Forward, camera.Transform.Position, fogColor, fogParams);
+    public void SetFrame(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Camera camera, Vector3 fogColor, Vector4 fogParams)
+    {
+        _frame = (sunDir, sunColor, ambient, camera.Transform.Forward, camera.Transform.Position, fogColor, fogParams);
+        _fog = fogParams.W > 0f;
+        foreach (var s in _shaders) Apply(s);
+    }
+
+    private void Apply(LitShader? s)
+    {
+        var f = _frame;
+        s?.SetFrame(f.SunDir, f.SunColor, f.Ambient, f.ViewDir, f.CamPos, f.FogColor, f.FogParams);
+    }
+
+    private LitShader Shader(bool textured)
+    {
+        var i = (textured ? 1 : 0) | (_fog ? 2 : 0);
+        if (_shaders[i] is { } s) return s;
+        s = new LitShader(textured, _fog);
+        _shaders[i] = s;
+        Apply(s);
+        return s;
+    }
 
     /// <summary>Draws what <see cref="Collect"/> gathered; the caller has set up the 3D matrices.</summary>
     public void Draw()
@@ -160,12 +182,14 @@ public sealed unsafe class MeshPass : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
         var e = m.Emission ?? Orbvane.Runtime.Color.Black;
-        _shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit, m.MainTexture is not null);
+        var shader = Shader(m.MainTexture is not null);
+        _material.Shader = shader.Shader;
+        shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit);
     }
 
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        _shader.Dispose();
+        foreach (var s in _shaders) s?.Dispose();
     }
 }
