@@ -51,19 +51,6 @@ public sealed class AdaptiveQualityTests
     }
 
     [Fact]
-    public void Room_StepsBackUpOnlyAfterTheHold()
-    {
-        var q = new AdaptiveQuality();
-        Feed(q, 20, AdaptiveQuality.Window);
-        Assert.Equal(1, q.Level);
-        // The window refills, then the hold must pass with every median under the bar.
-        Feed(q, 8, AdaptiveQuality.Window - 1 + AdaptiveQuality.FirstHold - 1);
-        Assert.Equal(1, q.Level);
-        Assert.True(q.Record(8));
-        Assert.Equal(0, q.Level);
-    }
-
-    [Fact]
     public void FramesBetweenTheBars_NeitherStepUpNorDown()
     {
         var q = new AdaptiveQuality();
@@ -73,21 +60,49 @@ public sealed class AdaptiveQualityTests
     }
 
     [Fact]
-    public void AStepUpThatFails_MakesTheNextTryWaitLonger()
+    public void Room_StepsBackUpOnlyAfterTheHold()
     {
-        // A machine that manages 9 ms without the filter and 16 ms with it.
+        // A load elsewhere slows every frame by 4 ms, then goes away.
+        var q = new AdaptiveQuality();
+        Feed(q, 16, AdaptiveQuality.Window);
+        Assert.Equal(1, q.Level);
+        Feed(q, 13, AdaptiveQuality.Window);
+        Assert.Equal(3f, q.SavedAt(1));
+        Assert.Equal(1, q.Level);
+        // Once the median leaves room for the 3 ms, the hold must pass before the step.
+        var frames = 1;
+        while (!q.Record(9) && frames < 10000) frames++;
+        Assert.Equal(0, q.Level);
+        Assert.InRange(frames, AdaptiveQuality.FirstHold, AdaptiveQuality.FirstHold + AdaptiveQuality.Window);
+    }
+
+    [Fact]
+    public void NoStepUp_WhenTheSavedCostWouldPutTheFramesOverBudget()
+    {
+        // 16 ms with the filter, 9 without: stepping back up would only go over again.
         var q = new AdaptiveQuality();
         var changes = 0;
-        var holds = new List<int>();
         for (var i = 0; i < 20000; i++)
-        {
             if (q.Record(q.Level == 0 ? 16 : 9)) changes++;
-            if (holds.Count == 0 || holds[^1] != q.Hold) holds.Add(q.Hold);
-        }
-        Assert.Equal(AdaptiveQuality.FirstHold * 2, holds[1]);
-        Assert.True(holds[^1] >= AdaptiveQuality.FirstHold * 16);
-        // Each try at the better rung costs one window of slow frames; over 5½ minutes that is
-        // nine tries, most of them a minute apart, rather than one every few seconds.
-        Assert.InRange(changes, 2, 20);
+        Assert.Equal(1, changes);
+        Assert.Equal(1, q.Level);
+    }
+
+    [Fact]
+    public void AStepUpThatFails_IsRemeasuredAndWaitsLonger()
+    {
+        // The first saving is measured while a load spike lasts, so it looks small (2 ms); the
+        // filter really costs 7 ms, which the failed step up finds out.
+        var q = new AdaptiveQuality();
+        Feed(q, 15, AdaptiveQuality.Window);
+        Feed(q, 13, AdaptiveQuality.Window);
+        Assert.Equal(2f, q.SavedAt(1));
+        var changes = 0;
+        for (var i = 0; i < 20000; i++)
+            if (q.Record(q.Level == 0 ? 16 : 9)) changes++;
+        Assert.Equal(2, changes);
+        Assert.Equal(1, q.Level);
+        Assert.Equal(7f, q.SavedAt(1));
+        Assert.Equal(AdaptiveQuality.FirstHold * 2, q.Hold);
     }
 }
