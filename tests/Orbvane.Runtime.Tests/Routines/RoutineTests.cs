@@ -18,16 +18,6 @@ public sealed class RoutineTests
         return (world, host);
     }
 
-    private static int FramesUntil(World world, Func<bool> done, int max = 10_000)
-    {
-        for (var i = 1; i <= max; i++)
-        {
-            world.Step(Dt);
-            if (done()) return i;
-        }
-        return -1;
-    }
-
     [Theory]
     [InlineData(2f, 120)]
     [InlineData(0.5f, 30)]
@@ -44,7 +34,7 @@ public sealed class RoutineTests
         }
         host.StartRoutine(Seq());
         Assert.False(done);
-        Assert.Equal(frames, FramesUntil(world, () => done));
+        Assert.Equal(frames, world.FramesUntil(() => done));
     }
 
     [Fact]
@@ -178,7 +168,7 @@ public sealed class RoutineTests
         IEnumerator Outer(Routine other) { yield return other; done = true; }
         var slow = host.StartRoutine(Slow());
         host.StartRoutine(Outer(slow));
-        Assert.Equal(6, FramesUntil(world, () => done));
+        Assert.Equal(6, world.FramesUntil(() => done));
     }
 
     [Fact]

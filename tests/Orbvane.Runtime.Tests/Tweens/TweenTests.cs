@@ -24,17 +24,6 @@ public sealed class TweenTests
         return (world, go);
     }
 
-    /// <summary>Steps until <paramref name="done"/> holds and returns how many frames that took.</summary>
-    private static int FramesUntil(World world, Func<bool> done, int max = 10_000)
-    {
-        for (var i = 1; i <= max; i++)
-        {
-            world.Step(Dt);
-            if (done()) return i;
-        }
-        return -1;
-    }
-
     [Theory]
     [InlineData(1f, 60)]
     [InlineData(0.8f, 48)]
@@ -48,7 +37,7 @@ public sealed class TweenTests
         var completions = 0;
         var tween = world.Tweens.Scale(go.Transform, 1.3f, duration).SetEase(Ease.InOutExpo).OnComplete(() => completions++);
 
-        var took = FramesUntil(world, () => !tween.IsActive);
+        var took = world.FramesUntil(() => !tween.IsActive);
 
         Assert.Equal(frames, took);
         Assert.Equal(new Vector3(1.3f), go.Transform.LocalScale);
@@ -84,7 +73,7 @@ public sealed class TweenTests
         world.StepFrames(16);
         Assert.Equal(2.5f, go.Transform.LocalPosition.Y, 2);
 
-        Assert.Equal(15, FramesUntil(world, () => !tween.IsActive));
+        Assert.Equal(15, world.FramesUntil(() => !tween.IsActive));
         Assert.Equal(3f, go.Transform.LocalPosition.Y);
     }
 
@@ -97,13 +86,13 @@ public sealed class TweenTests
         var unscaled = world.Tweens.Scale(go.Transform, 2f, 1f).SetUpdate(true);
         var scaled = world.Tweens.Scale(other.Transform, 2f, 1f);
 
-        Assert.Equal(60, FramesUntil(world, () => !unscaled.IsActive));
+        Assert.Equal(60, world.FramesUntil(() => !unscaled.IsActive));
         Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
         Assert.True(scaled.IsActive);
         Assert.Equal(Vector3.One, other.Transform.LocalScale);
 
         world.Time.TimeScale = 1f;
-        Assert.Equal(60, FramesUntil(world, () => !scaled.IsActive));
+        Assert.Equal(60, world.FramesUntil(() => !scaled.IsActive));
     }
 
     [Theory]
@@ -208,7 +197,7 @@ public sealed class TweenTests
         world.Step(Dt);
         Assert.True(tween.IsActive);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
-        Assert.Equal(60, FramesUntil(world, () => !tween.IsActive));
+        Assert.Equal(60, world.FramesUntil(() => !tween.IsActive));
     }
 
     [Fact]
@@ -237,7 +226,7 @@ public sealed class TweenTests
 
         world.StepFrames(30);
         Assert.True(next.IsActive);
-        Assert.Equal(30, FramesUntil(world, () => !next.IsActive));
+        Assert.Equal(30, world.FramesUntil(() => !next.IsActive));
         Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
     }
 
@@ -251,7 +240,7 @@ public sealed class TweenTests
         var completions = 0;
         var tween = world.Tweens.Scale(go.Transform, 2f, 0.5f).SetLoops(loops, type).OnComplete(() => completions++);
 
-        Assert.Equal(frames, FramesUntil(world, () => !tween.IsActive));
+        Assert.Equal(frames, world.FramesUntil(() => !tween.IsActive));
         Assert.Equal(new Vector3(end), go.Transform.LocalScale);
         Assert.Equal(1, completions);
     }
@@ -277,7 +266,7 @@ public sealed class TweenTests
         var calls = 0;
         world.Tweens.DelayedCall(seconds, () => calls++);
 
-        Assert.Equal(frames, FramesUntil(world, () => calls > 0));
+        Assert.Equal(frames, world.FramesUntil(() => calls > 0));
         world.StepFrames(200);
         Assert.Equal(1, calls);
     }
@@ -291,7 +280,7 @@ public sealed class TweenTests
         world.Tweens.DelayedCall(1f, () => unscaled++, unscaled: true);
         world.Tweens.DelayedCall(1f, () => scaled++);
 
-        Assert.Equal(60, FramesUntil(world, () => unscaled > 0));
+        Assert.Equal(60, world.FramesUntil(() => unscaled > 0));
         world.StepFrames(100);
         Assert.Equal(0, scaled);
     }
