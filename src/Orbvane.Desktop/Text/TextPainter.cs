@@ -123,7 +123,11 @@ public sealed unsafe class TextPainter
         {
             Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used);
             var cp = rune.Value;
-            if (cp == '\n')
+            var adv = cp == '\n' || cp == '\r' ? 0f
+                : atlas.TryGlyph(cp, out var gi) ? atlas.Advance(gi) * scale : atlas.BaseSize * scale * 0.8f;
+            var overflow = width + adv > maxWidth && i > lineStart;
+            // A newline, or a space that would overflow, ends the line there and is dropped.
+            if (cp == '\n' || (overflow && cp == ' '))
             {
                 _lines.Add((lineStart, i, width));
                 i += used;
@@ -132,20 +136,9 @@ public sealed unsafe class TextPainter
                 lastBreak = -1;
                 continue;
             }
-            var adv = atlas.TryGlyph(cp, out var gi) ? atlas.Advance(gi) * scale : atlas.BaseSize * scale * 0.8f;
-            if (cp == '\r') adv = 0f;
             var breakable = cp == ' ' || IsWide(cp);
-            if (width + adv > maxWidth && i > lineStart)
+            if (overflow)
             {
-                if (cp == ' ')
-                {
-                    _lines.Add((lineStart, i, width));
-                    i += used;
-                    lineStart = i;
-                    width = 0f;
-                    lastBreak = -1;
-                    continue;
-                }
                 if (IsWide(cp) || lastBreak < 0)
                 {
                     _lines.Add((lineStart, i, width));
