@@ -16,7 +16,8 @@ namespace Orbvane.RenderBench;
 /// the default quality, at every rung of the adaptive quality ladder and with the ladder
 /// choosing, and the 3D pass alone, ours at the default quality against the baseline taken in
 /// turns, with the ratio.
-/// Options: a frame count, --size WxH (one size only), --all-cores (no pinning), --msaa.
+/// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
+/// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing).
 /// </summary>
 public static class Program
 {
@@ -98,6 +99,7 @@ public static class Program
         var baseline = new StrongBaseline();
         var ok = true;
 
+        var only = Array.IndexOf(args, "--scene") is var oi and >= 0 && oi + 1 < args.Length ? args[oi + 1] : null;
         var bench = new World(new WorldOptions { Seed = 1 });
         bench.Input.SetScreenSize(width, height);
         bench.LoadScene(BenchScene.Build);
@@ -107,7 +109,8 @@ public static class Program
         Report("empty frame (clear and swap)", empty);
         var shots = Array.IndexOf(args, "--shots") is var si and >= 0 && si + 1 < args.Length ? args[si + 1] : null;
         Shots(shots, "bench", width, height, bench, renderer, baseline);
-        ok &= Scene(bench, renderer, baseline, frames);
+        if (only is null or "bench") ok &= Scene(bench, renderer, baseline, frames);
+        if (only == "bench") { baseline.Dispose(); renderer.Dispose(); Raylib.CloseWindow(); return ok ? 0 : 1; }
 
         var level = new World(new WorldOptions { Seed = 7 });
         level.Input.SetScreenSize(width, height);
@@ -131,21 +134,39 @@ public static class Program
         var allocated = _allocatedPerFrame;
         Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view; " +
                           string.Format(CultureInfo.InvariantCulture, "allocated per frame (step and render) {0:0} bytes", allocated));
-        Report("full frame at " + start, full);
-        var rungs = new double[AdaptiveQuality.Ladder.Count];
-        rungs[0] = Percentile(full, 0.5);
-        var allBuy = true;
-        for (var i = 1; i < AdaptiveQuality.Ladder.Count; i++)
+        var tris = new Dictionary<MeshKind, int>();
+        var perKind = new Dictionary<MeshKind, int>();
+        foreach (var k in Enum.GetValues<MeshKind>()) { var m = MeshFactory.Create(k); tris[k] = m.TriangleCount; Raylib.UnloadMesh(m); perKind[k] = 0; }
+        var total = 0;
+        foreach (var r in world.Rendering.Meshes)
+            if (r.IsDrawn && r.Material is not null) { perKind[r.Mesh]++; total += tris[r.Mesh]; }
+        Console.WriteLine($"  triangles submitted: {total} ({string.Join(", ", perKind.Where(p => p.Value > 0).Select(p => $"{p.Value} {p.Key} x {tris[p.Key]}"))})");
+        // Every rung in turns, a few frames each, so a load elsewhere on the machine weighs on all alike.
+        var ladder = AdaptiveQuality.Ladder;
+        var times = new List<double>[ladder.Count];
+        for (var i = 0; i < ladder.Count; i++)
         {
-            var q = AdaptiveQuality.Ladder[i];
-            renderer.Quality = q;
-            var t = Measure(frames, world, () => renderer.Render(world));
-            rungs[i] = Percentile(t, 0.5);
-            var saved = rungs[i - 1] - rungs[i];
+            times[i] = new List<double>(frames);
+            renderer.Quality = ladder[i];
+            Measure(Warmup / 2, world, () => renderer.Render(world), warmup: 0, quiet: true);
+        }
+        for (var done = 0; done < frames; done += Turn)
+            for (var i = 0; i < ladder.Count; i++)
+            {
+                renderer.Quality = ladder[i];
+                times[i].AddRange(Measure(Math.Min(Turn, frames - done), world, () => renderer.Render(world), warmup: 0, quiet: true));
+            }
+        var allBuy = true;
+        for (var i = 0; i < ladder.Count; i++)
+        {
+            times[i].Sort();
+            if (i == 0) { Report("full frame at " + ladder[i], times[i]); continue; }
+            var above = Percentile(times[i - 1], 0.5);
+            var saved = above - Percentile(times[i], 0.5);
             // A rung buys time when it saves at least a twentieth of the frame above it.
-            var buys = saved >= 0.05 * rungs[i - 1];
+            var buys = saved >= 0.05 * above;
             allBuy &= buys;
-            Report("full frame at " + q, t, string.Format(CultureInfo.InvariantCulture, "  saves {0:0.00} ms{1}", saved, buys ? "" : " (too little)"));
+            Report("full frame at " + ladder[i], times[i], string.Format(CultureInfo.InvariantCulture, "  saves {0:0.00} ms ({1:0}%){2}", saved, 100 * saved / above, buys ? "" : " (too little)"));
         }
         var adaptive = new AdaptiveQuality();
         var atLevel = new int[AdaptiveQuality.Ladder.Count];

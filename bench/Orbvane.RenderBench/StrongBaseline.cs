@@ -95,6 +95,8 @@ public sealed unsafe class StrongBaseline : IDisposable
         Raylib.SetShaderValue(_shader, _sunLoc, sunDir * flip, ShaderUniformDataType.Vec3);
         Raylib.ClearBackground(ColorMap.ToRaylib(cam.BackgroundColor.WithAlpha(1f)));
         Raylib.BeginMode3D(c3);
+        // The mirror reverses the winding: outward faces arrive clockwise.
+        Rlgl.SetCullFace(0);
         DrawCalls = 0;
         foreach (var (key, g) in _groups)
         {
@@ -105,6 +107,8 @@ public sealed unsafe class StrongBaseline : IDisposable
             Raylib.DrawMeshInstanced(_meshes[(int)key.Item1], _material, _scratch, g.Count);
             DrawCalls++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
