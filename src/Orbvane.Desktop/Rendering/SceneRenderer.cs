@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
         _meshes = new MeshPass(_textures);
         _text = new TextPainter(fonts);
         _ui = new UiPainter(_text, _icons, _textures, _shapes);
+        // Both take a while and need no window: they run while the game boots.
+        _icons.StartPainting();
+        fonts.Prefetch();
     }
 
     public MeshPass Meshes => _meshes;
