@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbvane.Platform;
 using Orbvane.Runtime;
 
 namespace Orbvane.Tests.Level;
@@ -30,10 +31,11 @@ public sealed class LevelHarness
     public Data_Settings Settings => GameSettings.instance!.data;
 
     /// <summary>Builds the level; <paramref name="seed"/> edits the saved progress before the scene loads.</summary>
-    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null)
+    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, OfflineServices? services = null)
     {
         LevelHooks.Reset();
         ServiceStatics.Reset();
+        OfflineServices.Current = services ?? new OfflineServices(new ServicesConfig());
         var store = new MemoryKeyValueStore();
         KeyValueStore.Current = store;
         store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
