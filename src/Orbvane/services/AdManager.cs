@@ -59,7 +59,7 @@ public sealed class AdManager : Component
     {
         if (_inited) return;
         _inited = true;
-        adShowingRightNow = false;
+        // The flag starts false with the component; clearing it here would unfreeze a video asked for before the first frame.
         var cohorts = CohortManager.instance;
         if (SceneInstance.IsLive(cohorts, World)) cohorts!.Init();
         StartRoutine(InterstitialTimer());
