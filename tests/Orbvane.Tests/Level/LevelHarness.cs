@@ -31,7 +31,7 @@ public sealed class LevelHarness
     public Data_Settings Settings => GameSettings.instance!.data;
 
     /// <summary>Builds the level; <paramref name="seed"/> edits the saved progress before the scene loads.</summary>
-    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, OfflineServices? services = null)
+    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, OfflineServices? services = null, Action<World>? beforeScene = null)
     {
         LevelHooks.Reset();
         ServiceStatics.Reset();
@@ -53,6 +53,8 @@ public sealed class LevelHarness
         }
         var world = new World();
         var h = new LevelHarness(world) { Store = store };
+        // What the host puts into the world before the level (the advertising stand-in screen, say).
+        beforeScene?.Invoke(world);
         world.LoadScene(LevelScene.Build);
         return h;
     }
