@@ -13,9 +13,6 @@ public static class LevelHooks
     /// <summary>Refresh the carried-resource counters on the HUD.</summary>
     public static Action? RenderResources;
 
-    /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
-    public static Action<GameManager>? ToTheRocket;
-
     public static bool settingsOpened => SettingsOpened?.Invoke() ?? false;
 
     /// <summary>Unplugs everything (a fresh run in tests).</summary>
@@ -23,6 +20,5 @@ public static class LevelHooks
     {
         SettingsOpened = null;
         RenderResources = null;
-        ToTheRocket = null;
     }
 }

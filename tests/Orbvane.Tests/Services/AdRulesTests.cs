@@ -96,7 +96,15 @@ public sealed class AdRulesTests
     {
         var h = AdsLevel.Start(scripted: true);
         h.Level.UntilStarted();
-        var factories = h.Factories(10, 4);
+        var oil = h.Oil;
+        // Room for the credit: the player has carried most of the oil away.
+        while (oil.Storage.Count > 2)
+        {
+            var item = oil.Storage[^1];
+            oil.RemoveResourceFormList(item);
+            h.World.Destroy(item.GameObject);
+        }
+        h.Level.Step();
         var drop = new GameObject(h.World, "Drop").AddComponent<FakeDrop>();
         h.Level.Player.agent!.Velocity = new Vector3(3f, 0f, 0f);
 
@@ -113,12 +121,15 @@ public sealed class AdRulesTests
         h.Level.Release();
         Assert.True(Vector3.Distance(at, h.Level.PlayerPosition) < 0.05f);
 
+        var before = oil.Storage.Count;
+        Assert.InRange(before, 0, oil.STORAGE_MAX_VALUE - 1);
         h.Screen.FinishVideo(AdOutcome.Completed);
         Assert.False(h.Ads.adShowingRightNow);
         Assert.Equal(new[] { 1 }, drop.Answers);
         Assert.Equal(1, TjDataManager.Tj_getProp);
-        Assert.Equal(new[] { 6 }, factories[0].Credits);
-        Assert.Equal(new[] { 4 }, factories[1].Credits);
+        // Six steps, or as many as the storage still takes.
+        Assert.Equal(Math.Min(before + 6, oil.STORAGE_MAX_VALUE), oil.Storage.Count);
+        Assert.True(oil.Storage.Count > before);
     }
 
     [Theory]
@@ -127,15 +138,16 @@ public sealed class AdRulesTests
     public void ASkippedOrFailedVideo_AnswersTwo_AndGivesNothing(AdOutcome outcome)
     {
         var h = AdsLevel.Start(scripted: true);
-        var factories = h.Factories(10);
+        var oil = h.Oil;
         var drop = new GameObject(h.World, "Drop").AddComponent<FakeDrop>();
         h.Ads.ShowRewarded(drop, "home_mfzs");
         h.Seconds(12f);
+        var before = oil.Storage.Count;
         h.Screen!.FinishVideo(outcome);
         Assert.Equal(new[] { 2 }, drop.Answers);
         Assert.Equal(0, TjDataManager.Tj_getProp);
         Assert.False(h.Level.Store.HasKey(TjDataManager.GET_PROP_KEY) && h.Level.Store.GetInt(TjDataManager.GET_PROP_KEY) != 0);
-        Assert.Empty(factories[0].Credits);
+        Assert.Equal(before, oil.Storage.Count);
         Assert.False(h.Ads.adShowingRightNow);
     }
 
@@ -162,18 +174,19 @@ public sealed class AdRulesTests
     public void AnAnswerAfterAReload_TouchesNothingOfTheOldLevel_AndLeavesTheNewOneFree()
     {
         var h = AdsLevel.Start(scripted: true);
-        var factories = h.Factories(10);
         var drop = new GameObject(h.World, "Drop").AddComponent<FakeDrop>();
         h.Ads.ShowRewarded(drop, "home_mfzs");
         h.Seconds(8f);
         h.Level.Game.Replay();
         h.Level.Step(2);
         var fresh = h.Ads;
+        var oil = h.Oil;
+        var before = oil.Storage.Count;
         Assert.False(fresh.adShowingRightNow);
 
         h.Screen!.FinishVideo(AdOutcome.Completed);
         Assert.Empty(drop.Answers);
-        Assert.Empty(factories[0].Credits);
+        Assert.Equal(before, oil.Storage.Count);
         Assert.False(fresh.adShowingRightNow);
         // The video was watched all the same: it counts for the statistics.
         Assert.Equal(1, TjDataManager.Tj_getProp);
@@ -183,14 +196,15 @@ public sealed class AdRulesTests
     public void AnAnswerAfterTheLevelEnded_RewardsTheDrop_ButCreditsNoFactory()
     {
         var h = AdsLevel.Start(scripted: true);
-        var factories = h.Factories(10);
+        var oil = h.Oil;
         var drop = new GameObject(h.World, "Drop").AddComponent<FakeDrop>();
         h.Ads.ShowRewarded(drop, "home_mfzs");
         h.Seconds(8f);
+        var before = oil.Storage.Count;
         h.Level.Game.gameEnded = true;
         h.Screen!.FinishVideo(AdOutcome.Completed);
         Assert.Equal(new[] { 1 }, drop.Answers);
-        Assert.Empty(factories[0].Credits);
+        Assert.Equal(before, oil.Storage.Count);
     }
 
     [Fact]

@@ -13,22 +13,6 @@ public sealed class FakeDrop : Component, IRewardedDrop
     public void RV_Complited(int answer) => Answers.Add(answer);
 }
 
-/// <summary>A factory with a storage of <see cref="Free"/> places that counts the products it was credited.</summary>
-public sealed class FakeFactory : Component, IProductionCredit
-{
-    public int Free = 100;
-
-    public List<int> Credits { get; } = new();
-
-    public int FreeCapacity => Free;
-
-    public void AddResources(int count)
-    {
-        Credits.Add(count);
-        Free -= count;
-    }
-}
-
 /// <summary>A quit screen that counts how often it was opened.</summary>
 public sealed class FakeQuitScreen : Component, IQuitScreen
 {
@@ -87,17 +71,14 @@ public sealed class AdsLevel
 
     public List<ServiceEvent> Tj(string eventId) => Services.Events.Find("qz.tj", eventId);
 
-    public FakeFactory[] Factories(params int[] free)
+    /// <summary>The oil factory of the level (built in <see cref="Restarted"/>).</summary>
+    public Factory Oil
     {
-        var list = new FakeFactory[free.Length];
-        var comps = new Component[free.Length];
-        for (var i = 0; i < free.Length; i++)
+        get
         {
-            list[i] = new GameObject(World, "Factory" + i).AddComponent<FakeFactory>();
-            list[i].Free = free[i];
-            comps[i] = list[i];
+            foreach (var f in Level.Game.Factories)
+                if (f.buildingType == BuildingType.oil_factory) return f;
+            throw new InvalidOperationException("No oil factory in the level.");
         }
-        Level.Game.Factories = comps;
-        return list;
     }
 }
