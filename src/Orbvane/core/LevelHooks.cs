@@ -7,17 +7,11 @@ namespace Orbvane;
 /// </summary>
 public static class LevelHooks
 {
-    /// <summary>The settings panel is open (the player stands still).</summary>
-    public static Func<bool>? SettingsOpened;
-
     /// <summary>A full-screen advertisement is on screen.</summary>
     public static Func<bool>? AdShowingRightNow;
 
     /// <summary>The speed-boost shoes are active.</summary>
     public static Func<bool>? IsUseShoe;
-
-    /// <summary>Refresh the carried-resource counters on the HUD.</summary>
-    public static Action? RenderResources;
 
     /// <summary>A level starts: the statistics timer goes back to 0.</summary>
     public static Action? ResetStatisticsTimer;
@@ -28,8 +22,6 @@ public static class LevelHooks
     /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
     public static Action<GameManager>? ToTheRocket;
 
-    public static bool settingsOpened => SettingsOpened?.Invoke() ?? false;
-
     public static bool adShowingRightNow => AdShowingRightNow?.Invoke() ?? false;
 
     public static bool isUseShoe => IsUseShoe?.Invoke() ?? false;
@@ -37,10 +29,8 @@ public static class LevelHooks
     /// <summary>Unplugs everything (a fresh run in tests).</summary>
     public static void Reset()
     {
-        SettingsOpened = null;
         AdShowingRightNow = null;
         IsUseShoe = null;
-        RenderResources = null;
         ResetStatisticsTimer = null;
         AdReady = null;
         ToTheRocket = null;

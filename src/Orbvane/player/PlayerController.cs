@@ -93,7 +93,7 @@ public sealed class PlayerController : Component
 
         var gm = GameManager.instance;
         if (gm is not null && gm.gameEnded) return;
-        if (LevelHooks.settingsOpened || LevelHooks.adShowingRightNow) return;
+        if (UIManager.instance is { settingsOpened: true } || LevelHooks.adShowingRightNow) return;
         if (DataManager.instance is { } dm && !dm.internet.hasInternetConnection) return;
 
         var started = gm is not null && gm.gameStarted;
