@@ -54,6 +54,17 @@ public sealed class LevelHarness
         return h;
     }
 
+    /// <summary>Quits this run the way the app does (everything saves) and starts the next one on the same store.</summary>
+    public LevelHarness Restart()
+    {
+        World.NotifyQuit();
+        KeyValueStore.Current = Store;
+        var world = new World();
+        var h = new LevelHarness(world) { Store = Store };
+        world.LoadScene(LevelScene.Build);
+        return h;
+    }
+
     /// <summary>Marks every object as presented already, as a restart mid-level finds them (no camera flights).</summary>
     public static void AllShown(Data_Progress p)
     {
