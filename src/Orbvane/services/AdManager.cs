@@ -250,7 +250,7 @@ public sealed class AdManager : Component
     private void HideJoystick()
     {
         // The joystick graphic goes off screen; steering reads the pointer itself, so the player can still walk.
-        var joystick = GameManager.instance?.UI_JoyStick?.GetComponent<UiRect>();
+        var joystick = UIManager.instance?.JoystickRect ?? GameManager.instance?.UI_JoyStick?.GetComponent<UiRect>();
         if (joystick is not null) joystick.AnchoredPosition = new Vector2(0f, -10000f);
     }
 

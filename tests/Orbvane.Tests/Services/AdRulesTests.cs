@@ -212,9 +212,7 @@ public sealed class AdRulesTests
     {
         var h = AdsLevel.Start();
         h.Level.UntilStarted();
-        var joystick = new GameObject(h.World, "Joystick");
-        var rect = joystick.AddComponent<UiRect>();
-        h.Level.Game.UI_JoyStick = joystick;
+        var rect = UIManager.instance!.JoystickRect!;
         h.Ads.ShowInterstitial();
         Assert.Equal(new Vector2(0f, -10000f), rect.AnchoredPosition);
         Assert.False(h.Ads.adShowingRightNow);
