@@ -19,14 +19,12 @@ public sealed class BuildingPaymentTests
         var h = Base.Start(seed: p => p.resources[(int)ResourceType.oil] = 3);
         h.Step(12);
         var building = h.Building(BuildingType.runPanels);
-        var ad = false;
-        LevelHooks.AdShowingRightNow = () => ad;
         switch (block)
         {
             case "finger": h.Press(LevelHarness.Centre); break;
             case "camera": h.Camera.busy = true; break;
             case "pause": building.timerToUpgrade = true; break;
-            case "ad": ad = true; break;
+            case "ad": AdManager.instance!.adShowingRightNow = true; break;
         }
         h.Put(RunPanel(h, 0));
         h.Step(30);
@@ -35,7 +33,7 @@ public sealed class BuildingPaymentTests
         h.Release();
         h.Camera.busy = false;
         building.timerToUpgrade = false;
-        ad = false;
+        AdManager.instance!.adShowingRightNow = false;
         h.Step(60);
         Assert.Equal(0, h.Carried(ResourceType.oil));
         Assert.Equal(1, h.Level(BuildingType.runPanels));
