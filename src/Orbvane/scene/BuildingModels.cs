@@ -71,13 +71,18 @@ public static class BuildingModels
                 ModelKit.Box(ww, drill.Transform, "Mast", ctx.Materials.Warning, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
             }, upgradeable: true);
 
-    /// <summary>Four treadmills; each built model is the belt itself (a mesh) with child 1 its spark emitter.</summary>
+    /// <summary>Four treadmills; each built model is the belt itself (a mesh) with child 0 its frame and child 1 its spark emitter.</summary>
     public static GameObject RunPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
         BuildingKit.Create(w, ctx, type, position, 0f, Row(4, 2.1f, Vector3.UnitX), new Vector3(1.8f, 0f, 2.6f),
             (ww, t, _) =>
             {
                 var m = ctx.Materials;
-                var belt = ModelKit.Box(ww, t, "RunningPlatform", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.1f, 2.2f));
+                var belt = t.GameObject;
+                t.LocalPosition = new Vector3(0f, 0.35f, 0f);
+                t.LocalScale = new Vector3(1.1f, 0.1f, 2.2f);
+                var beltMesh = belt.AddComponent<MeshRenderer>();
+                beltMesh.Mesh = MeshKind.Box;
+                beltMesh.Material = m.RunPlatformRunMaterials[1];
                 var frame = ModelKit.Node(ww, belt.Transform, "Frame");
                 frame.Transform.LocalScale = new Vector3(1f / 1.1f, 10f, 1f / 2.2f);
                 ModelKit.Box(ww, frame.Transform, "Base", m.RunPlatformRunMaterials[0], new Vector3(0f, -0.2f, 0f), new Vector3(1.4f, 0.3f, 2.4f));
@@ -86,12 +91,14 @@ public static class BuildingModels
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
                 var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
                 sparks.Transform.LocalScale = frame.Transform.LocalScale;
-                for (var s = 0; s < 4; s++)
+                for (var s = 0; s < 5; s++)
                 {
                     var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
                     spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
                     spark.SetActive(false);
                 }
+                // The emitter runs only while the platform's worker does.
+                sparks.SetActive(false);
             });
 
     public static GameObject SolarPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
@@ -121,7 +128,8 @@ public static class BuildingModels
                     for (var p = 0; p < 4; p++)
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
-                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        // The bush stands beside the anchor, so the anchor's children are its tomato places only.
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
                         for (var k = 0; k < 5; k++)
                         {
                             var a = k * 72f * Mathx.Deg2Rad;
