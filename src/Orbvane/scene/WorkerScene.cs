@@ -63,6 +63,15 @@ public static class WorkerScene
     private static void Courier(World world, GameManager gm, GameObject station, BuildingType type)
     {
         if (gm.CourierPrefab is null) return;
+        // A station is given, not bought: it stands finished (its middle pad and crate) as soon as it opens.
+        var t = station.Transform;
+        for (var i = 0; i < UnitCount(station); i++)
+        {
+            var unit = Unit(station, i)!;
+            if (unit.ChildCount > 0) unit.GetChild(0).GameObject.SetActive(i == 1);
+            if (unit.ChildCount > 1) unit.GetChild(1).GameObject.SetActive(false);
+        }
+        if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(false);
         var go = world.Instantiate(gm.CourierPrefab, station.Transform);
         go.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
         go.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
