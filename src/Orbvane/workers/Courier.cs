@@ -180,8 +180,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
                 }
 
                 var count = 0;
-                var max = GameSettings.instance?.hp_max_val_human ?? 1f;
-                while (Component.Exists(worker) && worker!.hp_Bar is { } bar && bar.Health < max && Food > 0)
+                while (Component.Exists(worker) && worker!.hp_Bar is { HasRoom: true } && Food > 0)
                 {
                     count++;
                     MinusFood();
@@ -227,7 +226,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
             var h = list[i];
             if (!Component.Exists(h) || h.busyByBot || h.hp_Bar is null) continue;
             var health = h.hp_Bar.Health;
-            if (health >= HP_Bar.ShowBelow) continue;
+            if (health >= HP_Bar.ShowBelow || !h.hp_Bar.HasRoom) continue;
             if (health < lowest)
             {
                 lowest = health;

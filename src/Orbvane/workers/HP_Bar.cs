@@ -70,6 +70,13 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>Health one tomato brings: the tuned value, a fifth more per greenhouse level.</summary>
     public float Portion => healValue * (1f + 0.2f * Progress.buildings[(int)BuildingType.greenhouse]);
 
+    /// <summary>
+    /// The worker takes a tomato only while at least half of it would count: health plus what is on
+    /// its way leaves room for half a portion. Without this a worker a hair below full would swallow
+    /// a whole tomato for nothing every time one lands.
+    /// </summary>
+    public bool HasRoom => hp_max_val - (Health + delta_hp) >= 0.5f * Portion;
+
     /// <summary>Health one tomato brings right now, for anyone who sends one before the bar has started.</summary>
     public static float PortionNow()
     {

@@ -159,8 +159,7 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
         var bar = hp_Bar;
         if (gm is null || gm.gameEnded || bar is null || !running) return;
         if (World.Input.PointerHeld || CameraController.instance is { busy: true } || LevelHooks.adShowingRightNow || !bar.canFeed) return;
-        var max = GameSettings.instance?.hp_max_val_human ?? 1f;
-        if (!(max > bar.Health + bar.delta_hp)) return;
+        if (!bar.HasRoom) return;
         var player = PlayerController.instance;
         if (player is null || Vector3.Distance(player.Transform.Position, Transform.Position) >= FeedDistance)
         {
