@@ -24,9 +24,13 @@ public sealed class WorkerTests
             if (panels > 4) p.buildings[(int)BuildingType.runPanels2] = panels - 4;
             if (hp is not null) for (var i = 0; i < hp.Length; i++) p.humanHP[i] = hp[i];
             LevelHarness.AllShown(p);
+            JustLeft();
             more?.Invoke(p);
         });
     }
+
+    /// <summary>The player left just now (the scene clock's moment): a start pays no idle earnings.</summary>
+    internal static void JustLeft() => KeyValueStore.Current.SetString(AfkController.AT_KEY, "{\"date\":[2026,1,1,12,0,0]}");
 
     private static void NoTiring() => GameSettings.instance!.food_damage_value = 0f;
 
