@@ -157,6 +157,8 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             UpgradePanel.Recalculate(resourcesNeeded);
             UpgradePanel.ResetLevel(level);
             SetShown(UpgradePanel.GameObject, open);
+            // A finished building that just opened (or closed) takes its upgrade where the panel is.
+            if (level >= UnitCount) currentItemPos = open ? UpgradePanel.Transform.Position : Anchor(0);
         }
         if (level > 4) SetShown(UpgradePanel.GameObject, false);
     }
