@@ -13,7 +13,7 @@ public sealed class DataManager : Component
     public const string INTERNET_KEY = "internet";
 
     /// <summary>Worker health used when no tuning component is in the scene.</summary>
-    public const float DEFAULT_HP = 100f;
+    public const float DEFAULT_HP = 1f;
 
     public static DataManager? instance;
 

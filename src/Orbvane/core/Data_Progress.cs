@@ -67,7 +67,11 @@ public sealed class Data_Progress
         while (buildingResources.Count < OBJECT_SLOTS) buildingResources.Add(ItemResources.Empty());
         if (humanHP is null) { humanHP = new List<float>(); repaired = true; }
         for (var i = 0; i < humanHP.Count; i++)
+        {
             if (!float.IsFinite(humanHP[i])) { humanHP[i] = hpMax; repaired = true; }
+            // Older builds counted health up to 100; a stored value above today's maximum is a full worker.
+            else if (humanHP[i] > hpMax) humanHP[i] = hpMax;
+        }
         while (humanHP.Count < WORKER_SLOTS) humanHP.Add(hpMax);
         if (itemShowed is null) { itemShowed = new List<bool>(); repaired = true; }
         while (itemShowed.Count < WORKER_SLOTS) itemShowed.Add(false);

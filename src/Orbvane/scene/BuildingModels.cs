@@ -131,12 +131,14 @@ public static class BuildingModels
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
                 var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
                 sparks.Transform.LocalScale = frame.Transform.LocalScale;
-                for (var s = 0; s < 4; s++)
+                for (var s = 0; s < 5; s++)
                 {
                     var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
                     spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
                     spark.SetActive(false);
                 }
+                // The emitter runs only while the platform's worker does.
+                sparks.SetActive(false);
                 return belt;
             });
 
@@ -168,7 +170,8 @@ public static class BuildingModels
                     for (var p = 0; p < 4; p++)
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
-                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        // The bush stands beside the anchor, so the anchor's children are its tomato places only.
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
                         for (var k = 0; k < 5; k++)
                         {
                             var a = k * 72f * Mathx.Deg2Rad;

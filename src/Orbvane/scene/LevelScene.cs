@@ -119,6 +119,8 @@ public static class LevelScene
         gm.Worker_head_material = materials.Worker_head_material;
         gm.Worker_boots_material = materials.Worker_boots_material;
 
+        WorkerScene.Attach(world, ctx, gm);
+
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
         cohorts.uIManager = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
@@ -225,7 +227,8 @@ public static class LevelScene
             ModelKit.Node(world, station.Transform, "P0").Transform.Position = stations[s] + new Vector3(0f, 0f, -1.3f);
             ModelKit.Node(world, station.Transform, "P1").Transform.Position = new Vector3(-4.4f, 0f, -11f + offset);
             ModelKit.Node(world, station.Transform, "P2").Transform.Position = door + new Vector3(offset, 0f, -0.6f);
-            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, -1.2f + offset);
+            // Inside, in the aisle between the beds: a courier there reaches the plants on both sides.
+            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, 0.2f + offset);
             ModelKit.Node(world, station.Transform, "P4").Transform.Position = new Vector3(8.6f, 0f, -8.6f - offset);
         }
         return root.Transform;
