@@ -13,8 +13,11 @@ public static class LevelHooks
     /// <summary>Refresh the carried-resource counters on the HUD.</summary>
     public static Action? RenderResources;
 
-    /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
-    public static Action<GameManager>? ToTheRocket;
+    /// <summary>A build or a full rocket storage lets the next interstitial be offered.</summary>
+    public static Action? InterstitialTrigger;
+
+    /// <summary>The rocket has lifted off (statistics: the level's play time, seconds since start).</summary>
+    public static Action<float>? LevelComplete;
 
     public static bool settingsOpened => SettingsOpened?.Invoke() ?? false;
 
@@ -23,6 +26,7 @@ public static class LevelHooks
     {
         SettingsOpened = null;
         RenderResources = null;
-        ToTheRocket = null;
+        InterstitialTrigger = null;
+        LevelComplete = null;
     }
 }
