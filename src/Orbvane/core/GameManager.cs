@@ -269,11 +269,24 @@ public sealed class GameManager : Component
             case BuildingType.courierFood3: return lab > 21;
             case BuildingType.conveyor: return lab >= 6 && oil > 0;
             case BuildingType.rails: return lab >= 15 && oil > 0;
+            // The carriage runs on the rails: it can be bought once they are laid.
+            case BuildingType.carriage: return B(BuildingType.rails) >= 1 && oil > 0;
             case BuildingType.runPanels3: return oil > 2;
             case BuildingType.solarPanels2: return oil > 4;
-            case BuildingType.rv_resources: return RewardedDropAvailable(data);
+            case BuildingType.rv_resources: return RewardedDropHolds(data) || RewardedDropAvailable(data);
             default: return false;
         }
+    }
+
+    /// <summary>An earned pile or a running cooldown keeps the drop in the level, ad or no ad.</summary>
+    private static bool RewardedDropHolds(Data_Progress data)
+    {
+        const int rv = (int)BuildingType.rv_resources;
+        if (data.buildingsData[rv] > 0) return true;
+        var pile = data.buildingResources[rv].resources;
+        for (var r = 0; r < pile.Count; r++)
+            if (pile[r] > 0) return true;
+        return false;
     }
 
     private bool RewardedDropAvailable(Data_Progress data)

@@ -52,13 +52,13 @@ public static class LevelScene
         all[(int)BuildingType.courierFood1] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood1, LevelLayout.CourierFood1);
         all[(int)BuildingType.courierFood2] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood2, LevelLayout.CourierFood2);
         all[(int)BuildingType.courierFood3] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood3, LevelLayout.CourierFood3);
-        all[(int)BuildingType.conveyor] = BuildingModels.Conveyor(world, ctx).GameObject;
-        all[(int)BuildingType.carriage] = BuildingModels.Carriage(world, ctx).GameObject;
-        all[(int)BuildingType.rails] = BuildingModels.Rails(world, ctx).GameObject;
+        all[(int)BuildingType.conveyor] = ConveyorModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.carriage] = CarriageModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.rails] = CarriageModel.Rails(world, ctx).GameObject;
         all[(int)BuildingType.plastic_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.plastic_factory_resources, LevelLayout.PlasticInput);
         all[(int)BuildingType.runPanels3] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels3, LevelLayout.RunPanels3).GameObject;
         all[(int)BuildingType.solarPanels2] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels2, LevelLayout.SolarPanels2).GameObject;
-        all[(int)BuildingType.rv_resources] = RocketModels.RewardedDrop(world, ctx);
+        all[(int)BuildingType.rv_resources] = RewardedDropModel.Build(world, ctx).GameObject;
         all[(int)BuildingType.harvester] = BuildingModels.Harvester(world, ctx).GameObject;
         all[(int)BuildingType.iron_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.iron_factory_resources, LevelLayout.IronInput);
         // Everything but the laboratory, the rocket and the oil factory waits for its saved level.
@@ -66,6 +66,8 @@ public static class LevelScene
             if (i != (int)BuildingType.lab && i != (int)BuildingType.rocket && i != (int)BuildingType.oil_factory) all[i].SetActive(false);
 
         ProductionLinks.Wire(gm, all);
+        ConveyorModel.Wire(all);
+        CarriageModel.Wire(all);
 
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
