@@ -27,6 +27,8 @@ public sealed class GuidAkManager : Component
     {
         isShow = true;
         currentIndex = index;
+        // The set starts hidden; showing one of its hints shows the set.
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         for (var i = 0; i < guid.Length; i++)
             if (guid[i] is { } g) g.GameObject.SetActive(i == index);
         var main = GuidManager.instance;

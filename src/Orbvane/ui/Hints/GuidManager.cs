@@ -66,13 +66,12 @@ public sealed class GuidManager : Component
     public void GuidBg()
     {
         if (mask is null || mask.Showing) return;
+        // The two holes are hints 1 and 2; a scene with fewer hints has no such mask.
+        if (guid.Length < 3 || guid[1] is null || guid[2] is null) return;
         isShow = true;
         _targets.Clear();
-        if (guid.Length > 2)
-        {
-            if (guid[1] is not null) _targets.Add(guid[1]);
-            if (guid[2] is not null) _targets.Add(guid[2]);
-        }
+        _targets.Add(guid[1]);
+        _targets.Add(guid[2]);
         mask.SetTargets(_targets);
         mask.Show(autoRefresh: false);
         Finger?.SetActive(false);
