@@ -135,7 +135,7 @@ public sealed class GameManager : Component
 
     private IEnumerator Starting()
     {
-        LevelHooks.ResetStatisticsTimer?.Invoke();
+        TjDataManager.tj_curTime = 0f;
         yield return null;
     }
 
@@ -279,7 +279,7 @@ public sealed class GameManager : Component
         var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
         if (!levelOk) return false;
         if (!AdReady("home_mfzs")) return false;
-        LevelHooks.AdReady?.Invoke("home_mfzs");
+        OriginAdsRect.ReportReady("home_mfzs");
         return true;
     }
 

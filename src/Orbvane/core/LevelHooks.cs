@@ -10,39 +10,19 @@ public static class LevelHooks
     /// <summary>The settings panel is open (the player stands still).</summary>
     public static Func<bool>? SettingsOpened;
 
-    /// <summary>A full-screen advertisement is on screen.</summary>
-    public static Func<bool>? AdShowingRightNow;
-
-    /// <summary>The speed-boost shoes are active.</summary>
-    public static Func<bool>? IsUseShoe;
-
     /// <summary>Refresh the carried-resource counters on the HUD.</summary>
     public static Action? RenderResources;
-
-    /// <summary>A level starts: the statistics timer goes back to 0.</summary>
-    public static Action? ResetStatisticsTimer;
-
-    /// <summary>A rewarded position was found ready (statistics).</summary>
-    public static Action<string>? AdReady;
 
     /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
     public static Action<GameManager>? ToTheRocket;
 
     public static bool settingsOpened => SettingsOpened?.Invoke() ?? false;
 
-    public static bool adShowingRightNow => AdShowingRightNow?.Invoke() ?? false;
-
-    public static bool isUseShoe => IsUseShoe?.Invoke() ?? false;
-
     /// <summary>Unplugs everything (a fresh run in tests).</summary>
     public static void Reset()
     {
         SettingsOpened = null;
-        AdShowingRightNow = null;
-        IsUseShoe = null;
         RenderResources = null;
-        ResetStatisticsTimer = null;
-        AdReady = null;
         ToTheRocket = null;
     }
 }

@@ -65,6 +65,7 @@ public static class LevelScene
 
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
+        ServiceModels.Build(world, ctx, managers);
 
         var startPile = ModelKit.Node(world, ctx.Root, "StartResources");
         startPile.Transform.Position = LevelLayout.StartPile;

@@ -33,6 +33,7 @@ public sealed class LevelHarness
     public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null)
     {
         LevelHooks.Reset();
+        ServiceStatics.Reset();
         var store = new MemoryKeyValueStore();
         KeyValueStore.Current = store;
         store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
