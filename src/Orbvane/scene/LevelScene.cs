@@ -66,6 +66,9 @@ public static class LevelScene
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
         ServiceModels.Build(world, ctx, managers);
+        PopupModels.Build(world, managers);
+        TutorialModels.Build(world);
+        EffectModels.LaunchFireworks(world, ctx, rocket.Root.Transform, rocket.Smoke);
 
         var startPile = ModelKit.Node(world, ctx.Root, "StartResources");
         startPile.Transform.Position = LevelLayout.StartPile;
