@@ -155,6 +155,36 @@ public static class GameTexts
         t.Add("popup_gm_title", "Test panel", "测试面板");
         t.Add("popup_gm_remove_ads", "Remove ads (test)", "去除广告（测试）");
         t.Add("popup_offline_searching", "Looking for a network…", "正在寻找网络…");
+
+        // Debug and tuning panel: the lines of its pages.
+        t.Add("debug_game", "Game", "游戏");
+        t.Add("debug_level", "Level", "关卡");
+        t.Add("debug_data", "Progress", "进度");
+        t.Add("debug_reset", "Reset", "重置");
+        t.Add("debug_done", "Done", "完成");
+        t.Add("debug_ui_resources", "Resource counters", "资源计数");
+        t.Add("debug_ui_level_name", "Level name", "关卡名称");
+        t.Add("debug_ui_joystick", "Joystick", "摇杆");
+        t.Add("debug_ui_rocket_storage", "Rocket storage panel", "火箭仓库面板");
+        t.Add("debug_ui_hp_bars", "Health bars", "血条");
+        t.Add("debug_ui_food_warnings", "Food warnings", "食物提示");
+        t.Add("debug_ui_storage_warnings", "Storage warnings", "仓库提示");
+        t.Add("debug_ui_sparks", "Sparks", "火花");
+        t.Add("debug_ui_cam_transitions", "Camera flights", "镜头转场");
+        t.Add("debug_cam_pos_x", "Offset X", "偏移 X");
+        t.Add("debug_cam_pos_y", "Offset Y", "偏移 Y");
+        t.Add("debug_cam_pos_z", "Offset Z", "偏移 Z");
+        t.Add("debug_cam_rot_x", "Angle X", "角度 X");
+        t.Add("debug_cam_rot_y", "Angle Y", "角度 Y");
+        t.Add("debug_cam_rot_z", "Angle Z", "角度 Z");
+        t.Add("debug_cam_size", "View size", "视野大小");
+        t.Add("debug_custom_ground", "Custom ground colour", "自定义地面颜色");
+        t.Add("debug_player_suit", "Player suit", "玩家衣服");
+        t.Add("debug_player_head", "Player head", "玩家头部");
+        t.Add("debug_player_boots", "Player boots", "玩家靴子");
+        t.Add("debug_worker_suit", "Worker suit", "工人衣服");
+        t.Add("debug_worker_head", "Worker head", "工人头部");
+        t.Add("debug_worker_boots", "Worker boots", "工人靴子");
         return t;
     }
 }

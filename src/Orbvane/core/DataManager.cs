@@ -25,6 +25,9 @@ public sealed class DataManager : Component
 
     public bool inited;
 
+    /// <summary>The stored record was wiped for a fresh start: nothing writes it back before the reload.</summary>
+    public bool wiped;
+
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
@@ -43,6 +46,7 @@ public sealed class DataManager : Component
 
     public void SaveData()
     {
+        if (wiped) return;
         var store = KeyValueStore.Current;
         store.SetString(progresss_string, Json.Serialize(data));
         store.SetString(INTERNET_KEY, Json.Serialize(internet));

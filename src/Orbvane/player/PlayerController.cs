@@ -93,7 +93,7 @@ public sealed class PlayerController : Component
 
         var gm = GameManager.instance;
         if (gm is not null && gm.gameEnded) return;
-        if (LevelHooks.settingsOpened || AdManager.AdShowing) return;
+        if (UIManager.instance is { settingsOpened: true } || AdManager.AdShowing) return;
         if (AdManager.FrozenByConnection) return;
 
         var started = gm is not null && gm.gameStarted;

@@ -29,9 +29,10 @@ public static class LevelScene
         settings.DataManager = store;
         store.gs = settings;
         managers.AddComponent<PriceManager>();
-        managers.AddComponent<CohortManager>();
+        var cohorts = managers.AddComponent<CohortManager>();
         managers.AddComponent<AfkController>();
         var gm = managers.AddComponent<GameManager>();
+        SoundModels.Build(managers);
 
         Environment(world, ctx);
         var camera = CameraRig(world, ctx);
@@ -120,6 +121,7 @@ public static class LevelScene
 
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
+        cohorts.uIManager = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
     }
 
     private static Sprite[] LabSprites()
@@ -139,6 +141,7 @@ public static class LevelScene
         cam.FarClip = 200f;
         cam.BackgroundColor = Color.FromBytes(18, 24, 40);
         go.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
+        go.AddComponent<CameraView>().cam = cam;
         return go.AddComponent<CameraController>();
     }
 
