@@ -7,12 +7,19 @@ namespace Orbvane;
 /// </summary>
 public static class LevelHooks
 {
-    /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
-    public static Action<GameManager>? ToTheRocket;
+    /// <summary>A build or a full rocket storage lets the next interstitial be offered.</summary>
+    public static Action? InterstitialTrigger;
+
+    /// <summary>The rocket has lifted off (statistics: the level's play time, seconds since start).</summary>
+    public static Action<float>? LevelComplete;
+
+    /// <summary>A full-screen advertisement is on screen (the ad rules own the flag).</summary>
+    public static bool adShowingRightNow => AdManager.AdShowing;
 
     /// <summary>Unplugs everything (a fresh run in tests).</summary>
     public static void Reset()
     {
-        ToTheRocket = null;
+        InterstitialTrigger = null;
+        LevelComplete = null;
     }
 }
