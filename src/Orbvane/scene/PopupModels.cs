@@ -38,7 +38,7 @@ public static class PopupModels
         public required Transform Root;
     }
 
-    public static Popups Build(World world, GameObject managers)
+    public static Popups Build(World world, GameObject managers, UIManager? hud = null)
     {
         var canvas = UiFactory.Canvas(world, "Popups", SortOrder);
         var root = canvas.Transform;
@@ -56,6 +56,9 @@ public static class PopupModels
             Purchases = managers.AddComponent<IAPManager>(),
             Root = root,
         };
+        popups.Purchases.noAdsButton = hud?.NoAds_Button;
+        popups.Purchases.noAdsPanel = hud?.NoAds_Panel;
+        if (hud?.SettingsContent is { } card) SettingsRows(popups, card);
         // The back key opens this scene's quit screen (the services' live copy adopts it).
         foreach (var services in world.FindObjectsOfType<OriginAdsRect>(includeInactive: true)) services.quitScreen = popups.Quit;
         return popups;
@@ -174,10 +177,10 @@ public static class PopupModels
     {
         var holder = UiFactory.Stretch("LegalPage", root);
         var page = UiFactory.FullPanel("Page", holder.Transform, Dim);
-        var card = UiFactory.Panel("Card", page.Transform, new Vector2(0f, 40f), new Vector2(500f, 560f), Card, 28f);
+        var card = UiFactory.Panel("Card", page.Transform, new Vector2(0f, 60f), new Vector2(500f, 440f), Card, 28f);
         var ct = card.Transform;
         var title = Label(ct, "Title", "", 34f, Gold, new Vector2(0f, -26f), new Vector2(440f, 50f), new Vector2(0.5f, 1f), bold: true);
-        var body = Label(ct, "Body", "", 24f, Soft, new Vector2(0f, -92f), new Vector2(440f, 340f), new Vector2(0.5f, 1f));
+        var body = Label(ct, "Body", "", 24f, Soft, new Vector2(0f, -92f), new Vector2(440f, 240f), new Vector2(0.5f, 1f));
         body.Alignment = UiTextAlignment.TopLeft;
         body.LineSpacing = 1.15f;
         var legal = holder.AddComponent<LegalPagePanel>();
@@ -203,25 +206,34 @@ public static class PopupModels
     }
 
     /// <summary>
-    /// The restore button and the two legal buttons, stacked under <paramref name="parent"/> from
-    /// <paramref name="top"/> down (the settings panel places them).
+    /// Two rows at the end of the settings card: the restore button, and the two legal buttons
+    /// side by side. Returns the restore button.
     /// </summary>
-    public static RestorePurchasesButton SettingsButtons(Popups popups, Transform parent, Vector2 top, float width = 300f, float height = 52f, float gap = 12f)
+    public static RestorePurchasesButton SettingsRows(Popups popups, Transform card)
     {
-        var restore = UiFactory.Button("Restore", parent, GameTexts.Get("hud_restore"), top, new Vector2(width, height), Calm, null, new Vector2(0.5f, 1f));
-        var r = restore.AddComponent<RestorePurchasesButton>();
-        r.restorePopup = popups.RestorePopup;
-        r.resultText = popups.RestoreText;
-        r.startText = GameTexts.Get("popup_restore_start");
-        r.successText = GameTexts.Get("popup_restore_success");
-        r.failureText = GameTexts.Get("popup_restore_failure");
+        var row = UiKit.Row("Restore_Row", card, 64f, backed: false);
+        var button = UiKit.Button("Restore", row.Transform, GameTexts.Get("hud_restore"), Vector2.Zero, new Vector2(426f, 60f), UiKit.Quiet);
+        var restore = button.GameObject.AddComponent<RestorePurchasesButton>();
+        restore.restorePopup = popups.RestorePopup;
+        restore.resultText = popups.RestoreText;
+        restore.startText = GameTexts.Get("popup_restore_start");
+        restore.successText = GameTexts.Get("popup_restore_success");
+        restore.failureText = GameTexts.Get("popup_restore_failure");
 
-        var legal = restore.AddComponent<PrivacyPolicyButton>();
-        var privacy = UiFactory.Button("Privacy", parent, GameTexts.Get("hud_privacy"), top - new Vector2(0f, height + gap), new Vector2(width * 0.5f - gap * 0.5f, height * 0.85f), CardLight, legal.OnOpenPrivacyPolicyClicked, new Vector2(0.5f, 1f));
-        privacy.GetComponent<UiRect>()!.AnchoredPosition = top - new Vector2(width * 0.25f + gap * 0.25f, height + gap);
-        var agreement = UiFactory.Button("Agreement", parent, GameTexts.Get("hud_agreement"), top, new Vector2(width * 0.5f - gap * 0.5f, height * 0.85f), CardLight, legal.OpenUserAgreementByWeb, new Vector2(0.5f, 1f));
-        agreement.GetComponent<UiRect>()!.AnchoredPosition = top + new Vector2(width * 0.25f + gap * 0.25f, -(height + gap));
-        return r;
+        var legalRow = UiKit.Row("Legal_Row", card, 50f, backed: false);
+        var legal = legalRow.GameObject.AddComponent<PrivacyPolicyButton>();
+        var privacy = UiKit.Button("Privacy", legalRow.Transform, GameTexts.Get("hud_privacy"), Vector2.Zero, new Vector2(207f, 48f), UiKit.RowBack, new Vector2(0f, 0.5f));
+        privacy.OnClick.AddListener(legal.OnOpenPrivacyPolicyClicked);
+        var agreement = UiKit.Button("Agreement", legalRow.Transform, GameTexts.Get("hud_agreement"), Vector2.Zero, new Vector2(207f, 48f), UiKit.RowBack, new Vector2(1f, 0.5f));
+        agreement.OnClick.AddListener(legal.OpenUserAgreementByWeb);
+        foreach (var b in new[] { privacy, agreement })
+        {
+            var t = b.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
+            t.FontSize = 21f;
+            t.Color = UiKit.Muted;
+            t.Bold = false;
+        }
+        return restore;
     }
 
     // ---------- toasts ----------

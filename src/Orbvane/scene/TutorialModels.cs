@@ -4,14 +4,14 @@ using Orbvane.Runtime;
 namespace Orbvane;
 
 /// <summary>
-/// The tutorial: a light dimming mask on its own canvas, and above it the three hints (a
+/// The tutorial, under the HUD: a light dimming mask on its own canvas, and above it the three hints (a
 /// spotlight area with a bobbing arrow and a label) and the finger that shows how to walk.
 /// The mask lets presses through, so the player can walk while a hint shows.
 /// </summary>
 public static class TutorialModels
 {
-    public const int MaskOrder = 28;
-    public const int HintOrder = 29;
+    public const int MaskOrder = 6;
+    public const int HintOrder = 7;
     public const float HintSize = 170f;
 
     public static readonly string[] HintTerms = { "hint_collect", "hint_pay", "hint_rocket" };

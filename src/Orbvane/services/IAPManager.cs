@@ -26,6 +26,12 @@ public sealed class IAPManager : Component, ITarnwellPurchaseListener
 
     protected override void Start()
     {
+        var hud = UIManager.instance;
+        if (SceneInstance.IsLive(hud, World))
+        {
+            noAdsButton ??= hud!.NoAds_Button;
+            noAdsPanel ??= hud!.NoAds_Panel;
+        }
         registered = this;
         Tarnwell.SetPurchaseListener(this);
     }
