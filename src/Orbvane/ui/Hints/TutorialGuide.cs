@@ -50,8 +50,8 @@ public sealed class TutorialGuide : Component
         var gm = GameManager.instance;
         var data = Progress();
         if (!SceneInstance.IsLive(gm, World) || data is null) return;
-        if (data.level != 0) { Finish(); return; }
 
+        // Steps first: the launch raises the level in the frame the storage fills, and that ends the last step.
         var advanced = false;
         while (done < StepCount && StepDone(done, gm!, data))
         {
@@ -64,7 +64,7 @@ public sealed class TutorialGuide : Component
             KeyValueStore.Current.Save();
             if (showing >= 0) HideHint();
         }
-        if (done >= StepCount) { Finish(); return; }
+        if (done >= StepCount || data.level != 0) { Finish(); return; }
 
         var target = Target(done, gm!);
         if (showing != done)
