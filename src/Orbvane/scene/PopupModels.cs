@@ -206,13 +206,20 @@ public static class PopupModels
     }
 
     /// <summary>
-    /// Two rows at the end of the settings card: the restore button, and the two legal buttons
-    /// side by side. Returns the restore button.
+    /// Two rows at the end of the settings card: "Remove ads" (the purchase) beside the restore
+    /// button, and the two legal buttons side by side. Returns the restore button.
     /// </summary>
     public static RestorePurchasesButton SettingsRows(Popups popups, Transform card)
     {
-        var row = UiKit.Row("Restore_Row", card, 64f, backed: false);
-        var button = UiKit.Button("Restore", row.Transform, GameTexts.Get("hud_restore"), Vector2.Zero, new Vector2(426f, 60f), UiKit.Quiet);
+        var row = UiKit.Row("Purchase_Row", card, 64f, backed: false);
+        var buy = UiKit.Button("RemoveAds", row.Transform, GameTexts.Get("popup_noads_title"), Vector2.Zero, new Vector2(207f, 60f), Gold, new Vector2(0f, 0.5f));
+        var buyLabel = buy.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
+        buyLabel.Color = Ink;
+        buyLabel.FontSize = 24f;
+        buy.OnClick.AddListener(() => Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId));
+        popups.Purchases.buyButton = buy;
+        var button = UiKit.Button("Restore", row.Transform, GameTexts.Get("hud_restore"), Vector2.Zero, new Vector2(207f, 60f), UiKit.Quiet, new Vector2(1f, 0.5f));
+        button.Transform.GetChild(0).GameObject.GetComponent<UiText>()!.FontSize = 22f;
         var restore = button.GameObject.AddComponent<RestorePurchasesButton>();
         restore.restorePopup = popups.RestorePopup;
         restore.resultText = popups.RestoreText;

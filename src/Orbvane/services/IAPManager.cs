@@ -19,6 +19,9 @@ public sealed class IAPManager : Component, ITarnwellPurchaseListener
     public UiButton? noAdsButton;
     public GameObject? noAdsPanel;
 
+    /// <summary>The settings card's "Remove ads" button, which follows the owned state as the no-ads button does.</summary>
+    public UiButton? buyButton;
+
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
@@ -67,7 +70,9 @@ public sealed class IAPManager : Component, ITarnwellPurchaseListener
     /// <summary>The no-ads button can be pressed exactly while the product is not owned.</summary>
     public void RefreshButton()
     {
-        if (noAdsButton is not null && Component.Exists(noAdsButton)) noAdsButton.Interactable = !Tarnwell.IsIAPPremium();
+        var pressable = !Tarnwell.IsIAPPremium();
+        if (noAdsButton is not null && Component.Exists(noAdsButton)) noAdsButton.Interactable = pressable;
+        if (buyButton is not null && Component.Exists(buyButton)) buyButton.Interactable = pressable;
     }
 
     private void ClosePanel()

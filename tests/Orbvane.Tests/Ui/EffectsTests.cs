@@ -216,3 +216,39 @@ public sealed class EffectsTests
         Assert.Equal(trigger is null ? 0 : 1, animator.TriggerCount);
     }
 }
+
+public sealed class LaunchFireworksTests
+{
+    [Fact]
+    public void AtLiftOff_ShellsBurstOverTheRocketOneAfterAnother_OncePerLevel()
+    {
+        var h = Orbvane.Tests.Level.LevelHarness.Start();
+        h.UntilStarted();
+        var fireworks = h.World.FindObjectOfType<LaunchFireworks>()!;
+        h.Step(30);
+        Assert.Empty(h.World.FindObjectsOfType<Salut>());
+
+        h.Game.gameEnded = true;
+        h.Game.FX_Smoke!.GameObject.SetActive(true);
+        h.Step();
+        var bursts = h.World.FindObjectsOfType<Salut>();
+        Assert.Equal(LaunchFireworks.Bursts.Length, bursts.Count);
+        var rocket = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket].Transform.Position;
+        Assert.All(bursts, b => Assert.True(b.Transform.Position.Y > rocket.Y + 6f));
+        Assert.All(bursts, b => Assert.Same(EffectModels.FireworkColors, b.colors));
+
+        h.Step(20);
+        var first = bursts.Count(b => b.burst);
+        Assert.Equal(1, first);
+        h.Step(75);
+        Assert.All(bursts, b => Assert.True(b.burst));
+        Assert.Equal(LaunchFireworks.Bursts.Length * Salut.PartCount, h.World.FindObjectsOfType<SalutPart>().Count);
+        Assert.All(bursts, b => Assert.False(b.Transform.GetChild(0).GameObject.ActiveSelf));
+
+        h.Step(60 * 4);
+        Assert.Empty(h.World.FindObjectsOfType<SalutPart>());
+        Assert.Empty(h.World.FindObjectsOfType<SalutCloud>());
+        Assert.True(fireworks.fired);
+        Assert.Equal(LaunchFireworks.Bursts.Length, h.World.FindObjectsOfType<Salut>().Count);
+    }
+}

@@ -35,11 +35,13 @@ public sealed class PurchaseTests
             Assert.True(NoAdsButton.Interactable);
             var panel = Panel(s);
 
-            Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId);
+            // The settings card's "Remove ads" button buys it.
+            IAPManager.instance!.buyButton!.OnClick.Invoke();
             Assert.True(Tarnwell.IsIAPPremium());
             Assert.False(s.Services.IsOpen("banner"));
             Assert.False(Tarnwell.IsInterstitialAvailable());
             Assert.False(NoAdsButton.Interactable);
+            Assert.False(IAPManager.instance!.buyButton!.Interactable);
             Assert.False(panel.ActiveSelf);
             Assert.True(OwnedOnDisk(s.Folder));
             Assert.Empty(s.Services.Events.Find("tarnwell", "enable_premium"));
