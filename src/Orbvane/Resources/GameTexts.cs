@@ -101,6 +101,32 @@ public static class GameTexts
         t.Add("shoe_title", "Speed boost", "加速鞋");
         t.Add("shoe_short", "Boost for 10 s", "加速10秒");
         t.Add("shoe_long", "Watch a video: boost for 90 s", "看视频：加速90秒");
+        t.Add("shoe_long_n", "Watch a video: boost for {0} s", "看视频：加速{0}秒");
+        t.Add("shoe_body", "Run 1.5× faster for a while", "一段时间内奔跑速度提升1.5倍");
+
+        // The offline stand-in for advertising and the store.
+        t.Add("tag_offline", "OFFLINE STAND-IN", "离线替身");
+        t.Add("tag_offline_store", "OFFLINE STORE", "离线商店");
+        t.Add("offline_rewarded", "Rewarded video", "激励视频");
+        t.Add("offline_interstitial", "Advertisement", "插屏广告");
+        t.Add("offline_explain", "This build has no advertising network. This screen stands in for the advertisement.", "此版本没有广告网络，本画面代替广告显示。");
+        t.Add("offline_hint_rewarded", "Watch to the end to earn the reward.", "看完即可获得奖励。");
+        t.Add("offline_hint_interstitial", "You can close it when the countdown ends.", "倒计时结束后即可关闭。");
+        t.Add("offline_hint_earned", "Reward earned.", "已获得奖励。");
+        t.Add("offline_hint_done", "The advertisement is over.", "广告已结束。");
+        t.Add("offline_skip_rewarded", "Skip (no reward)", "跳过（无奖励）");
+        t.Add("offline_skip", "Skip", "跳过");
+        t.Add("offline_close", "Close", "关闭");
+        t.Add("offline_slot_banner", "Banner ad · offline stand-in", "横幅广告 · 离线替身");
+        t.Add("offline_slot_native", "Native ad · offline stand-in", "原生广告 · 离线替身");
+        t.Add("offline_slot_push", "Push item · offline stand-in", "推送广告 · 离线替身");
+        t.Add("offline_store_buy_title", "Buy “No ads”?", "购买“去广告”？");
+        t.Add("offline_store_buy_body", "Product {0}. The offline store will answer: {1}.", "商品 {0}。离线商店将返回：{1}。");
+        t.Add("offline_store_restore_title", "Restore purchases", "恢复购买");
+        t.Add("offline_store_restore_body", "The offline store answers: {0}.", "离线商店返回：{0}。");
+        t.Add("offline_store_buy", "Buy", "购买");
+        t.Add("offline_store_ok", "OK", "确定");
+        t.Add("offline_store_cancel", "Cancel", "取消");
 
         // Popups.
         t.Add("popup_noads_title", "Remove ads", "去除广告");

@@ -65,9 +65,6 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>The storage holds as many items as it may.</summary>
     public bool IsFull => Storage.Count >= STORAGE_MAX_VALUE;
 
-    /// <summary>Room left in the storage (the ad rules credit no more than this).</summary>
-    public int FreeCapacity => Math.Max(0, STORAGE_MAX_VALUE - Storage.Count);
-
     public void Init()
     {
         if (inited) return;
@@ -173,7 +170,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
             if (!IdlePaid()) return;
             RestoreStorage();
         }
-        var blocked = Ended || LevelHooks.adShowingRightNow;
+        var blocked = Ended || AdManager.AdShowing;
         if (!blocked)
         {
             if (resourceType == ResourceType.oil) ProduceOil();
@@ -239,7 +236,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>The player hands over input while standing within 3.5 units of the delivery point.</summary>
     private void TakeDelivery()
     {
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || LevelHooks.adShowingRightNow) return;
+        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
         var data = Progress;
         var stock = Stock;
@@ -412,6 +409,9 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         }
         return null;
     }
+
+    /// <summary>Places left in the output storage.</summary>
+    public int FreeCapacity => Math.Max(0, STORAGE_MAX_VALUE - Storage.Count);
 
     /// <summary>
     /// Makes up to <paramref name="count"/> products at once (after an advertisement): the oil factory

@@ -56,7 +56,7 @@ public static class BuildingModels
             press.SetActive(false);
         }
         var slots = BuildingKit.Storage(w, m, f.Transform, storagePos);
-        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 3.9f, 0f), PanelModels.Warning, 1.1f);
+        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 1.7f, 0f), PanelModels.Warning, 1.1f);
         warning.Enabled = false;
 
         f.AddComponent<Animator>();
@@ -197,7 +197,7 @@ public static class BuildingModels
                 ModelKit.Solid(ModelKit.Node(ww, st, "WallBack"), new Vector3(0f, 1f, 2.4f), new Vector3(5.6f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontL"), new Vector3(-1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontR"), new Vector3(1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
-            }, upgradeable: true, panelHeight: 4.2f);
+            }, upgradeable: true, panelHeight: 3f);
 
     /// <summary>A courier station: three pads, raised by the laboratory rather than paid.</summary>
     public static GameObject CourierStation(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
@@ -270,7 +270,7 @@ public static class BuildingModels
     {
         var m = ctx.Materials;
         var root = ModelKit.Node(w, ctx.Root, BuildingType.rocket_storeage.ToString(), LevelLayout.RocketStorage);
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(0f, 3.6f, 0f), ctx.ResourceSprites, innerBackground: true);
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(-0.6f, 2.3f, -1.6f), ctx.ResourceSprites, innerBackground: true);
         ModelKit.Node(w, root.Transform, "Intake", new Vector3(0f, 2.4f, 0f));
         var model = ModelKit.Node(w, root.Transform, "Model");
         var mt = model.Transform;

@@ -18,7 +18,8 @@ public static class DebugPanelModels
 
     public static void Build(Transform canvas, UIManager ui)
     {
-        var panel = UiKit.Panel("Debug_Panel", canvas, Vector2.Zero, new Vector2(Width, Height), UiKit.Card, 24f);
+        // Below the HUD's top row, so the settings button and the hidden spot stay within reach.
+        var panel = UiKit.Panel("Debug_Panel", canvas, new Vector2(0f, -44f), new Vector2(Width, Height), UiKit.Card, 24f);
         ui.Debug_Panel = panel.GameObject;
         var p = panel.Transform;
 

@@ -13,7 +13,7 @@ public static class UiKit
     public static readonly Color Ink = new(0.97f, 0.97f, 1f, 1f);
     public static readonly Color Muted = new(0.72f, 0.76f, 0.84f, 1f);
     public static readonly Color Card = new(0.09f, 0.11f, 0.17f, 0.94f);
-    public static readonly Color Pill = new(0.07f, 0.09f, 0.15f, 0.74f);
+    public static readonly Color Pill = new(0.07f, 0.09f, 0.15f, 0.86f);
     public static readonly Color RowBack = new(1f, 1f, 1f, 0.06f);
     public static readonly Color Dimmer = new(0.01f, 0.02f, 0.05f, 0.55f);
     public static readonly Color Accent = new(0.26f, 0.62f, 1f, 1f);
@@ -56,7 +56,7 @@ public static class UiKit
     {
         var go = UiFactory.Button(name, parent, label, position, size, color, null, anchor);
         var text = go.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
-        text.FontSize = MathF.Min(size.Y * 0.42f, 30f);
+        text.FontSize = MathF.Min(size.Y * 0.5f, 30f);
         text.Wrap = false;
         return go.GetComponent<UiButton>()!;
     }
