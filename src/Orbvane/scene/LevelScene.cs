@@ -125,7 +125,11 @@ public static class LevelScene
 
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
-        cohorts.uIManager = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
+        var hud = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
+        cohorts.uIManager = hud;
+        PopupModels.Build(world, managers, hud);
+        TutorialModels.Build(world);
+        EffectModels.LaunchFireworks(world, ctx, rocket.Root.Transform, rocket.Smoke);
     }
 
     private static Sprite[] LabSprites()
