@@ -87,11 +87,16 @@ public sealed class GameHost
         IInputEventSource? source = replay is null ? null : new ReplayInputSource(replay);
         using var driver = new FrameDriver(world, source, recorder, simulated);
         var context = new GameContext(world, _options, dataDir, headless);
+        CrashFolder = dataDir;
+        using var signals = new QuitSignals();
 
-        return headless ? RunHeadless(driver, context, replay) : new WindowRunner(_options, driver, context, _err).Run(_boot);
+        return headless ? RunHeadless(driver, context, replay, signals) : new WindowRunner(_options, driver, context, _err, signals).Run(_boot);
     }
 
-    private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay)
+    /// <summary>The data folder of the run, once known: where a crash log goes.</summary>
+    public static string? CrashFolder { get; private set; }
+
+    private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay, QuitSignals signals)
     {
         var world = driver.World;
         // Without --seconds a replay runs to its last change and one more frame; otherwise 10 s.
@@ -102,7 +107,8 @@ public sealed class GameHost
 
         var sw = Stopwatch.StartNew();
         _boot.Boot(context);
-        for (long i = 0; i < frames && !world.Host.QuitRequested; i++) driver.RunFrame();
+        for (long i = 0; i < frames && !world.Host.QuitRequested && !signals.Requested; i++) driver.RunFrame();
+        if (signals.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
         world.NotifyQuit();
         sw.Stop();
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,

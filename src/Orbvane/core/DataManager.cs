@@ -39,7 +39,7 @@ public sealed class DataManager : Component
         if (inited) return;
         var hp = HpMax();
         internet = StoredRecords.Load<Data_Internet>(INTERNET_KEY) ?? new Data_Internet();
-        data = StoredRecords.Load<Data_Progress>(progresss_string, d => d.Mend(hp)) ?? Data_Progress.CreateFresh(hp);
+        data = StoredRecords.Load<Data_Progress>(progresss_string, (d, problems) => d.Mend(hp, problems)) ?? Data_Progress.CreateFresh(hp);
         SaveData();
         inited = true;
     }
