@@ -26,6 +26,8 @@ public static class CommandLine
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot plays the game through the pointer (in the window or headless)." };
+        var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json, report.csv and report.png to DIR when the run ends.", HelpName = "DIR" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -36,7 +38,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance,
         };
 
         var result = root.Parse(args);
@@ -59,6 +61,10 @@ public static class CommandLine
                 problems.Add("--record and --replay name the same file.");
             if (result.GetValue(replay) is { } rp && !File.Exists(rp)) problems.Add($"--replay: no such file \"{rp}\".");
             if (result.GetValue(font) is { } fp && !File.Exists(fp)) problems.Add($"--font: no such file \"{fp}\".");
+            if (result.GetValue(balance) is not null && !result.GetValue(autoplay))
+                problems.Add("--balance-report needs --autoplay.");
+            if (result.GetValue(autoplay) && result.GetValue(replay) is not null)
+                problems.Add("--autoplay and --replay both want to play; choose one.");
             foreach (var sv in result.GetValue(service) ?? Array.Empty<string>())
                 if (sv.IndexOf('=', StringComparison.Ordinal) <= 0) problems.Add($"--service wants NAME=VALUE, for example rewardedVideo=fail; got \"{sv}\".");
         }
@@ -95,6 +101,8 @@ public static class CommandLine
             ReplayPath = result.GetValue(replay),
             ServiceSettings = result.GetValue(service) ?? Array.Empty<string>(),
             Demo = result.GetValue(demo),
+            Autoplay = result.GetValue(autoplay),
+            BalanceReportDir = result.GetValue(balance),
         };
     }
 
