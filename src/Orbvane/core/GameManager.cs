@@ -68,7 +68,7 @@ public sealed class GameManager : Component
     public Material? Worker_suit_material;
     public Material? Worker_head_material;
     public Material? Worker_boots_material;
-    public Component[] Factories = Array.Empty<Component>();
+    public Factory[] Factories = Array.Empty<Factory>();
     public List<int> labLevels = new();
     public bool labStarted;
     public bool gameStarted;
@@ -77,6 +77,9 @@ public sealed class GameManager : Component
     public bool greenhouseBool;
     public bool greenhouseOpen;
     public float greenhouseFloat;
+
+    /// <summary>The idle earnings of this start are in the record; factories restore their storages after this.</summary>
+    public bool idlePaid;
 
     public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
     public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
@@ -304,6 +307,7 @@ public sealed class GameManager : Component
     {
         var afk = AfkController.instance;
         if (SceneInstance.IsLive(afk, World)) afk!.RecalculateAFKTime();
+        idlePaid = true;
     }
 
     /// <summary>Asks every upgradeable building to refresh its upgrade panel.</summary>
@@ -369,8 +373,12 @@ public sealed class GameManager : Component
         Replay();
     }
 
-    /// <summary>Starts the level end; the launch itself belongs to the rocket.</summary>
-    public void ToTheRocket() => LevelHooks.ToTheRocket?.Invoke(this);
+    /// <summary>Starts the level end (once); the launch itself is <see cref="RocketLaunch"/>.</summary>
+    public void ToTheRocket()
+    {
+        var launch = GetComponent<RocketLaunch>() ?? RocketLaunch.instance;
+        launch?.ToTheRocket();
+    }
 
     private static void SaveBoth()
     {

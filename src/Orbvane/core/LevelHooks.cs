@@ -25,8 +25,11 @@ public static class LevelHooks
     /// <summary>A rewarded position was found ready (statistics).</summary>
     public static Action<string>? AdReady;
 
-    /// <summary>The level ends: the launch sequence runs (started by the rocket storage).</summary>
-    public static Action<GameManager>? ToTheRocket;
+    /// <summary>A build or a full rocket storage lets the next interstitial be offered.</summary>
+    public static Action? InterstitialTrigger;
+
+    /// <summary>The rocket has lifted off (statistics: the level's play time, seconds since start).</summary>
+    public static Action<float>? LevelComplete;
 
     public static bool settingsOpened => SettingsOpened?.Invoke() ?? false;
 
@@ -43,6 +46,7 @@ public static class LevelHooks
         RenderResources = null;
         ResetStatisticsTimer = null;
         AdReady = null;
-        ToTheRocket = null;
+        InterstitialTrigger = null;
+        LevelComplete = null;
     }
 }

@@ -85,8 +85,7 @@ public sealed class Resource : Component
         if (carriage is not null) { carriage.RemoveFromList(Transform); carriage = null; }
         if (gameManager is not null)
         {
-            // Leave the pile first, so the pile closes up without this item.
-            Transform.SetParent(null, true);
+            // The pile is re-laid while this item is still in it; it leaves the pile just below, for the backpack.
             gameManager.RecalculateStartResources();
             gameManager = null;
         }

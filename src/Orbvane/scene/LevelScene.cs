@@ -32,6 +32,7 @@ public static class LevelScene
         managers.AddComponent<CohortManager>();
         managers.AddComponent<AfkController>();
         var gm = managers.AddComponent<GameManager>();
+        managers.AddComponent<RocketLaunch>();
 
         Environment(world, ctx);
         var camera = CameraRig(world, ctx);
@@ -41,27 +42,29 @@ public static class LevelScene
         all[(int)BuildingType.lab] = BuildingModels.Laboratory(world, ctx, out var station);
         all[(int)BuildingType.rocket] = rocket.Root;
         all[(int)BuildingType.rocket_storeage] = BuildingModels.RocketStorage(world, ctx);
-        all[(int)BuildingType.oil_factory] = BuildingModels.OilFactory(world, ctx);
-        all[(int)BuildingType.runPanels] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels, LevelLayout.RunPanels);
-        all[(int)BuildingType.plastic_factory] = BuildingModels.PlasticFactory(world, ctx);
-        all[(int)BuildingType.greenhouse] = BuildingModels.Greenhouse(world, ctx);
-        all[(int)BuildingType.runPanels2] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels2, LevelLayout.RunPanels2);
-        all[(int)BuildingType.solarPanels] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels, LevelLayout.SolarPanels);
+        all[(int)BuildingType.oil_factory] = BuildingModels.OilFactory(world, ctx).GameObject;
+        all[(int)BuildingType.runPanels] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels, LevelLayout.RunPanels).GameObject;
+        all[(int)BuildingType.plastic_factory] = BuildingModels.PlasticFactory(world, ctx).GameObject;
+        all[(int)BuildingType.greenhouse] = BuildingModels.Greenhouse(world, ctx).GameObject;
+        all[(int)BuildingType.runPanels2] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels2, LevelLayout.RunPanels2).GameObject;
+        all[(int)BuildingType.solarPanels] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels, LevelLayout.SolarPanels).GameObject;
         all[(int)BuildingType.courierFood1] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood1, LevelLayout.CourierFood1);
         all[(int)BuildingType.courierFood2] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood2, LevelLayout.CourierFood2);
         all[(int)BuildingType.courierFood3] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood3, LevelLayout.CourierFood3);
-        all[(int)BuildingType.conveyor] = BuildingModels.Conveyor(world, ctx);
-        all[(int)BuildingType.carriage] = BuildingModels.Carriage(world, ctx);
-        all[(int)BuildingType.rails] = BuildingModels.Rails(world, ctx);
+        all[(int)BuildingType.conveyor] = BuildingModels.Conveyor(world, ctx).GameObject;
+        all[(int)BuildingType.carriage] = BuildingModels.Carriage(world, ctx).GameObject;
+        all[(int)BuildingType.rails] = BuildingModels.Rails(world, ctx).GameObject;
         all[(int)BuildingType.plastic_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.plastic_factory_resources, LevelLayout.PlasticInput);
-        all[(int)BuildingType.runPanels3] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels3, LevelLayout.RunPanels3);
-        all[(int)BuildingType.solarPanels2] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels2, LevelLayout.SolarPanels2);
+        all[(int)BuildingType.runPanels3] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels3, LevelLayout.RunPanels3).GameObject;
+        all[(int)BuildingType.solarPanels2] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels2, LevelLayout.SolarPanels2).GameObject;
         all[(int)BuildingType.rv_resources] = RocketModels.RewardedDrop(world, ctx);
-        all[(int)BuildingType.harvester] = BuildingModels.Harvester(world, ctx);
+        all[(int)BuildingType.harvester] = BuildingModels.Harvester(world, ctx).GameObject;
         all[(int)BuildingType.iron_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.iron_factory_resources, LevelLayout.IronInput);
         // Everything but the laboratory, the rocket and the oil factory waits for its saved level.
         for (var i = 0; i < all.Length; i++)
             if (i != (int)BuildingType.lab && i != (int)BuildingType.rocket && i != (int)BuildingType.oil_factory) all[i].SetActive(false);
+
+        ProductionLinks.Wire(gm, all);
 
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
