@@ -58,7 +58,10 @@ public sealed class BalanceReport
         {
             if (_planets.Count > 0 && _planets[^1].EndMinute is null && data.level > _lastPlanet) _planets[^1].EndMinute = minute;
             var record = new PlanetRecord { Planet = data.level, StartMinute = minute };
-            if (_planets.Count == 0 && AfkController.instance is { } afk) record.IdleSecondsPaid = Math.Max(0, afk.GetTotalAfkTimeInSeconds());
+            // Time away is paid at a level's start from the moment the game was last left.
+            // (a game never left holds the year-1 moment: nothing is owed for it).
+            if (AfkController.instance is { } afk && afk.at.TryGetMoment(out var left) && left.Year > 1)
+                record.IdleSecondsPaid = Math.Max(0, afk.GetTotalAfkTimeInSeconds());
             _planets.Add(record);
             _lastPlanet = data.level;
             _lastBuildings = data.buildings.ToArray();

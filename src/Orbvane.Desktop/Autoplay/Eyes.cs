@@ -76,6 +76,7 @@ public sealed class Eyes
         spot.Key = key;
         spot.Name = name;
         spot.Resource = -1;
+        spot.Makes = -1;
         Array.Clear(spot.Wants);
         return spot;
     }

@@ -44,6 +44,9 @@ public sealed class Spot
     /// <summary>The resource type of a pick-up.</summary>
     public int Resource;
 
+    /// <summary>For a factory's input: the resource it makes from it (worth feeding only while that is wanted).</summary>
+    public int Makes = -1;
+
     /// <summary>A name for the report and the log ("oil_factory", "rocket_storeage", "lab", …).</summary>
     public string Name = "";
 
