@@ -98,7 +98,8 @@ public sealed class SceneRenderer : IDisposable
         var proj = ViewMath.Projection(camera, aspect);
         _viewProjection = view * proj;
 
-        var range = _meshes.Collect(world, camera, aspect);
+        _meshes.CoarseBelowPixels = Quality.CoarseBelowPixels;
+        var range = _meshes.Collect(world, camera, aspect, _height);
         var settings = world.Rendering.Settings;
         var sun = world.Rendering.Sun;
         var sunDir = sun is null ? DefaultSun : Vector3.Normalize(sun.Transform.Forward);
