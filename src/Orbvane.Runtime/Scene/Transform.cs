@@ -63,7 +63,7 @@ public sealed class Transform
     private static long NextChange() => Interlocked.Increment(ref s_changes);
 
     /// <summary>The latest change anywhere on the chain from this transform to the top.</summary>
-    private long ChainChanged()
+    internal long ChainChanged()
     {
         var latest = _changed;
         for (var p = _parent; p is not null; p = p._parent)
