@@ -177,11 +177,11 @@ public sealed class ShoeBuff : Component
             shoeUseTime += dt;
             if (Obj_Shoe is not null && !Obj_Shoe.ActiveSelf) Obj_Shoe.SetActive(true);
             var left = (int)MathF.Floor(shoeBuffTotalCount - shoeUseTime) + 1;
-            // The label changes once a second; the text is built only then.
+            // The label changes once a second, and its numbers are made once.
             if (left != _shownSeconds && txt_Time is not null)
             {
                 _shownSeconds = left;
-                txt_Time.Text = left.ToString(CultureInfo.InvariantCulture);
+                txt_Time.Text = CountText.Of(left);
             }
             if (shoeUseTime >= shoeBuffTotalCount)
             {

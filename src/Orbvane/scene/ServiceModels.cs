@@ -28,7 +28,12 @@ public static class ServiceModels
         managers.AddComponent<TjDataManager>();
 
         var services = new GameObject(world, "OriginAdsRect");
-        services.AddComponent<OriginAdsRect>();
+        var ads = services.AddComponent<OriginAdsRect>();
+        // Where the push item and the rectangle form of the native advertisement go; the live
+        // services object takes them over from each level's copy.
+        var rects = UiFactory.Canvas(world, "AdRects", 30);
+        ads.pushItem = UiFactory.Rect("PushItem", rects.Transform, new Vector2(-16f, 140f), new Vector2(128f, 128f), new Vector2(1f, 0.5f)).GetComponent<UiRect>();
+        ads.realTrans = UiFactory.Rect("RealTrans", rects.Transform, new Vector2(0f, 90f), new Vector2(480f, 360f), new Vector2(0.5f, 0f)).GetComponent<UiRect>();
 
         var canvas = UiFactory.Canvas(world, "ShoeCanvas", 40);
         var indicator = Indicator(canvas.Transform, out var label);
