@@ -69,6 +69,7 @@ public static class GameTexts
         t.Add("bld_carriage", "Carriage", "矿车");
         t.Add("bld_rails", "Rails", "铁轨");
         t.Add("bld_harvester", "Harvester", "采矿机");
+        t.Add("lab_research", "Research {0}", "研究 {0}");
 
         // HUD and settings.
         t.Add("hud_level", "Level", "关卡");
@@ -168,6 +169,19 @@ public static class GameTexts
         t.Add("hint_drag", "Drag to walk", "拖动屏幕行走");
         t.Add("hint_collect", "Pick up the oil", "拾取石油");
         t.Add("hint_build", "Stand here to build", "站在这里建造");
+        t.Add("hint_rocket", "Fill the rocket storage to launch", "装满火箭仓库即可发射");
+        t.Add("hint_pay", "Stand here to pay in", "站在这里投入资源");
+
+        // Offline legal pages, purchases and the quit screen.
+        t.Add("legal_privacy_body", "This desktop edition keeps your progress in its own data folder on this computer. It sends nothing anywhere: advertising, purchases and statistics are answered on this computer and written to events.jsonl in the same folder.", "本桌面版只把进度保存在本机的数据文件夹中，不向任何地方发送数据：广告、购买和统计都在本机应答，并记录在同一文件夹的 events.jsonl 中。");
+        t.Add("legal_agreement_body", "Orbvane is a game for fun. Play fair, take breaks, and enjoy the trip between the planets. Purchases in this edition are simulated and cost nothing.", "Orbvane 是一款休闲游戏。请适度游戏，享受星球之间的旅程。本版本中的购买为模拟购买，不会产生任何费用。");
+        t.Add("popup_noads_price", "Once, forever", "一次购买，永久有效");
+        t.Add("popup_quit_body", "Your base keeps working while you are away.", "离开期间，你的基地会继续运转。");
+        t.Add("popup_restore_title", "Restore purchases", "恢复购买");
+        t.Add("popup_ok", "OK", "好的");
+        t.Add("popup_gm_title", "Test panel", "测试面板");
+        t.Add("popup_gm_remove_ads", "Remove ads (test)", "去除广告（测试）");
+        t.Add("popup_offline_searching", "Looking for a network…", "正在寻找网络…");
 
         // Debug and tuning panel: the lines of its pages.
         t.Add("debug_game", "Game", "游戏");

@@ -14,6 +14,9 @@ public sealed class JoystickView : Component
     public UiRect? Knob;
     public CanvasGroup? Group;
 
+    /// <summary>How far the knob travels from the ring's centre at full deflection, in layout units.</summary>
+    public float KnobTravel = 48f;
+
     private Vector2 _press;
     private bool _walking;
 
@@ -33,10 +36,8 @@ public sealed class JoystickView : Component
         var scale = Ring.Canvas?.ScaleFactor ?? 1f;
         var centre = new Vector2(input.ScreenWidth, input.ScreenHeight) * 0.5f;
         Ring.AnchoredPosition = (_press - centre) / scale;
-        var reach = Math.Max(1, input.ScreenWidth) * 0.1f;
-        var pull = input.PointerPosition - _press;
-        var length = pull.Length();
-        if (length > reach) pull *= reach / length;
-        Knob.AnchoredPosition = pull / scale;
+        // The knob shows the walk's deflection: at the ring's edge the astronaut walks at full speed.
+        var deflection = DragJoystick.Deflection(input.PointerPosition, _press, PlayerController.JoystickSpan(input));
+        Knob.AnchoredPosition = deflection * KnobTravel;
     }
 }

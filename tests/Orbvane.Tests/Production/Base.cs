@@ -8,13 +8,26 @@ namespace Orbvane.Tests.Production;
 public static class Base
 {
     /// <summary>A restart mid-level: the oil factory built (at <paramref name="oil"/>), everything presented already.</summary>
-    public static LevelHarness Start(int oil = 1, Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null) =>
-        LevelHarness.Start(p =>
+    /// <summary>The player left <paramref name="away"/> seconds ago (0: just now, so no idle earnings).</summary>
+    public static LevelHarness Start(int oil = 1, Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, int away = 0)
+    {
+        var h = LevelHarness.Start(p =>
         {
             p.buildings[(int)BuildingType.oil_factory] = oil;
             LevelHarness.AllShown(p);
             seed?.Invoke(p);
         }, settings);
+        Left(h.Store, h.World.Clock.Now.AddSeconds(-away));
+        return h;
+    }
+
+    /// <summary>Records when the player left, as the idle-earnings clock does.</summary>
+    public static void Left(IKeyValueStore store, DateTime when)
+    {
+        var at = new AFKTime();
+        at.SetMoment(when);
+        store.SetString(AfkController.AT_KEY, Json.Serialize(at));
+    }
 
     public static GameObject Object(this LevelHarness h, BuildingType t) => h.Game.ALL_BUILDINGS[(int)t];
 

@@ -44,4 +44,23 @@ public sealed class CameraViewTests
         Assert.True(cam.TryScreenToGroundPoint(screen, out var ground, feet.Y));
         Assert.True(Vector3.Distance(feet, ground) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(576, 1024, 58f)]
+    [InlineData(1920, 1080, 108f)]
+    public void AFullSpeedDrag_IsATenthOfTheScreensShortSide(int w, int h, float drag)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(w, h);
+        level.Step(2);
+        var from = new Vector2(w / 2f, h / 2f);
+        level.Press(from);
+        level.Step();
+        level.Move(from + new Vector2(0f, drag));
+        level.Step();
+        Assert.Equal(DragJoystick.BaseSpeed, level.Player.commandedVelocity.Length(), 2);
+        level.Move(from + new Vector2(0f, drag * 0.5f));
+        level.Step();
+        Assert.Equal(DragJoystick.BaseSpeed * 0.5f, level.Player.commandedVelocity.Length(), 1);
+    }
 }
