@@ -146,11 +146,17 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         return item;
     }
 
-    /// <summary>Lays the pile out in child order.</summary>
+    /// <summary>Lays the pile out in child order; an item being taken (it leaves the pile right after) keeps no place.</summary>
     public void RecalculatePile()
     {
         if (Storage is null) return;
-        for (var k = 0; k < Storage.ChildCount; k++) Storage.GetChild(k).LocalPosition = PilePosition(k);
+        var k = 0;
+        for (var i = 0; i < Storage.ChildCount; i++)
+        {
+            var t = Storage.GetChild(i);
+            if (t.GameObject.GetComponent<Resource>() is { collected: true }) continue;
+            t.LocalPosition = PilePosition(k++);
+        }
     }
 
     /// <summary>The player stands on the button (or tapped the on-screen offer).</summary>
