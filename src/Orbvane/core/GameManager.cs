@@ -34,7 +34,7 @@ public sealed class GameManager : Component
     public Transform? Door3;
     public Transform? Door4;
     public Transform? FX_Smoke;
-    public List<Component> HumanList = new();
+    public List<Human> HumanList = new();
     public Material? GroudMaterial;
     public Color[] GroundColors = Array.Empty<Color>();
     public Prefab? RocketFuel;
@@ -44,11 +44,11 @@ public sealed class GameManager : Component
     public IUpgradable[] UPGRADABLE_OBJECTS = Array.Empty<IUpgradable>();
     public Sprite[] LabSprites = Array.Empty<Sprite>();
     public Sprite? LabNoneSprite;
-    public List<Component> CourierList = new();
-    public ILabWorker? humanLab;
+    public List<Courier> CourierList = new();
+    public HumanLab? humanLab;
     public GameObject? Lab;
     public Prefab? CourierPrefab;
-    public ITomatoSource? greenhouse;
+    public Greenhouse? greenhouse;
     public Transform? CourierPoints;
     public Material? ButtonOnMaterial;
     public Material? ButtonOffMaterial;
@@ -60,7 +60,7 @@ public sealed class GameManager : Component
     public GameObject? UI_Rocket_storage;
     public List<GameObject> HP_bars = new();
     public List<GameObject> FoodWarnings = new();
-    public List<Component> SparkCreators = new();
+    public List<SparkCreator> SparkCreators = new();
     public List<GameObject> StorageWarnings = new();
     public Material? Player_suit_material;
     public Material? Player_head_material;
@@ -196,11 +196,13 @@ public sealed class GameManager : Component
         item?.TransferOut(StartResources!.Position + StartPileLayout.Offset(c), this);
     }
 
-    private ILabWorker? SpawnLabWorker()
+    private HumanLab? SpawnLabWorker()
     {
         if (HumanLabPrefab is null) return null;
         var go = World.Instantiate(HumanLabPrefab);
-        humanLab = go.GetComponent<ILabWorker>();
+        humanLab = go.GetComponent<HumanLab>();
+        // A template without the worker's behaviour would leave a frozen figure standing about.
+        if (humanLab is null) World.Destroy(go);
         return humanLab;
     }
 
@@ -342,8 +344,9 @@ public sealed class GameManager : Component
         var worker = SpawnLabWorker();
         if (worker is null) { Lab?.SetActive(true); yield break; }
         worker.RunToWorkPlace(LabWorkPlace);
-        while (!worker.readyToWork) yield return null;
-        Lab?.SetActive(true);
+        // The laboratory opens when its worker is in place; if the worker is gone or the level ends first, nobody waits for good.
+        while (Component.Exists(worker) && !worker.readyToWork && !gameEnded) yield return null;
+        if (!gameEnded) Lab?.SetActive(true);
     }
 
     /// <summary>Starts the greenhouse fade: towards see-through while the player is inside.</summary>

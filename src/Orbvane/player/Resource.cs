@@ -77,6 +77,7 @@ public sealed class Resource : Component
         else if (backpack.RESOURCE_COUNT >= Capacity()) return;
 
         collected = true;
+        AudioManager.instance?.PlayClip(0, 0);
         RemovePhysics();
         resources[t] += 1;
         if (!food) backpack.RESOURCE_COUNT += 1;
@@ -139,6 +140,7 @@ public sealed class Resource : Component
         if (f % 3 == 0 && f >= 3 * level + 3) return;
 
         collected = true;
+        AudioManager.instance?.PlayClip(0, 0);
         RemovePhysics();
         food[(int)ResourceType.food] = f + 1;
         LeaveGreenhouse(data);

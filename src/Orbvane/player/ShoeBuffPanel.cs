@@ -17,6 +17,9 @@ public sealed class ShoeBuffPanel : Component
     public Transform? panel;
     public bool isShow;
 
+    /// <summary>The rewarded button's label; it names the boost the remote configuration set.</summary>
+    public UiText? txt_Long;
+
     private bool _waitingForVideo;
     private ADCallback? _onVideoClosed;
 
@@ -43,6 +46,8 @@ public sealed class ShoeBuffPanel : Component
     {
         if (isShow) return;
         isShow = true;
+        if (txt_Long is not null)
+            txt_Long.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameTexts.Get("shoe_long_n"), (int)MathF.Round(ShoeBuff.shoeBuffCount));
         bg?.SetActive(true);
         var camera = CameraController.instance;
         if (camera is not null) camera.busy = true;

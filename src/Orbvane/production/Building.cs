@@ -157,6 +157,8 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             UpgradePanel.Recalculate(resourcesNeeded);
             UpgradePanel.ResetLevel(level);
             SetShown(UpgradePanel.GameObject, open);
+            // A finished building that just opened (or closed) takes its upgrade where the panel is.
+            if (level >= UnitCount) currentItemPos = open ? UpgradePanel.Transform.Position : Anchor(0);
         }
         if (level > 4) SetShown(UpgradePanel.GameObject, false);
     }
@@ -297,7 +299,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             UpgradePanel.Recalculate(resourcesNeeded);
             ResetMaterialColor();
         }
-        LevelHooks.InterstitialTrigger?.Invoke();
+        if (AdManager.instance is { } ads) ads.interstitalTrigger = true;
         StartRoutine(TimerToUpgrade());
         gm?.CheckIfWeCanOpenNewObject();
         if (buildingType == BuildingType.oil_factory && data.level > 0 && gm is not null)
@@ -361,7 +363,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             return;
         }
         humanList.Add(worker);
-        if (worker is Component c) gm.HumanList.Add(c);
+        if (worker is Human h) gm.HumanList.Add(h);
 
         var unit = units.GetChild(num);
         var platform = unit.ChildCount > 0 ? unit.GetChild(0) : unit;

@@ -115,7 +115,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
         _full = true;
         // Cleared in place: the record keeps its 30 slots.
         for (var i = 0; i < stock.Count; i++) stock[i] = 0;
-        LevelHooks.InterstitialTrigger?.Invoke();
+        AdManager.instance?.InterstitialTrigger();
         gm?.ToTheRocket();
     }
 }

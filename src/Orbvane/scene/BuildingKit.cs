@@ -16,11 +16,11 @@ public static class BuildingKit
     public delegate GameObject UnitModelBuilder(World w, Transform unit, int index);
 
     public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 4.4f) =>
+        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f) =>
         Create(w, ctx, type, position, yaw, unitPositions, placeholderSize, UnderBuilt(model), upgradeable, panelHeight);
 
     public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 4.4f)
+        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f)
     {
         var root = Shell(w, ctx, type, position, yaw, unitPositions, placeholderSize, model, upgradeable, panelHeight);
         // The pay zone: one box per unit (the unit being built), or for an upgradeable building the
@@ -52,7 +52,7 @@ public static class BuildingKit
 
     /// <summary>The units, placeholders, anchors and panels of a buildable object, without the paying behaviour.</summary>
     public static GameObject Shell(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 4.4f)
+        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f)
     {
         var root = ModelKit.Node(w, ctx.Root, type.ToString(), position, new Vector3(0f, yaw, 0f));
         var units = ModelKit.Node(w, root.Transform, "Units");
@@ -65,8 +65,10 @@ public static class BuildingKit
             placeholder.SetActive(i == 0);
             ModelKit.Node(w, unit.Transform, "Anchor", new Vector3(0f, 1.2f, 0f));
         }
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
-        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
+        // The cost stands over the pad (multi-unit buildings move it from anchor to anchor); the upgrade
+        // panel floats before the built building, on the camera's side, where the player pays.
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, 1.2f, 0.6f), ctx.ResourceSprites);
+        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, unitPositions[0] + new Vector3(0f, panelHeight, -placeholderSize.Z * 0.5f - 0.4f), ctx.ResourceSprites);
         return root;
     }
 

@@ -56,7 +56,7 @@ public static class BuildingModels
             press.SetActive(false);
         }
         var slots = BuildingKit.Storage(w, m, f.Transform, storagePos);
-        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 3.9f, 0f), PanelModels.Warning, 1.1f);
+        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 1.7f, 0f), PanelModels.Warning, 1.1f);
         warning.Enabled = false;
 
         f.AddComponent<Animator>();
@@ -131,12 +131,14 @@ public static class BuildingModels
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
                 var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
                 sparks.Transform.LocalScale = frame.Transform.LocalScale;
-                for (var s = 0; s < 4; s++)
+                for (var s = 0; s < 5; s++)
                 {
                     var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
                     spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
                     spark.SetActive(false);
                 }
+                // The emitter runs only while the platform's worker does.
+                sparks.SetActive(false);
                 return belt;
             });
 
@@ -168,7 +170,8 @@ public static class BuildingModels
                     for (var p = 0; p < 4; p++)
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
-                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        // The bush stands beside the anchor, so the anchor's children are its tomato places only.
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
                         for (var k = 0; k < 5; k++)
                         {
                             var a = k * 72f * Mathx.Deg2Rad;
@@ -197,7 +200,7 @@ public static class BuildingModels
                 ModelKit.Solid(ModelKit.Node(ww, st, "WallBack"), new Vector3(0f, 1f, 2.4f), new Vector3(5.6f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontL"), new Vector3(-1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontR"), new Vector3(1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
-            }, upgradeable: true, panelHeight: 4.2f);
+            }, upgradeable: true, panelHeight: 3f);
 
     /// <summary>A courier station: three pads, raised by the laboratory rather than paid.</summary>
     public static GameObject CourierStation(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
@@ -227,7 +230,7 @@ public static class BuildingModels
     {
         var m = ctx.Materials;
         var root = ModelKit.Node(w, ctx.Root, BuildingType.rocket_storeage.ToString(), LevelLayout.RocketStorage);
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(0f, 3.6f, 0f), ctx.ResourceSprites, innerBackground: true);
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(-0.6f, 2.3f, -1.6f), ctx.ResourceSprites, innerBackground: true);
         ModelKit.Node(w, root.Transform, "Intake", new Vector3(0f, 2.4f, 0f));
         var model = ModelKit.Node(w, root.Transform, "Model");
         var mt = model.Transform;

@@ -29,10 +29,11 @@ public static class LevelScene
         settings.DataManager = store;
         store.gs = settings;
         managers.AddComponent<PriceManager>();
-        managers.AddComponent<CohortManager>();
+        var cohorts = managers.AddComponent<CohortManager>();
         managers.AddComponent<AfkController>();
         var gm = managers.AddComponent<GameManager>();
         managers.AddComponent<RocketLaunch>();
+        SoundModels.Build(managers);
 
         Environment(world, ctx);
         var camera = CameraRig(world, ctx);
@@ -120,8 +121,15 @@ public static class LevelScene
         gm.Worker_head_material = materials.Worker_head_material;
         gm.Worker_boots_material = materials.Worker_boots_material;
 
+        WorkerScene.Attach(world, ctx, gm);
+
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
+        var hud = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
+        cohorts.uIManager = hud;
+        PopupModels.Build(world, managers, hud);
+        TutorialModels.Build(world);
+        EffectModels.LaunchFireworks(world, ctx, rocket.Root.Transform, rocket.Smoke);
     }
 
     private static Sprite[] LabSprites()
@@ -141,6 +149,7 @@ public static class LevelScene
         cam.FarClip = 200f;
         cam.BackgroundColor = Color.FromBytes(18, 24, 40);
         go.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
+        go.AddComponent<CameraView>().cam = cam;
         return go.AddComponent<CameraController>();
     }
 
@@ -224,7 +233,8 @@ public static class LevelScene
             ModelKit.Node(world, station.Transform, "P0").Transform.Position = stations[s] + new Vector3(0f, 0f, -1.3f);
             ModelKit.Node(world, station.Transform, "P1").Transform.Position = new Vector3(-4.4f, 0f, -11f + offset);
             ModelKit.Node(world, station.Transform, "P2").Transform.Position = door + new Vector3(offset, 0f, -0.6f);
-            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, -1.2f + offset);
+            // Inside, in the aisle between the beds: a courier there reaches the plants on both sides.
+            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, 0.2f + offset);
             ModelKit.Node(world, station.Transform, "P4").Transform.Position = new Vector3(8.6f, 0f, -8.6f - offset);
         }
         return root.Transform;

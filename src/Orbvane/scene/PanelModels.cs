@@ -25,7 +25,9 @@ public static class PanelModels
 
     // The cost and upgrade panels are laid out in their own units (a row is 0.6 high, rows stack up
     // from the anchor); the whole panel is scaled by this to read well from the game camera.
-    public const float PanelScale = 1.5f;
+    public const float PanelScale = 2.2f;
+    private static readonly Color Card = new(0.97f, 0.975f, 0.985f, 0.95f);
+    private static readonly Color Ink = new(0.13f, 0.16f, 0.2f, 1f);
     private const float CostText = 0.44f;
     private const float CostIcon = 0.48f;
 
@@ -56,13 +58,13 @@ public static class PanelModels
         var scale = Hidden(ModelKit.Node(w, panel.Transform, "Scale"));
         var width = factory ? 2.67f : 2.02f;
         var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 0.6f, 0f), Background, 1f);
-        bg.Color = Backdrop;
+        bg.Color = Card;
         bg.Size = new Vector2(width, 1.05f);
         bg.SortingOrder = 0;
         if (innerBackground)
         {
             var inner = ModelKit.Icon(w, bg.Transform, "Inner", new Vector3(0f, 0f, Front * 0.5f), InnerBackground, 1f);
-            inner.Color = new Color(0.2f, 0.25f, 0.31f, 0.9f);
+            inner.Color = new Color(1f, 0.86f, 0.45f, 1f);
             inner.Size = new Vector2(width, 1.05f);
             inner.Transform.LocalScale = new Vector3(0.92f, 0.86f, 1f);
             inner.SortingOrder = 1;
@@ -85,13 +87,14 @@ public static class PanelModels
         panel.Transform.LocalScale = new Vector3(PanelScale);
         var scale = ModelKit.Node(w, panel.Transform, "Scale");
         var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 0.7f, 0f), Background, 1f);
-        bg.Color = Backdrop;
+        bg.Color = Card;
         bg.Size = new Vector2(2.86f, 1.25f);
         bg.SortingOrder = 0;
         var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, 0.55f, 2f * Front));
         ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 4;
         var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 2f * Front));
         var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, Front), "", 0.4f);
+        caption.OutlineWidth = 0.08f;
         caption.SortingOrder = 6;
         var badge = ModelKit.Icon(w, stage.Transform, "Badge", Vector3.Zero, Badge, 1f);
         badge.Size = new Vector2(1.7f, 0.56f);
@@ -105,6 +108,8 @@ public static class PanelModels
     {
         var row = ModelKit.Node(w, parent, name, pos);
         var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(iconX + 0.4f, 0f, 0f), "", CostText);
+        label.Color = Ink;
+        label.OutlineWidth = 0f;
         label.Alignment = WorldTextAlignment.Left;
         label.SortingOrder = 3;
         ModelKit.Icon(w, row.Transform, "Icon", new Vector3(iconX, 0f, 0f), icon, CostIcon).SortingOrder = 3;

@@ -99,7 +99,7 @@ public static class ServiceModels
         var panel = canvas.AddComponent<ShoeBuffPanel>();
         UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click);
         var video = UiFactory.Button("VideoBoost", bt, GameTexts.Get("shoe_long"), new Vector2(0f, -154f), new Vector2(400f, 64f), Video, panel.AddSpeedAds_Click);
-        _ = video;
+        panel.txt_Long = video.Transform.GetChild(0).GameObject.GetComponent<UiText>();
         var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(0f, 0f, 0f, 0.25f), panel.Hide, new Vector2(1f, 1f));
         UiFactory.Image("X", close.Transform, new Sprite("icon_close"), Vector2.Zero, new Vector2(30f, 30f)).GetComponent<UiImage>()!.RaycastTarget = false;
         panel.bg = bg;

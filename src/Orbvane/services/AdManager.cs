@@ -59,7 +59,7 @@ public sealed class AdManager : Component
     {
         if (_inited) return;
         _inited = true;
-        adShowingRightNow = false;
+        // The flag starts false with the component; clearing it here would unfreeze a video asked for before the first frame.
         var cohorts = CohortManager.instance;
         if (SceneInstance.IsLive(cohorts, World)) cohorts!.Init();
         StartRoutine(InterstitialTimer());
@@ -250,7 +250,7 @@ public sealed class AdManager : Component
     private void HideJoystick()
     {
         // The joystick graphic goes off screen; steering reads the pointer itself, so the player can still walk.
-        var joystick = GameManager.instance?.UI_JoyStick?.GetComponent<UiRect>();
+        var joystick = UIManager.instance?.JoystickRect ?? GameManager.instance?.UI_JoyStick?.GetComponent<UiRect>();
         if (joystick is not null) joystick.AnchoredPosition = new Vector2(0f, -10000f);
     }
 

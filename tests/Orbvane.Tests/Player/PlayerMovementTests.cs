@@ -79,13 +79,12 @@ public sealed class PlayerMovementTests
         h.Step();
         h.Drag(new Vector2(0f, 60f));
         h.Step(5);
-        var open = true;
-        LevelHooks.SettingsOpened = () => open;
+        UIManager.instance!.SettingsOpen(true);
         h.Step(10); // the agent brakes on its own
         var held = h.PlayerPosition;
         h.Step(10);
         Assert.True(Vector3.Distance(held, h.PlayerPosition) < 0.01f);
-        open = false;
+        UIManager.instance!.SettingsOpen(false);
         h.Step(10);
         Assert.True(Vector3.Distance(held, h.PlayerPosition) > 1f);
 
