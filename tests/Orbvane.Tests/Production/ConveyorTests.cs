@@ -86,7 +86,7 @@ public sealed class ConveyorTests
         Assert.Equal(rz, restored.LocalPosition.Z);
 
         // A second visit switches it on again.
-        h.PutPlayer(Machines.Away);
+        h.Put(Machines.Away);
         h.Step(2);
         h.Visit(button);
         Assert.True(button.on);
@@ -109,7 +109,7 @@ public sealed class ConveyorTests
         var belt = h.Conveyor();
         Assert.Equal(3, belt.resources.Count);
         var last = belt.resources[2];
-        h.PutPlayer(last.Position);
+        h.Put(last.Position);
         h.Step(4);
         var carried = h.Progress.resources[(int)ResourceType.oil];
         Assert.True(last.GameObject.GetComponent<Resource>()!.collected);

@@ -19,14 +19,6 @@ internal static class Machines
     public static RV_Resources Drop(this LevelHarness h) =>
         h.Game.ALL_BUILDINGS[(int)BuildingType.rv_resources].GetComponent<RV_Resources>()!;
 
-    public static Factory Factory(this LevelHarness h, BuildingType type) =>
-        h.Game.ALL_BUILDINGS[(int)type].GetComponent<Building>()!.factory!;
-
-    public static RocketStorage RocketStorage(this LevelHarness h) =>
-        h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].GetComponent<RocketStorage>()!;
-
-    public static void PutPlayer(this LevelHarness h, Vector3 at) => h.Player.agent!.Warp(at);
-
     /// <summary>Steps until <paramref name="done"/> holds; false if it never did within <paramref name="maxSeconds"/>.</summary>
     public static bool StepUntil(this LevelHarness h, Func<bool> done, float maxSeconds)
     {
@@ -44,9 +36,9 @@ internal static class Machines
     /// <summary>Walks onto the button, stands on it a moment and steps off again.</summary>
     public static void Visit(this LevelHarness h, Button_F button)
     {
-        h.PutPlayer(button.Transform.Position);
+        h.Put(button.Transform.Position);
         h.Step(6);
-        h.PutPlayer(Away);
+        h.Put(Away);
         h.Step(3);
     }
 
@@ -58,20 +50,18 @@ internal static class Machines
         h.Step(2);
     }
 
-    /// <summary>A base on the third planet with the oil works and the plastic factory built, everything already presented.</summary>
+    /// <summary>A base on the third planet with the oil works and the plastic factory built, everything already presented, no idle earnings.</summary>
     public static LevelHarness Base(Action<Data_Progress>? more = null, Action<Data_Settings>? settings = null)
     {
-        var h = LevelHarness.Start(p =>
+        var h = Production.Base.Start(seed: p =>
         {
             p.level = 2;
-            p.buildings[(int)BuildingType.oil_factory] = 1;
             p.buildings[(int)BuildingType.plastic_factory] = 1;
             p.buildings[(int)BuildingType.lab] = 6;
-            LevelHarness.AllShown(p);
             more?.Invoke(p);
-        }, settings);
+        }, settings: settings);
         h.Step(1);
-        h.PutPlayer(Away);
+        h.Put(Away);
         h.Step(1);
         return h;
     }

@@ -92,13 +92,13 @@ public sealed class RewardedDropTests : IDisposable
         Assert.InRange(drop.TimerImage!.FillAmount, 0.99f, 1f);
 
         // The player picks from the pile (a backpack of ten) and carries it to the rocket storage.
-        h.PutPlayer(drop.Storage.Position);
+        h.Put(drop.Storage.Position);
         h.Seconds(1f);
         Assert.Equal(10, h.Backpack.RESOURCE_COUNT);
         Assert.Equal(37, PileTotal(h));
         Assert.Equal(37, drop.Storage.ChildCount);
         AssertPileLaidOut(drop);
-        h.PutPlayer(h.RocketStorage().Transform.Position + new Vector3(1.6f, 0f, -1.2f));
+        h.Put(h.RocketStorage().Transform.Position + new Vector3(1.6f, 0f, -1.2f));
         h.Seconds(1.5f);
         var stock = h.Progress.buildingResources[(int)BuildingType.rocket_storeage].resources;
         Assert.Equal(10, stock[0] + stock[1]);
