@@ -76,6 +76,9 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         private set => Progress.buildingsData[Index] = value;
     }
 
+    /// <summary>Height of the first layer over the pile's node; the node lies this far below the ground, so the items stand on it.</summary>
+    public const float PileLift = 0.4535f;
+
     /// <summary>Where pile item <paramref name="k"/> lies: 5 × 5 per layer, layers 0.907 apart.</summary>
     public static Vector3 PilePosition(int k) =>
         new(k % 5 * 0.625f - 1.25f, k / 25 * 0.907f + 0.4535f, k % 25 / 5 * 0.625f - 1.25f);
@@ -216,7 +219,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
             SetButton(IdleColor);
             CostPanel?.GameObject.SetActive(false);
-            if (TimerImage is not null) TimerImage.FillAmount = 1f;
+            SetTimer(1f);
             yield return Board();
             yield return CloseDoor();
             yield return TakeOff();
@@ -244,12 +247,21 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         while (Cooldown > 0)
         {
             if (Ended) yield break;
-            if (showIndicator && TimerImage is not null) TimerImage.FillAmount = maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f;
+            if (showIndicator) SetTimer(maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f);
             yield return Second;
             if (Ended) yield break;
             Cooldown -= 1;
         }
-        if (showIndicator && TimerImage is not null) TimerImage.FillAmount = 0f;
+        if (showIndicator) SetTimer(0f);
+    }
+
+    /// <summary>The cooldown ring's fill; an empty ring is not shown at all.</summary>
+    private void SetTimer(float fill)
+    {
+        if (TimerImage is null) return;
+        TimerImage.FillAmount = fill;
+        var ring = TimerImage.Transform.Parent?.GameObject ?? TimerImage.GameObject;
+        if (ring.ActiveSelf != fill > 0f) ring.SetActive(fill > 0f);
     }
 
     private void SetButton(Color c)
@@ -502,8 +514,10 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 total++;
             }
         }
-        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1);
-        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, total / 25f * 0.907f, 0f);
+        // The crate packs its items as the pile will lie, standing on the crate's floor; the lid goes on the top layer.
+        var floor = new Vector3(0f, PileLift, 0f);
+        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1) - floor;
+        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, (total + 24) / 25 * 0.907f, 0f);
 
         crate.GameObject.SetActive(true);
         CameraController.instance?.ShowObject(crate, 2f);
