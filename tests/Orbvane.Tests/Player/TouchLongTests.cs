@@ -57,6 +57,26 @@ public sealed class TouchLongTests : IDisposable
     }
 
     [Fact]
+    public void InTheLevel_TheLevelNameCarriesTheSeries()
+    {
+        var h = Orbvane.Tests.Level.LevelHarness.Start();
+        var clock = new ManualClock(new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Local));
+        h.World.Clock = clock;
+        h.Step(2);
+        var name = UIManager.instance!.LevelText!.GameObject;
+        Assert.NotNull(name.GetComponent<TouchLong>());
+        var button = name.GetComponent<UiButton>()!;
+        for (var i = 0; i < 9; i++)
+        {
+            clock.Now = clock.Now.AddSeconds(0.3);
+            button.OnClick.Invoke();
+            h.Step();
+        }
+        Assert.Equal(new[] { "screenDebugDialog" }, h.World.Host.HostCalls);
+        Assert.Single(OfflineServices.Current.Events.Find("qz.bridge", "call_activity"));
+    }
+
+    [Fact]
     public void APauseOfMoreThanASecond_StartsTheSeriesAgain()
     {
         Taps(Quick(6));
