@@ -60,8 +60,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
     private Routine? _sequence;
     private bool _waitingForVideo;
-    private Func<bool> _pressed = null!;
-    private Func<bool> _answered = null!;
+    private Wait _pressed = null!;
+    private Wait _answered = null!;
 
     private static Data_Progress Progress => DataManager.instance!.data;
 
@@ -92,8 +92,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
-        _pressed = () => buttonPressed;
-        _answered = () => rv_answer != 0;
+        _pressed = Wait.Until(() => buttonPressed);
+        _answered = Wait.Until(() => rv_answer != 0);
     }
 
     protected override void OnDestroy()
@@ -214,7 +214,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             }
             SetButton(ReadyColor);
             buttonPressed = false;
-            yield return Wait.Until(_pressed);
+            yield return _pressed;
             if (Ended) yield break;
 
             SetButton(IdleColor);
@@ -444,7 +444,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         rv_answer = 0;
         _waitingForVideo = true;
         RequestVideo();
-        yield return Wait.Until(_answered);
+        yield return _answered;
         _waitingForVideo = false;
     }
 
@@ -469,7 +469,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             while (!AdReady()) yield return Retry;
             RV_Button_UI?.SetActive(true);
             buttonPressed = false;
-            yield return Wait.Until(_pressed);
+            yield return _pressed;
             RV_Button_UI?.SetActive(false);
             if (Ended) yield break;
 

@@ -105,6 +105,24 @@ public sealed class RewardedDropTests : IDisposable
     }
 
     [Fact]
+    public void AtTheLevelEnd_TheWorkerWalksBackIn_AndTheRocketLeavesWithoutAVideo()
+    {
+        var services = Services();
+        var h = Level();
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.CostPanel!.GameObject.ActiveSelf, 8f));
+        var model = drop.human!.Transform.GetChild(1).GameObject;
+        Assert.True(model.ActiveSelf);
+
+        h.Game.ToTheRocket();
+        Assert.False(drop.CostPanel!.GameObject.ActiveSelf);
+        Assert.True(h.StepUntil(() => !model.ActiveSelf, 4f));
+        Assert.True(Vector3.Distance(Mathx.Flat(drop.human.Transform.Position), RV_Resources.BoardPoint) <= 0.25f);
+        Assert.True(h.StepUntil(() => !drop.Rocket!.GameObject.ActiveSelf, 4f));
+        Assert.Empty(services.Events.Find("tarnwell", "rewarded_video_request"));
+    }
+
+    [Fact]
     public void InTheInterface_TheOfferIsAButton_AndTheCrateLandsWithoutARocket()
     {
         Services();
