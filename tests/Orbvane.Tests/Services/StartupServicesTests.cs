@@ -179,6 +179,7 @@ public sealed class StartupServicesTests
         Assert.Equal(1, asked);
 
         var plain = AdsLevel.Start();
+        OriginAdsRect.Instance!.quitScreen = null;
         plain.World.Input.PressBack();
         plain.Level.Step();
         Assert.True(plain.World.Host.QuitRequested);
