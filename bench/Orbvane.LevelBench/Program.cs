@@ -83,6 +83,12 @@ public static class Program
         foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
             p.buildings[(int)t] = 4;
         p.buildings[(int)BuildingType.rails] = 1;
+        // The belt and the cart stand loaded but switched off: their frames run over their items, while the production
+        // and the flights a running machine sets off (new items, hand-overs) are events, like an unlock, and stay out.
+        p.buildingsData[(int)BuildingType.conveyor] = -1;
+        p.buildingsData2[(int)BuildingType.conveyor] = 12;
+        p.buildingsData[(int)BuildingType.carriage] = -1;
+        p.buildingsData2[(int)BuildingType.carriage] = 60;
         foreach (var t in Factories) p.buildingsData[(int)t] = 100;
         p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
         p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;
