@@ -78,7 +78,9 @@ public sealed class PopupWindowTests : IDisposable
             {"frame":61,"seconds":1.0167,"kind":"key","key":"back"}
             """);
         var shot = Path.Combine(_dir, "quit.png");
-        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en");
+        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en",
+            // The exit position has nothing to show here, so the quit screen is what the picture holds.
+            "--service", "readyPositions=banner,load_msg,mini_video,level_win,activity_win,home_mfzs,shop_mfzs,sign_mfzs");
         Assert.Equal(0, exit);
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));

@@ -172,6 +172,8 @@ public sealed class StartupServicesTests
         Assert.Equal(1, asked);
 
         var plain = AdsLevel.Start();
+        // The level has its own quit screen; without one the back key quits.
+        OriginAdsRect.Instance!.quitScreen = null;
         plain.World.Input.PressBack();
         plain.Level.Step();
         Assert.True(plain.World.Host.QuitRequested);

@@ -8,7 +8,7 @@ namespace Orbvane;
 /// at a time: the start pile (pick all of it up), the oil factory's cost panel (pay it in), the
 /// rocket storage (fill it and launch). A hint ends when its step is done; steps done are kept
 /// in the store and never shown again. Each hint follows its target on screen and the mask's
-/// hole follows the hint. Only the first planet has hints.
+/// hole follows the hint; the storage's hint, which lasts many trips, goes without the dimming. Only the first planet has hints.
 /// </summary>
 public sealed class TutorialGuide : Component
 {
@@ -141,6 +141,8 @@ public sealed class TutorialGuide : Component
         {
             guides.Display(step);
             guides.Finger?.SetActive(false);
+            // Filling the storage takes many trips to the factory and back: the arrow stays, the dimming goes.
+            if (step == RocketStorageStep) guides.mask?.Hide();
         }
     }
 
