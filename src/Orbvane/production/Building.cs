@@ -363,7 +363,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             return;
         }
         humanList.Add(worker);
-        if (worker is Component c) gm.HumanList.Add(c);
+        if (worker is Human h) gm.HumanList.Add(h);
 
         var unit = units.GetChild(num);
         var platform = unit.ChildCount > 0 ? unit.GetChild(0) : unit;

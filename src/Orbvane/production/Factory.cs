@@ -410,7 +410,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         return null;
     }
 
-    /// <summary>Places left in the output storage.</summary>
+    /// <summary>How many more products fit into the storage now.</summary>
     public int FreeCapacity => Math.Max(0, STORAGE_MAX_VALUE - Storage.Count);
 
     /// <summary>

@@ -23,6 +23,9 @@ public static class DebugPanelModels
         ui.Debug_Panel = panel.GameObject;
         var p = panel.Transform;
 
+        // The header is a handle: drag it to move the panel off what it hides.
+        var handle = UiKit.Panel("Handle", p, Vector2.Zero, new Vector2(Width, 78f), Color.Clear, 0f, new Vector2(0.5f, 1f));
+        handle.GameObject.AddComponent<UI_ItemDragable>().target = panel.Rect;
         UiKit.Label("Title", p, GameTexts.Get("debug_title"), 34f, new Vector2(22f, -16f), new Vector2(300f, 50f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true);
         var close = UiKit.IconButton("Close", p, "icon_close", new Vector2(-16f, -12f), 56f, UiKit.Quiet, new Vector2(1f, 1f));
         close.OnClick.AddListener(ui.DebugButton);

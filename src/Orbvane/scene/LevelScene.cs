@@ -52,13 +52,13 @@ public static class LevelScene
         all[(int)BuildingType.courierFood1] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood1, LevelLayout.CourierFood1);
         all[(int)BuildingType.courierFood2] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood2, LevelLayout.CourierFood2);
         all[(int)BuildingType.courierFood3] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood3, LevelLayout.CourierFood3);
-        all[(int)BuildingType.conveyor] = BuildingModels.Conveyor(world, ctx).GameObject;
-        all[(int)BuildingType.carriage] = BuildingModels.Carriage(world, ctx).GameObject;
-        all[(int)BuildingType.rails] = BuildingModels.Rails(world, ctx).GameObject;
+        all[(int)BuildingType.conveyor] = ConveyorModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.carriage] = CarriageModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.rails] = CarriageModel.Rails(world, ctx).GameObject;
         all[(int)BuildingType.plastic_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.plastic_factory_resources, LevelLayout.PlasticInput);
         all[(int)BuildingType.runPanels3] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels3, LevelLayout.RunPanels3).GameObject;
         all[(int)BuildingType.solarPanels2] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels2, LevelLayout.SolarPanels2).GameObject;
-        all[(int)BuildingType.rv_resources] = RocketModels.RewardedDrop(world, ctx);
+        all[(int)BuildingType.rv_resources] = RewardedDropModel.Build(world, ctx).GameObject;
         all[(int)BuildingType.harvester] = BuildingModels.Harvester(world, ctx).GameObject;
         all[(int)BuildingType.iron_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.iron_factory_resources, LevelLayout.IronInput);
         // Everything but the laboratory, the rocket and the oil factory waits for its saved level.
@@ -66,6 +66,8 @@ public static class LevelScene
             if (i != (int)BuildingType.lab && i != (int)BuildingType.rocket && i != (int)BuildingType.oil_factory) all[i].SetActive(false);
 
         ProductionLinks.Wire(gm, all);
+        ConveyorModel.Wire(all);
+        CarriageModel.Wire(all);
 
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
@@ -118,6 +120,8 @@ public static class LevelScene
         gm.Worker_suit_material = materials.Worker_suit_material;
         gm.Worker_head_material = materials.Worker_head_material;
         gm.Worker_boots_material = materials.Worker_boots_material;
+
+        WorkerScene.Attach(world, ctx, gm);
 
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
@@ -229,7 +233,8 @@ public static class LevelScene
             ModelKit.Node(world, station.Transform, "P0").Transform.Position = stations[s] + new Vector3(0f, 0f, -1.3f);
             ModelKit.Node(world, station.Transform, "P1").Transform.Position = new Vector3(-4.4f, 0f, -11f + offset);
             ModelKit.Node(world, station.Transform, "P2").Transform.Position = door + new Vector3(offset, 0f, -0.6f);
-            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, -1.2f + offset);
+            // Inside, in the aisle between the beds: a courier there reaches the plants on both sides.
+            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, 0.2f + offset);
             ModelKit.Node(world, station.Transform, "P4").Transform.Position = new Vector3(8.6f, 0f, -8.6f - offset);
         }
         return root.Transform;

@@ -40,7 +40,7 @@ public sealed class LevelHarness
         store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
         if (seed is not null)
         {
-            var p = Data_Progress.CreateFresh(100f);
+            var p = Data_Progress.CreateFresh(1f);
             seed(p);
             store.SetString(DataManager.progresss_string, Json.Serialize(p));
         }

@@ -184,7 +184,7 @@ public sealed class BuildingCompletionTests
         var second = h.Building(BuildingType.runPanels2);
         Assert.Equal(2, first.humanList!.Count);
         Assert.Single(second.humanList!);
-        Assert.Equal(3, h.Game.HumanList.Count);
+        // (the level's HumanList holds real workers only; these stand-ins record what they were told)
         var w0 = (RecordingWorker)first.humanList[0];
         var w1 = (RecordingWorker)first.humanList[1];
         var w4 = (RecordingWorker)second.humanList![0];

@@ -377,4 +377,27 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(0, h.Progress.resources[(int)ResourceType.food]);
         Assert.Empty(h.Backpack.items);
     }
+
+    [Fact]
+    public void PanelHeader_DragsThePanelAside_ButNotOffTheScreen()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        ui.DebugButton();
+        h.Step();
+        var panel = ui.Debug_Panel!.GetComponent<UiRect>()!;
+        var start = panel.AnchoredPosition;
+        var grip = panel.ScreenRect.Max - new Vector2(200f, 30f); // on the header, left of the close button
+        h.Press(grip);
+        h.Step();
+        h.Move(grip + new Vector2(-40f, -100f));
+        h.Step();
+        Assert.Equal(start + new Vector2(-40f, -100f), panel.AnchoredPosition);
+        h.Move(grip + new Vector2(-4000f, -4000f));
+        h.Step();
+        Assert.Equal(new Vector2(-288f, -512f), panel.AnchoredPosition);
+        h.World.Input.PointerRelease(h.World.Input.PointerPosition);
+        h.Step();
+        Assert.True(ui.Debug_Panel.ActiveSelf);
+    }
 }

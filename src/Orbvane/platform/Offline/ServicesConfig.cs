@@ -85,7 +85,14 @@ public sealed class ServicesConfig
             case nameof(projectId): projectId = value; return true;
             case nameof(testBuild): return Bool(value, ref testBuild, out error);
             case nameof(readyPositions):
-                readyPositions = new List<string>(value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                var positions = new List<string>(value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                foreach (var p in positions)
+                {
+                    if (Array.IndexOf(AllPositions, p) >= 0) continue;
+                    error = $"\"{p}\" is not an advertising position ({string.Join(", ", AllPositions)})";
+                    return false;
+                }
+                readyPositions = positions;
                 return true;
             case nameof(interstitialAvailable): return Bool(value, ref interstitialAvailable, out error);
             case nameof(rewardedVideo):
