@@ -183,7 +183,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
         if (second != _shownSecond)
         {
             _shownSecond = second;
-            ui.Count.Text = second.ToString(CultureInfo.InvariantCulture);
+            ui.Count.Text = CountText.Of(second);
         }
         if (_left > 0f) return;
         if (!_config.OverlayAsks) { Finish(_current!.Ad!.Forced ?? AdOutcome.Completed); return; }
