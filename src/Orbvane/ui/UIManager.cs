@@ -202,6 +202,8 @@ public sealed partial class UIManager : Component, ICohortSelector
         var typing = new string[n];
         for (var i = 0; i < n; i++) typing[i] = name.Substring(0, i + 1) + TypingBar;
         var blink = name + BlinkBar;
+        // The name keeps its place while the bar moves and blinks after it.
+        if (LevelText2 is not null) LevelText2.AlignAs = name;
 
         for (var i = 0; i < n; i++)
         {
