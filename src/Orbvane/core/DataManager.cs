@@ -13,7 +13,7 @@ public sealed class DataManager : Component
     public const string INTERNET_KEY = "internet";
 
     /// <summary>Worker health used when no tuning component is in the scene.</summary>
-    public const float DEFAULT_HP = 100f;
+    public const float DEFAULT_HP = 1f;
 
     public static DataManager? instance;
 
@@ -39,7 +39,7 @@ public sealed class DataManager : Component
         if (inited) return;
         var hp = HpMax();
         internet = StoredRecords.Load<Data_Internet>(INTERNET_KEY) ?? new Data_Internet();
-        data = StoredRecords.Load<Data_Progress>(progresss_string, d => d.Mend(hp)) ?? Data_Progress.CreateFresh(hp);
+        data = StoredRecords.Load<Data_Progress>(progresss_string, (d, problems) => d.Mend(hp, problems)) ?? Data_Progress.CreateFresh(hp);
         SaveData();
         inited = true;
     }

@@ -93,8 +93,8 @@ public sealed class PlayerController : Component
 
         var gm = GameManager.instance;
         if (gm is not null && gm.gameEnded) return;
-        if (UIManager.instance is { settingsOpened: true } || LevelHooks.adShowingRightNow) return;
-        if (DataManager.instance is { } dm && !dm.internet.hasInternetConnection) return;
+        if (UIManager.instance is { settingsOpened: true } || AdManager.AdShowing) return;
+        if (AdManager.FrozenByConnection) return;
 
         var started = gm is not null && gm.gameStarted;
         if (input.PointerHeld && !onUi)
@@ -117,7 +117,7 @@ public sealed class PlayerController : Component
                 if (agent is not null)
                 {
                     if (!busy) agent.Velocity = velocity;
-                    if (LevelHooks.isUseShoe) agent.Velocity = velocity * 1.5f;
+                    if (ShoeBuff.isUseShoe) agent.Velocity = velocity * 1.5f;
                 }
                 if (gyroscooterBool)
                 {

@@ -109,7 +109,7 @@ public sealed partial class UIManager : Component, ICohortSelector
     /// setting) or the build flag of review builds. The start-up services keep the flag for the
     /// whole run once they are in the game; this is the one place to read it from there.
     /// </summary>
-    public static bool IsTestBuild() =>
+    public static bool IsTestBuild() => AdsName.isTest ||
         string.Equals(OfflineServices.Current.ProjectId, ServicesConfig.TestProjectId, StringComparison.Ordinal) || ADManager.sucaiPackage;
 
     private static string LevelName() => PriceManager.instance is { } prices ? prices.GetLevelName() : "";
@@ -184,13 +184,19 @@ public sealed partial class UIManager : Component, ICohortSelector
 
     // The native advertisement under the settings panel and the push item belong to the ad
     // placements; these are the calls into them.
-    private static void ShowPanelAd()
+    private static void ShowPanelAd() => OriginAdsRect.Instance?.ShowAds_Portrait(AdsName.load_msg, 0.7f);
+
+    private static void HidePanelAd()
     {
+        if (OriginAdsRect.Instance is { } ads) ads.HideAds(AdsName.load_msg);
+        else ADManager.Instance.CloseAd("load_msg");
     }
 
-    private static void HidePanelAd() => ADManager.Instance.CloseAd("load_msg");
-
-    private static void ClosePushItem() => ADManager.Instance.CloseAd("mini_video");
+    private static void ClosePushItem()
+    {
+        if (OriginAdsRect.Instance is { } ads) ads.PushVisible(false);
+        else ADManager.Instance.CloseAd("mini_video");
+    }
 
     /// <summary>The planet's name types itself in, the cursor blinks, the name is erased, then the lasting label fades in.</summary>
     public IEnumerator LevelTextAnim()
