@@ -78,9 +78,7 @@ public sealed class PopupWindowTests : IDisposable
             {"frame":61,"seconds":1.0167,"kind":"key","key":"back"}
             """);
         var shot = Path.Combine(_dir, "quit.png");
-        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en",
-            // The exit position has nothing to show here, so the quit screen is what the picture holds.
-            "--service", "readyPositions=banner,load_msg,mini_video,level_win,activity_win,home_mfzs,shop_mfzs,sign_mfzs");
+        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en");
         Assert.Equal(0, exit);
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));
@@ -90,8 +88,8 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(Share(img, 315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
         // The title's dark text sits on the band.
         Assert.True(Share(img, 180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
-        // The game goes on under a dimmed screen: the lower half is dark but not black.
-        Assert.True(Share(img, 0, 900, 576, 1024, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
+        // The game goes on under a dimmed screen: it is dark but not black beside the native square.
+        Assert.True(Share(img, 0, 600, 90, 900, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
         var events = File.ReadAllText(Path.Combine(_dir, "data", "events.jsonl"));
         Assert.Single(events.Split('\n'), l => l.Contains("\"exit_game\"") && l.Contains("\"open\""));
     }
