@@ -127,7 +127,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 var previous = SafeFile.KindOf(FilePath) == FileKind.Regular
                     ? "the previous save is kept"
                     : "there is no previous save on the disk";
-                _log.WriteLine($"orbvane: could not save {FilePath}: {e.Message}; {previous}; the game goes on and tries again at each save (said once until a save works)");
+                _log.WriteLine($"orbvane: could not save {FilePath}: {e.Message.TrimEnd('.')}; {previous}; the game goes on and tries again at each save (said once until a save works)");
             }
             _saveFailing = true;
             return false;
@@ -181,7 +181,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
             // Nowhere to keep the original: it stays where it is, and nothing overwrites it.
             Writable = false;
-            _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}) and could not be set aside ({e.Message}); it is left untouched and this session plays on without saving");
+            _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}) and could not be set aside ({e.Message.TrimEnd('.')}); it is left untouched and this session plays on without saving");
         }
     }
 
