@@ -218,6 +218,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
+        var closed = false;
         try
         {
             if (!reader.Read()) { problems.Add("the file is empty"); return; }
@@ -247,12 +248,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
                         laterSections.Add(KeyValuePair.Create(section, utf8[start..end].ToArray()));
                 }
             }
-            if (reader.TokenType != JsonTokenType.EndObject) problems.Add("the top level is not an object");
-            else if (reader.Read()) problems.Add("there is text after the end of the store");
+            if (reader.TokenType != JsonTokenType.EndObject) { problems.Add("the top level is not an object"); return; }
+            closed = true;
+            if (reader.Read()) problems.Add("there is text after the end of the store");
         }
         catch (JsonException e)
         {
-            problems.Add($"the text breaks off or is not JSON at byte {reader.BytesConsumed} ({FirstSentence(e.Message)})");
+            problems.Add(closed
+                ? "there is text after the end of the store"
+                : $"the text breaks off or is not JSON at byte {reader.BytesConsumed} ({FirstSentence(e.Message)})");
         }
     }
 
