@@ -72,7 +72,7 @@ public static class Program
 
     private static void SeedProgress()
     {
-        var p = Data_Progress.CreateFresh(100f);
+        var p = Data_Progress.CreateFresh(1f);
         p.buildings[(int)BuildingType.oil_factory] = 1;
         p.buildings[(int)BuildingType.plastic_factory] = 1;
         p.buildings[(int)BuildingType.harvester] = 1;

@@ -28,6 +28,8 @@ public static class CommandLine
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot plays the game through the pointer (in the window or headless)." };
+        var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json, report.csv and report.png to DIR when the run ends.", HelpName = "DIR" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -38,7 +40,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance,
         };
 
         var result = root.Parse(args);
@@ -74,6 +76,10 @@ public static class CommandLine
             }
             if (result.GetValue(font) is { } fp && FontProblem(fp) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
             var check = new ServicesConfig();
+            if (result.GetValue(balance) is not null && !result.GetValue(autoplay))
+                problems.Add("--balance-report needs --autoplay.");
+            if (result.GetValue(autoplay) && result.GetValue(replay) is not null)
+                problems.Add("--autoplay and --replay both want to play; choose one.");
             foreach (var sv in result.GetValue(service) ?? Array.Empty<string>())
             {
                 var eq = sv.IndexOf('=', StringComparison.Ordinal);
@@ -114,6 +120,8 @@ public static class CommandLine
             ReplayPath = result.GetValue(replay),
             ServiceSettings = result.GetValue(service) ?? Array.Empty<string>(),
             Demo = result.GetValue(demo),
+            Autoplay = result.GetValue(autoplay),
+            BalanceReportDir = result.GetValue(balance),
         };
     }
 

@@ -63,8 +63,11 @@ public sealed class WindowRunner
         var renderer = new SceneRenderer(new FontProvider(_options.FontPath, _err));
 
         var device = new RaylibInputSource();
-        var replaying = _driver.Input is not null;
-        var source = replaying ? _driver.Input! : device;
+        // A replay brings its own window changes; the bot only moves the pointer.
+        var bot = _driver.Input as Autoplay.AutoPlayer;
+        var replaying = _driver.Input is not null && bot is null;
+        var source = _driver.Input ?? device;
+        var caption = "";
         _driver.Applied += OnApplied;
 
         boot.Boot(_context);
@@ -134,7 +137,12 @@ public sealed class WindowRunner
                 accumulator = Math.Max(accumulator - steps * FrameDriver.Step, -FrameDriver.Step * 0.2);
                 if (steps == 4) accumulator = 0;
             }
-            if (!replaying) device.Capture();
+            if (!replaying && bot is null) device.Capture();
+            if (bot is not null && bot.Doing != caption)
+            {
+                caption = bot.Doing;
+                Raylib.SetWindowTitle($"Orbvane — autoplay: {caption}");
+            }
             for (var i = 0; i < steps; i++)
             {
                 _driver.Input = source;

@@ -13,7 +13,7 @@ public sealed class DataManager : Component
     public const string INTERNET_KEY = "internet";
 
     /// <summary>Worker health used when no tuning component is in the scene.</summary>
-    public const float DEFAULT_HP = 100f;
+    public const float DEFAULT_HP = 1f;
 
     public static DataManager? instance;
 
@@ -24,6 +24,9 @@ public sealed class DataManager : Component
     public GameSettings? gs;
 
     public bool inited;
+
+    /// <summary>The stored record was wiped for a fresh start: nothing writes it back before the reload.</summary>
+    public bool wiped;
 
     protected override void Awake()
     {
@@ -43,6 +46,7 @@ public sealed class DataManager : Component
 
     public void SaveData()
     {
+        if (wiped) return;
         var store = KeyValueStore.Current;
         store.SetString(progresss_string, Json.Serialize(data));
         store.SetString(INTERNET_KEY, Json.Serialize(internet));

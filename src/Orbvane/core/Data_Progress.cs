@@ -111,7 +111,11 @@ public sealed class Data_Progress
         if (humanHP is null) { humanHP = new List<float>(); Note("\"humanHP\" is null"); }
         var badHp = 0;
         for (var i = 0; i < humanHP.Count; i++)
+        {
             if (!float.IsFinite(humanHP[i])) { humanHP[i] = hpMax; badHp++; }
+            // Older builds counted health up to 100; a stored value above today's maximum is a full worker.
+            else if (humanHP[i] > hpMax) humanHP[i] = hpMax;
+        }
         if (badHp > 0) Note($"{badHp} \"humanHP\" entries are not finite numbers");
         while (humanHP.Count < WORKER_SLOTS) humanHP.Add(hpMax);
         if (itemShowed is null) { itemShowed = new List<bool>(); Note("\"itemShowed\" is null"); }

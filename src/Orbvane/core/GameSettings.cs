@@ -22,11 +22,12 @@ public sealed class GameSettings : Component
     public float Tomato_grow_time_min = 4f;
     public float Tomato_grow_time_max = 8f;
 
-    // One tomato restores a quarter of a worker; at 1 health per second a fed worker runs for 100 s,
-    // so food runs become a rhythm rather than a chore.
-    public float food_healing_hp_human = 25f;
-    public float food_damage_value = 1f;
-    public float hp_max_val_human = 100f;
+    // Health runs from 0 to 1, the scale the bars and the tiring thresholds are drawn on. A fed
+    // worker runs for 90 s (a little less than a minute to the weak quarter); one tomato brings a
+    // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
+    public float food_healing_hp_human = 0.25f;
+    public float food_damage_value = 1f / 90f;
+    public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;
     public float solar_engine_speed = 1f;

@@ -12,28 +12,73 @@ public static class BuildingKit
 {
     public delegate void ModelBuilder(World w, Transform built, int index);
 
-    public static GameObject Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 4.4f)
+    /// <summary>Builds a unit's built model itself (it becomes the unit's child 0), for units whose model is one mesh with children.</summary>
+    public delegate GameObject UnitModelBuilder(World w, Transform unit, int index);
+
+    public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
+        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f) =>
+        Create(w, ctx, type, position, yaw, unitPositions, placeholderSize, UnderBuilt(model), upgradeable, panelHeight);
+
+    public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
+        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f)
+    {
+        var root = Shell(w, ctx, type, position, yaw, unitPositions, placeholderSize, model, upgradeable, panelHeight);
+        // The pay zone: one box per unit (the unit being built), or for an upgradeable building the
+        // placeholder's box and then the built building's.
+        var building = root.AddComponent<Building>();
+        building.buildingType = type;
+        building.mainMat = ctx.Materials.BuildingMain[(int)type];
+        building.UpgradePanel = upgradeable ? root.Transform.GetChild(2).GameObject.GetComponent<UpgradePanel>() : null;
+        var margin = new Vector3(1.5f, 2f, 1.5f);
+        if (upgradeable)
+        {
+            building.colliderPositions.Add(unitPositions[0] + Vector3.UnitY);
+            building.colliderSize.Add(placeholderSize + margin);
+            var extent = Extent(unitPositions, placeholderSize);
+            building.colliderPositions.Add(extent.center + Vector3.UnitY);
+            building.colliderSize.Add(extent.size + margin + new Vector3(0.6f, 0f, 0.6f));
+        }
+        else
+        {
+            for (var i = 0; i < unitPositions.Length; i++)
+            {
+                building.colliderPositions.Add(unitPositions[i] + Vector3.UnitY);
+                building.colliderSize.Add(placeholderSize + new Vector3(0.6f, 2f, 0.6f));
+            }
+        }
+        building.bc = ModelKit.Trigger(root, building.colliderPositions[0], building.colliderSize[0]);
+        return building;
+    }
+
+    /// <summary>The units, placeholders, anchors and panels of a buildable object, without the paying behaviour.</summary>
+    public static GameObject Shell(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
+        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f)
     {
         var root = ModelKit.Node(w, ctx.Root, type.ToString(), position, new Vector3(0f, yaw, 0f));
         var units = ModelKit.Node(w, root.Transform, "Units");
         for (var i = 0; i < unitPositions.Length; i++)
         {
             var unit = ModelKit.Node(w, units.Transform, "Unit" + i, unitPositions[i]);
-            var built = ModelKit.Node(w, unit.Transform, "Built");
-            model(w, built.Transform, i);
+            var built = model(w, unit.Transform, i);
             built.SetActive(false);
             var placeholder = Placeholder(w, ctx.Materials, unit.Transform, placeholderSize);
             placeholder.SetActive(i == 0);
             ModelKit.Node(w, unit.Transform, "Anchor", new Vector3(0f, 1.2f, 0f));
         }
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
-        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, new Vector3(0f, panelHeight, 0f), ctx.ResourceSprites);
-        // The building's own pay zone; its size follows the level once the building runs.
-        var extent = Extent(unitPositions, placeholderSize);
-        ModelKit.Trigger(root, extent.center + new Vector3(0f, 1f, 0f), extent.size + new Vector3(1.5f, 2f, 1.5f));
+        // The cost stands over the pad (multi-unit buildings move it from anchor to anchor); the upgrade
+        // panel floats before the built building, on the camera's side, where the player pays.
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, 1.2f, 0.6f), ctx.ResourceSprites);
+        if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, unitPositions[0] + new Vector3(0f, panelHeight, -placeholderSize.Z * 0.5f - 0.4f), ctx.ResourceSprites);
         return root;
     }
+
+    /// <summary>The model builder that puts a unit's parts under a "Built" node.</summary>
+    public static UnitModelBuilder UnderBuilt(ModelBuilder model) => (ww, unit, i) =>
+    {
+        var built = ModelKit.Node(ww, unit, "Built");
+        model(ww, built.Transform, i);
+        return built;
+    };
 
     /// <summary>A construction pad: a see-through slab with yellow corner posts.</summary>
     public static GameObject Placeholder(World w, LevelMaterials m, Transform parent, Vector3 size)

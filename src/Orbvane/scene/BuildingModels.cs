@@ -13,17 +13,31 @@ public static class BuildingModels
         return r;
     }
 
-    /// <summary>Factory object: 0 input display (row r per resource; row 0's child 3 the landing point), 1 model, 2 stock panel, 3 press stamp, 4 storage.</summary>
-    public static GameObject Factory(World w, LevelContext ctx, Transform built, string name, Material main, Vector3 storagePos, bool stamp, float inputSide = 1f)
+    /// <summary>
+    /// Factory object: 0 input display (row r per resource, row 0 a pallet of 25 places whose child 3 is the
+    /// landing point), 1 model, 2 stock panel, 3 press stamp, 4 storage (100 slots), 5 full sign.
+    /// </summary>
+    public static Factory Factory(World w, LevelContext ctx, Transform built, string name, Material main, Vector3 storagePos, bool stamp,
+        ResourceType output, BuildingType type, BuildingType inputStock, Vector3 inputPos)
     {
         var m = ctx.Materials;
         var f = ModelKit.Node(w, built, name);
-        var input = ModelKit.Node(w, f.Transform, "InputDisplay", new Vector3(2.2f * inputSide, 0f, 0.6f));
+        var input = ModelKit.Node(w, f.Transform, "InputDisplay", inputPos);
+        var needsInput = output != ResourceType.oil;
         for (var r = 0; r < 4; r++)
         {
-            var row = ModelKit.Node(w, input.Transform, "Row" + r, new Vector3(0f, 0f, -0.7f * r));
-            for (var k = 0; k < 4; k++) ModelKit.Node(w, row.Transform, "Place" + k, new Vector3(0f, 0.45f + 0.9f * k, 0f));
+            var row = ModelKit.Node(w, input.Transform, "Row" + r);
+            if (r != 0 || !needsInput) continue;
+            // Delivered oil stands on the pallet, five by five.
+            for (var k = 0; k < 25; k++)
+            {
+                var place = ModelKit.Node(w, row.Transform, "Place" + k, new Vector3(k % 5 * 0.62f - 1.24f, 0.08f, k / 5 * 0.62f - 1.24f), new Vector3(-90f, 0f, 0f));
+                ModelKit.Cylinder(w, place.Transform, "Barrel", m.Oil, new Vector3(0f, 0f, 0.34f), 0.48f, 0.66f, new Vector3(90f, 0f, 0f));
+                ModelKit.Cylinder(w, place.Transform, "Band", m.OilBand, new Vector3(0f, 0f, 0.5f), 0.5f, 0.06f, new Vector3(90f, 0f, 0f));
+                place.SetActive(false);
+            }
         }
+        if (needsInput) ModelKit.Box(w, input.Transform, "Pallet", m.CrateSlat, new Vector3(0f, 0.04f, 0f), new Vector3(3.3f, 0.08f, 3.3f));
         var model = ModelKit.Node(w, f.Transform, "Model");
         var mt = model.Transform;
         ModelKit.Box(w, mt, "Hall", main, new Vector3(0f, 1.2f, 0f), new Vector3(3.2f, 2.4f, 3f));
@@ -33,46 +47,77 @@ public static class BuildingModels
         ModelKit.Cylinder(w, mt, "ChimneyTop", m.Warning, new Vector3(0.9f, 4.05f, 0.7f), 0.56f, 0.12f);
         ModelKit.Box(w, mt, "Window", m.Glass, new Vector3(-1.61f, 1.5f, 0f), new Vector3(0.06f, 0.7f, 1.6f));
         ModelKit.Solid(model, new Vector3(0f, 1.2f, 0f), new Vector3(3.2f, 2.4f, 3f));
-        PanelModels.CostPanel(w, f.Transform, "StockPanel", new Vector3(2.2f, 2.6f, 0.6f), ctx.ResourceSprites);
-        var press = ModelKit.Node(w, f.Transform, "Stamp", new Vector3(0f, 2.9f, -1.2f));
-        if (stamp) ModelKit.Box(w, press.Transform, "Head", m.Warning, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f));
-        BuildingKit.Storage(w, m, f.Transform, storagePos);
-        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 2.2f, 0f), PanelModels.Warning, 0.9f);
+        var panel = PanelModels.CostPanel(w, f.Transform, "StockPanel", inputPos + new Vector3(0f, 1.4f, 0f), ctx.ResourceSprites, factory: true);
+        var press = ModelKit.Node(w, f.Transform, "Stamp", new Vector3(0f, 2.96f, 1.75f));
+        if (stamp)
+        {
+            ModelKit.Box(w, press.Transform, "Head", m.Warning, Vector3.Zero, new Vector3(0.9f, 0.3f, 0.9f));
+            ModelKit.Box(w, press.Transform, "Rod", m.Steel, new Vector3(0f, 0.6f, 0f), new Vector3(0.2f, 1f, 0.2f));
+            press.SetActive(false);
+        }
+        var slots = BuildingKit.Storage(w, m, f.Transform, storagePos);
+        var warning = ModelKit.Icon(w, f.Transform, "StorageWarning", storagePos + new Vector3(0f, 1.7f, 0f), PanelModels.Warning, 1.1f);
         warning.Enabled = false;
-        return f;
+
+        f.AddComponent<Animator>();
+        var factory = f.AddComponent<Factory>();
+        factory.resourceType = output;
+        factory.buildingType = type;
+        factory.factory_buildingType = inputStock;
+        factory.storageTransform = slots.Transform;
+        factory.WarningSprite = warning;
+        factory.placeToResources = input.Transform;
+        factory.factory_produses_items_per_resource = 1;
+        panel.factory = factory;
+        if (!needsInput) panel.GameObject.SetActive(false);
+        return factory;
     }
 
-    public static GameObject OilFactory(World w, LevelContext ctx) =>
+    public static Building OilFactory(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.oil_factory, LevelLayout.OilFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
             {
-                var f = Factory(ww, ctx, t, "OilWorks", ctx.Materials.BuildingMain[(int)BuildingType.oil_factory], new Vector3(1.2f, 0f, 3.6f), false);
+                var f = Factory(ww, ctx, t, "OilWorks", ctx.Materials.BuildingMain[(int)BuildingType.oil_factory], new Vector3(-1.5f, 0f, -4.6f), false,
+                    ResourceType.oil, BuildingType.oil_factory, BuildingType.oil_factory, new Vector3(2.2f, 0f, 0.6f));
                 var pump = ModelKit.Node(ww, f.Transform.GetChild(1), "Pump", new Vector3(-2.3f, 0f, 0.4f));
                 ModelKit.Cylinder(ww, pump.Transform, "Tank", ctx.Materials.Oil, new Vector3(0f, 0.9f, 0f), 1.1f, 1.8f);
                 ModelKit.Cylinder(ww, pump.Transform, "Band", ctx.Materials.OilBand, new Vector3(0f, 1.2f, 0f), 1.14f, 0.14f);
-            }, upgradeable: true);
+            }, upgradeable: true).Linked();
 
-    public static GameObject PlasticFactory(World w, LevelContext ctx) =>
+    public static Building PlasticFactory(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.plastic_factory, LevelLayout.PlasticFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
             {
-                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0.9f, 0f, -4.6f), true, -1f);
-                // The out-belt that products slide along towards the storage.
-                ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", ctx.Materials.RunPlatformRunMaterials[1], new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
-            }, upgradeable: true);
+                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0.9f, 0f, -5.2f), true,
+                    ResourceType.plastic, BuildingType.plastic_factory, BuildingType.plastic_factory_resources, new Vector3(-3.4f, 0f, 0.3f));
+                // The out-belt that products slide along towards the storage; its stripes run with production.
+                var belt = new Material(ctx.Materials.RunPlatformRunMaterials[1]) { Name = "PlasticBelt" };
+                ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", belt, new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
+                f.conveierMaterial = belt;
+            }, upgradeable: true).Linked();
 
-    public static GameObject Harvester(World w, LevelContext ctx) =>
+    public static Building Harvester(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.harvester, LevelLayout.Harvester, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
             {
-                var f = Factory(ww, ctx, t, "Harvester", ctx.Materials.BuildingMain[(int)BuildingType.harvester], new Vector3(3.9f, 0f, 0.6f), false);
+                var f = Factory(ww, ctx, t, "Harvester", ctx.Materials.BuildingMain[(int)BuildingType.harvester], new Vector3(0.6f, 0f, -4.6f), false,
+                    ResourceType.iron, BuildingType.harvester, BuildingType.iron_factory_resources, new Vector3(3.4f, 0f, 0.3f));
                 var drill = ModelKit.Node(ww, f.Transform.GetChild(1), "Drill", new Vector3(-2.2f, 0f, 0f));
                 ModelKit.Part(ww, drill.Transform, "Bit", MeshKind.Cone, ctx.Materials.Steel, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Vector3(180f, 0f, 0f));
                 ModelKit.Box(ww, drill.Transform, "Mast", ctx.Materials.Warning, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
-            }, upgradeable: true);
+                var drive = f.GameObject.AddComponent<HarvesterDrive>();
+                drive.drill = drill.Transform;
+            }, upgradeable: true).Linked();
+
+    /// <summary>A building that is a factory knows it.</summary>
+    private static Building Linked(this Building b)
+    {
+        b.factory = b.GameObject.GetComponentInChildren<Factory>(true);
+        return b;
+    }
 
     /// <summary>Four treadmills; each built model is the belt itself (a mesh) with child 1 its spark emitter.</summary>
-    public static GameObject RunPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
+    public static Building RunPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
         BuildingKit.Create(w, ctx, type, position, 0f, Row(4, 2.1f, Vector3.UnitX), new Vector3(1.8f, 0f, 2.6f),
             (ww, t, _) =>
             {
@@ -86,15 +131,18 @@ public static class BuildingModels
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
                 var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
                 sparks.Transform.LocalScale = frame.Transform.LocalScale;
-                for (var s = 0; s < 4; s++)
+                for (var s = 0; s < 5; s++)
                 {
                     var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
                     spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
                     spark.SetActive(false);
                 }
+                // The emitter runs only while the platform's worker does.
+                sparks.SetActive(false);
+                return belt;
             });
 
-    public static GameObject SolarPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
+    public static Building SolarPanels(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
         BuildingKit.Create(w, ctx, type, position, 0f, Row(4, 2.2f, Vector3.UnitX), new Vector3(2f, 0f, 2f),
             (ww, t, _) =>
             {
@@ -104,10 +152,11 @@ public static class BuildingModels
                 ModelKit.Box(ww, tilt.Transform, "Frame", m.White, Vector3.Zero, new Vector3(1.9f, 0.08f, 1.5f));
                 ModelKit.Box(ww, tilt.Transform, "Cells", m.Solar, new Vector3(0f, 0.05f, 0f), new Vector3(1.75f, 0.04f, 1.35f));
                 ModelKit.Solid(t.GameObject, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f));
+                t.GameObject.AddComponent<SolarPanel>();
             });
 
     /// <summary>Greenhouse object: 0 and 1 beds (child 0 of each: four plant anchors with five tomato places), 2 shell, 3 inside volume "gh".</summary>
-    public static GameObject Greenhouse(World w, LevelContext ctx) =>
+    public static Building Greenhouse(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.greenhouse, LevelLayout.Greenhouse, 0f, new[] { Vector3.Zero }, new Vector3(6f, 0f, 5f),
             (ww, t, _) =>
             {
@@ -121,7 +170,8 @@ public static class BuildingModels
                     for (var p = 0; p < 4; p++)
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
-                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        // The bush stands beside the anchor, so the anchor's children are its tomato places only.
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
                         for (var k = 0; k < 5; k++)
                         {
                             var a = k * 72f * Mathx.Deg2Rad;
@@ -150,10 +200,11 @@ public static class BuildingModels
                 ModelKit.Solid(ModelKit.Node(ww, st, "WallBack"), new Vector3(0f, 1f, 2.4f), new Vector3(5.6f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontL"), new Vector3(-1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
                 ModelKit.Solid(ModelKit.Node(ww, st, "FrontR"), new Vector3(1.9f, 1f, -2.4f), new Vector3(1.8f, 2f, 0.3f));
-            }, upgradeable: true, panelHeight: 4.2f);
+            }, upgradeable: true, panelHeight: 3f);
 
+    /// <summary>A courier station: three pads, raised by the laboratory rather than paid.</summary>
     public static GameObject CourierStation(World w, LevelContext ctx, BuildingType type, Vector3 position) =>
-        BuildingKit.Create(w, ctx, type, position, 0f, Row(3, 1.3f, Vector3.UnitX), new Vector3(1.2f, 0f, 1.6f),
+        BuildingKit.Shell(w, ctx, type, position, 0f, Row(3, 1.3f, Vector3.UnitX), new Vector3(1.2f, 0f, 1.6f), BuildingKit.UnderBuilt(
             (ww, t, i) =>
             {
                 var m = ctx.Materials;
@@ -161,50 +212,7 @@ public static class BuildingModels
                 ModelKit.Box(ww, t, "Crate", m.Crate, new Vector3(0f, 0.4f, 0.45f), new Vector3(0.7f, 0.55f, 0.5f));
                 ModelKit.Cylinder(ww, t, "Lamp", m.Warning, new Vector3(0.4f, 0.5f, -0.55f), 0.12f, 0.8f);
                 _ = i;
-            });
-
-    /// <summary>Belt object: 0 model, 1 item holder (items at local (0, 1.67, z)), 2 intake point.</summary>
-    public static GameObject Conveyor(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.conveyor, LevelLayout.Conveyor, 0f, new[] { Vector3.Zero }, new Vector3(1.6f, 0f, 8f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                var belt = ModelKit.Node(ww, t, "Belt");
-                var model = ModelKit.Node(ww, belt.Transform, "Model");
-                ModelKit.Box(ww, model.Transform, "Frame", ctx.Materials.BuildingMain[(int)BuildingType.conveyor], new Vector3(0f, 0.7f, 0.6f), new Vector3(1.3f, 0.25f, 7.9f));
-                ModelKit.Box(ww, model.Transform, "Surface", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.85f, 0.6f), new Vector3(1.0f, 0.06f, 7.8f));
-                for (var k = 0; k < 4; k++) ModelKit.Box(ww, model.Transform, "Leg" + k, m.DarkSteel, new Vector3(0f, 0.3f, -3f + 2.4f * k), new Vector3(0.9f, 0.6f, 0.15f));
-                ModelKit.Node(ww, belt.Transform, "Items", new Vector3(0f, -0.8f, 0f));
-                ModelKit.Node(ww, belt.Transform, "Intake", new Vector3(0f, 1.2f, -3f));
-                ModelKit.Solid(model, new Vector3(0f, 0.6f, 0.6f), new Vector3(1.3f, 1.2f, 7.9f));
-            }, upgradeable: true);
-
-    /// <summary>Carriage object: child 0 the cart (sliding 0 → 20 along local z), whose child 1 holds the load.</summary>
-    public static GameObject Carriage(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.carriage, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                var carriage = ModelKit.Node(ww, t, "Carriage");
-                var cart = ModelKit.Node(ww, carriage.Transform, "Cart");
-                var model = ModelKit.Node(ww, cart.Transform, "Model");
-                ModelKit.Box(ww, model.Transform, "Bed", ctx.Materials.BuildingMain[(int)BuildingType.carriage], new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.3f, 2.6f));
-                ModelKit.Box(ww, model.Transform, "SideL", m.White, new Vector3(-0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
-                ModelKit.Box(ww, model.Transform, "SideR", m.White, new Vector3(0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
-                for (var k = 0; k < 4; k++)
-                    ModelKit.Cylinder(ww, model.Transform, "Wheel" + k, m.Wheel, new Vector3(k % 2 == 0 ? -0.75f : 0.75f, 0.25f, k < 2 ? -0.8f : 0.8f), 0.45f, 0.15f, new Vector3(0f, 0f, 90f));
-                ModelKit.Node(ww, cart.Transform, "Load");
-            }, upgradeable: true);
-
-    public static GameObject Rails(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.rails, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                ModelKit.Box(ww, t, "RailL", m.Rail, new Vector3(-0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
-                ModelKit.Box(ww, t, "RailR", m.Rail, new Vector3(0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
-                for (var k = 0; k < 23; k++) ModelKit.Box(ww, t, "Sleeper" + k, m.Sleeper, new Vector3(0f, 0.03f, -1f + k), new Vector3(2f, 0.06f, 0.3f));
-            });
+            }));
 
     /// <summary>An input stock: a hopper beside its factory.</summary>
     public static GameObject Hopper(World w, LevelContext ctx, BuildingType type, Vector3 position)
@@ -222,7 +230,7 @@ public static class BuildingModels
     {
         var m = ctx.Materials;
         var root = ModelKit.Node(w, ctx.Root, BuildingType.rocket_storeage.ToString(), LevelLayout.RocketStorage);
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(0f, 4.2f, 0f), ctx.ResourceSprites, innerBackground: true);
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(-0.6f, 2.3f, -1.6f), ctx.ResourceSprites, innerBackground: true);
         ModelKit.Node(w, root.Transform, "Intake", new Vector3(0f, 2.4f, 0f));
         var model = ModelKit.Node(w, root.Transform, "Model");
         var mt = model.Transform;
@@ -232,7 +240,7 @@ public static class BuildingModels
         ModelKit.Box(w, mt, "Hatch", m.DarkSteel, new Vector3(0f, 0.8f, -1.5f), new Vector3(1.1f, 1.3f, 0.1f));
         ModelKit.Box(w, mt, "Pad", m.Path, new Vector3(0f, 0.03f, -2.2f), new Vector3(2.6f, 0.06f, 1.4f));
         ModelKit.Solid(model, new Vector3(0f, 1.3f, 0f), new Vector3(2.8f, 2.6f, 2.8f));
-        ModelKit.Trigger(root, new Vector3(0f, 1f, 0f), new Vector3(5f, 2f, 5f));
+        root.AddComponent<RocketStorage>();
         return root;
     }
 

@@ -23,6 +23,14 @@ public static class PanelModels
     private const float Width = 3.4f;
     private static readonly Color Backdrop = new(0.12f, 0.15f, 0.19f, 0.86f);
 
+    // The cost and upgrade panels are laid out in their own units (a row is 0.6 high, rows stack up
+    // from the anchor); the whole panel is scaled by this to read well from the game camera.
+    public const float PanelScale = 2.2f;
+    private static readonly Color Card = new(0.97f, 0.975f, 0.985f, 0.95f);
+    private static readonly Color Ink = new(0.13f, 0.16f, 0.2f, 1f);
+    private const float CostText = 0.44f;
+    private const float CostIcon = 0.48f;
+
     // The panel stands on its anchor: its bottom edge sits this far above it.
     private const float Lift = 0.25f;
 
@@ -38,41 +46,73 @@ public static class PanelModels
         return panel;
     }
 
-    /// <summary>Cost panel: 0 background (its child 0 an inner background when asked), 1 title, 2… rows.</summary>
-    public static GameObject CostPanel(World w, Transform parent, string name, Vector3 localPos, Sprite[] icons, bool innerBackground = false, bool extraLast = false)
+    /// <summary>
+    /// Cost panel: child 0 scales; its 0 background (child 0 an inner background for the rocket storage),
+    /// 1 header, 2… one row per resource (label, icon), the rewarded drop's extra node last.
+    /// </summary>
+    public static CostPanel CostPanel(World w, Transform parent, string name, Vector3 localPos, Sprite[] icons,
+        bool innerBackground = false, bool extraLast = false, bool factory = false)
     {
         var panel = Facing(w, parent, name, localPos);
+        panel.Transform.LocalScale = new Vector3(PanelScale);
         var scale = Hidden(ModelKit.Node(w, panel.Transform, "Scale"));
-        var h = RowStep * icons.Length + 0.9f;
-        var bg = Backing(w, scale.Transform, Width, h);
+        var width = factory ? 2.67f : 2.02f;
+        var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 0.6f, 0f), Background, 1f);
+        bg.Color = Card;
+        bg.Size = new Vector2(width, 1.05f);
+        bg.SortingOrder = 0;
         if (innerBackground)
         {
             var inner = ModelKit.Icon(w, bg.Transform, "Inner", new Vector3(0f, 0f, Front * 0.5f), InnerBackground, 1f);
-            inner.Color = new Color(0.2f, 0.25f, 0.31f, 0.9f);
-            inner.Size = new Vector2(Width - 0.25f, h - 0.25f);
+            inner.Color = new Color(1f, 0.86f, 0.45f, 1f);
+            inner.Size = new Vector2(width, 1.05f);
+            inner.Transform.LocalScale = new Vector3(0.92f, 0.86f, 1f);
             inner.SortingOrder = 1;
         }
-        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, Lift + h - 0.45f, Front), "", TextSize).SortingOrder = 3;
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 0.9f - RowStep * (r + 0.5f), Front), icons[r]);
-        if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, Lift + h + 0.3f, 0f));
-        return panel;
+        ModelKit.Node(w, scale.Transform, "Header", new Vector3(0f, 0f, Front));
+        for (var r = 0; r < icons.Length; r++)
+            PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f + (extraLast ? 0.15f : 0f), Front), icons[r], factory ? -0.75f : -0.5f);
+        if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, 2f, 0f));
+        var cost = panel.AddComponent<CostPanel>();
+        cost.isRocket = innerBackground;
+        cost.isRV = extraLast;
+        cost.isFactory = factory;
+        return cost;
     }
 
-    /// <summary>Upgrade panel: 0 background, 1 lock (child 0 sign), 2 stage (caption, badge), 3… rows. Starts hidden.</summary>
-    public static GameObject UpgradePanel(World w, Transform parent, Vector3 localPos, Sprite[] icons)
+    /// <summary>Upgrade panel: child 0 scales; its 0 background, 1 lock (child 0 sign), 2 stage (caption, badge), 3… rows. Starts hidden.</summary>
+    public static UpgradePanel UpgradePanel(World w, Transform parent, Vector3 localPos, Sprite[] icons)
     {
         var panel = Facing(w, parent, "UpgradePanel", localPos);
+        panel.Transform.LocalScale = new Vector3(PanelScale);
         var scale = ModelKit.Node(w, panel.Transform, "Scale");
-        var h = RowStep * icons.Length + 1.0f;
-        Backing(w, scale.Transform, Width + 0.3f, h);
-        var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, Lift + h * 0.5f, 2f * Front));
-        ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 1.1f).SortingOrder = 4;
-        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, Lift + h - 0.5f, Front));
-        ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0.3f, 0f, 0f), "", TextSize).SortingOrder = 3;
-        ModelKit.Icon(w, stage.Transform, "Badge", new Vector3(-1.2f, 0f, 0f), Badge, 0.55f).SortingOrder = 2;
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 1.0f - RowStep * (r + 0.5f), Front), icons[r]);
+        var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 0.7f, 0f), Background, 1f);
+        bg.Color = Card;
+        bg.Size = new Vector2(2.86f, 1.25f);
+        bg.SortingOrder = 0;
+        var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, 0.55f, 2f * Front));
+        ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 4;
+        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 2f * Front));
+        var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, Front), "", 0.4f);
+        caption.OutlineWidth = 0.08f;
+        caption.SortingOrder = 6;
+        var badge = ModelKit.Icon(w, stage.Transform, "Badge", Vector3.Zero, Badge, 1f);
+        badge.Size = new Vector2(1.7f, 0.56f);
+        badge.SortingOrder = 5;
+        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.4f, Front), icons[r], -0.5f);
         panel.SetActive(false);
-        return panel;
+        return panel.AddComponent<UpgradePanel>();
+    }
+
+    private static void PanelRow(World w, Transform parent, string name, Vector3 pos, Sprite icon, float iconX)
+    {
+        var row = ModelKit.Node(w, parent, name, pos);
+        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(iconX + 0.4f, 0f, 0f), "", CostText);
+        label.Color = Ink;
+        label.OutlineWidth = 0f;
+        label.Alignment = WorldTextAlignment.Left;
+        label.SortingOrder = 3;
+        ModelKit.Icon(w, row.Transform, "Icon", new Vector3(iconX, 0f, 0f), icon, CostIcon).SortingOrder = 3;
     }
 
     /// <summary>Laboratory panel: 0 background, 1 title, 2 level icon holder (child 0 icon), 3… rows.</summary>

@@ -34,16 +34,23 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void PileLayout_CloseUpAfterAnItemLeaves()
+    public void PileLayout_IsReLaidWhileTheTakenItemIsStillInIt()
     {
         var h = LevelHarness.Start();
         h.UntilStarted();
         h.Step(40);
         var pile = h.Game.StartResources!;
+        var first = pile.GetChild(0).GameObject.GetComponent<Resource>()!;
         var second = pile.GetChild(1).GameObject.GetComponent<Resource>()!;
         var third = pile.GetChild(2);
         second.Transfer();
+        // re-laid with the second still counted: nothing moves yet, and the second has gone to the backpack
         Assert.Equal(4, pile.ChildCount);
+        Assert.Same(h.Backpack.Transform, second.Transform.Parent);
+        Assert.True(Vector3.Distance(StartPileLayout.Offset(2), third.LocalPosition) < 1e-4f);
+        first.Transfer();
+        // the next pick-up closes the gap the second left; the first is counted in the re-lay it starts
+        Assert.Equal(3, pile.ChildCount);
         Assert.True(Vector3.Distance(StartPileLayout.Offset(1), third.LocalPosition) < 1e-4f);
     }
 

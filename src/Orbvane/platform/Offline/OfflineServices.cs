@@ -18,6 +18,7 @@ public sealed class OfflineServices
     private readonly HashSet<string> _open = new(StringComparer.Ordinal);
     private ITarnwellPurchaseListener? _listener;
     private bool _configFetched;
+    private int _fullScreenShowing;
     private bool _premiumWritable = true;
 
     public OfflineServices(ServicesConfig config, string? eventsPath = null, string? premiumPath = null, Func<DateTime>? now = null, TextWriter? log = null)
@@ -140,7 +141,11 @@ public sealed class OfflineServices
         });
     }
 
-    public bool IsInterstitialAvailable() => Config.interstitialAvailable && !IsPremium();
+    /// <summary>Not while another full-screen advertisement is on screen: one never lands on top of another.</summary>
+    public bool IsInterstitialAvailable() => Config.interstitialAvailable && !IsPremium() && _fullScreenShowing == 0;
+
+    /// <summary>Full-screen advertisements on screen or waiting for their turn.</summary>
+    public int FullScreenShowing => _fullScreenShowing;
 
     public void ShowBanner(string? placement)
     {
@@ -173,7 +178,13 @@ public sealed class OfflineServices
         callback ??= static _ => { };
         var result = Config.RestoreResult;
         Events.Record("tarnwell", "restore_purchases", Attrs("result", result.ToString()));
-        callback(result);
+        var answered = false;
+        Presenter.PresentStore(new StoreRequest(StoreAction.Restore, "", result.ToString()), _ =>
+        {
+            if (answered) return;
+            answered = true;
+            callback(result);
+        });
     }
 
     public void SetPurchaseListener(ITarnwellPurchaseListener? listener)
@@ -184,7 +195,19 @@ public sealed class OfflineServices
 
     public void PurchaseProduct(string productId)
     {
-        var ok = Config.purchaseSucceeds;
+        productId ??= "";
+        var answered = false;
+        Presenter.PresentStore(new StoreRequest(StoreAction.Purchase, productId, Config.purchaseSucceeds ? "complete" : "failed"), accepted =>
+        {
+            // A dialog that answers twice must not buy twice.
+            if (answered) return;
+            answered = true;
+            FinishPurchase(productId, accepted && Config.purchaseSucceeds);
+        });
+    }
+
+    private void FinishPurchase(string productId, bool ok)
+    {
         Events.Record("tarnwell", "purchase", Attrs("product", productId, "result", ok ? "complete" : "failed"));
         if (ok)
         {
@@ -305,11 +328,13 @@ public sealed class OfflineServices
             return;
         }
         var done = false;
+        _fullScreenShowing++;
         Presenter.Present(new AdRequest(kind, position, forced), outcome =>
         {
             // A presenter that reports twice must not pay a reward twice.
             if (done) return;
             done = true;
+            _fullScreenShowing--;
             finish(outcome);
         });
     }

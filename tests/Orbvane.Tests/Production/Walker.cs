@@ -1,0 +1,52 @@
+using System.Numerics;
+using Orbvane.Runtime;
+using Orbvane.Tests.Level;
+
+namespace Orbvane.Tests.Production;
+
+/// <summary>Scripted drags that walk the player about the base, as a player's finger would.</summary>
+public static class Walker
+{
+    /// <summary>The screen drag that walks the player along the ground direction <paramref name="to"/> under the default camera.</summary>
+    public static Vector2 DragToward(Vector3 to)
+    {
+        to = Mathx.Flat(to);
+        if (to.Length() > 1e-3f) to = Vector3.Normalize(to);
+        return new Vector2(to.X * 0.8660254f - to.Z * 0.5f, to.X * 0.5f + to.Z * 0.8660254f) * 60f;
+    }
+
+    /// <summary>Holds a drag toward <paramref name="target"/> until the player is within <paramref name="within"/>, then lifts the finger.</summary>
+    public static bool WalkTo(this LevelHarness h, Vector3 target, float within = 0.4f, int maxFrames = 1200)
+    {
+        var pressed = false;
+        for (var i = 0; i < maxFrames; i++)
+        {
+            var to = Mathx.Flat(target - h.PlayerPosition);
+            if (to.Length() <= within) break;
+            if (!pressed)
+            {
+                h.Press(LevelHarness.Centre);
+                pressed = true;
+            }
+            else h.Move(LevelHarness.Centre + DragToward(to));
+            h.Step();
+        }
+        if (pressed)
+        {
+            h.Release();
+            h.Step();
+        }
+        return Mathx.Flat(target - h.PlayerPosition).Length() <= within + 0.3f;
+    }
+
+    /// <summary>Stands still until <paramref name="done"/> holds.</summary>
+    public static bool WaitUntil(this LevelHarness h, Func<bool> done, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            h.Step();
+        }
+        return done();
+    }
+}
