@@ -24,6 +24,10 @@ public sealed class StoredRecordDamageTests
         { Progress(d => d.resources[0] = 16000), "resources[0] = 16000 is more than a backpack can ever hold; brought down to 1000" },
         { Progress(d => d.resources[2] = 10_000_000), "resources[2] = 10000000 is more than a backpack can ever hold; brought down to 3000" },
         { Progress(d => d.resources[1] = -3), "resources[1] = -3 is negative" },
+        // Piles the start rebuilds item by item: a courier takes tomatoes up to 3 × its station's level + 3 (one box more is tolerated),
+        // the rewarded-drop pile no more than the drops taken on this planet gave.
+        { Progress(d => { d.buildings[(int)BuildingType.courierFood2] = 1; d.buildingResources[(int)BuildingType.courierFood2].resources[2] = 50_000; }), "courier 2 holds 50000 of resource 2, more than it can ever hold; brought down to 9" },
+        { Progress(d => { d.buildingsData2[(int)BuildingType.rv_resources] = 1; d.buildingResources[(int)BuildingType.rv_resources].resources[0] = 400_000; }), "the rewarded-drop pile holds 400000 of resource 0, more than it can ever hold; brought down to 140" },
     };
 
     [Theory]
@@ -52,7 +56,17 @@ public sealed class StoredRecordDamageTests
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
-        h.Store.SetString("sv3", Progress(d => { d.resources[0] = 500; d.resources[2] = 1500; }));
+        h.Store.SetString("sv3", Progress(d =>
+        {
+            d.resources[0] = 500;
+            d.resources[2] = 1500;
+            // Two drops on planet 4 (the second at the higher price), neither collected: 45 + 95 oil, 14 + 35 plastic.
+            d.buildingsData2[(int)BuildingType.rv_resources] = 2;
+            d.buildingResources[(int)BuildingType.rv_resources].resources[0] = 140;
+            d.buildingResources[(int)BuildingType.rv_resources].resources[1] = 49;
+            d.buildings[(int)BuildingType.courierFood1] = 1;
+            d.buildingResources[(int)BuildingType.courierFood1].resources[2] = 6;
+        }));
         h.Start();
         Assert.Equal(500, h.Data.data.resources[0]);
         Assert.False(h.Store.HasKey("sv3.damaged"));
