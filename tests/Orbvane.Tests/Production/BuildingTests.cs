@@ -186,7 +186,8 @@ public sealed class BuildingCompletionTests
         var second = h.Building(BuildingType.runPanels2);
         Assert.Equal(2, first.humanList!.Count);
         Assert.Single(second.humanList!);
-        Assert.Equal(3, h.Game.HumanList.Count);
+        // the stand-ins are no real workers: the level's list (couriers choose from it) holds real ones only
+        Assert.Empty(h.Game.HumanList);
         var w0 = (RecordingWorker)first.humanList[0];
         var w1 = (RecordingWorker)first.humanList[1];
         var w4 = (RecordingWorker)second.humanList![0];
