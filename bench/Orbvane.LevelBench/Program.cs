@@ -9,7 +9,7 @@ namespace Orbvane.LevelBench;
 /// (100 items each), a 30-item backpack and a 100-item start pile, the player walking in
 /// circles under a held drag. Warms up, then times World.Step(1/60) frame by frame and counts
 /// the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on average, or when anything
-/// is allocated once running.
+/// is allocated once running. Then the base at work (<see cref="WorkersScenario"/>).
 /// </summary>
 public static class Program
 {
@@ -59,7 +59,8 @@ public static class Program
 
         var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
-        return ok ? 0 : 1;
+        var working = WorkersScenario.Run(frames);
+        return ok && working ? 0 : 1;
     }
 
     /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
