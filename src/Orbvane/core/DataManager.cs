@@ -25,6 +25,9 @@ public sealed class DataManager : Component
 
     public bool inited;
 
+    /// <summary>The stored record was wiped for a fresh start: nothing writes it back before the reload.</summary>
+    public bool wiped;
+
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
@@ -36,13 +39,14 @@ public sealed class DataManager : Component
         if (inited) return;
         var hp = HpMax();
         internet = StoredRecords.Load<Data_Internet>(INTERNET_KEY) ?? new Data_Internet();
-        data = StoredRecords.Load<Data_Progress>(progresss_string, d => d.Mend(hp)) ?? Data_Progress.CreateFresh(hp);
+        data = StoredRecords.Load<Data_Progress>(progresss_string, (d, problems) => d.Mend(hp, problems)) ?? Data_Progress.CreateFresh(hp);
         SaveData();
         inited = true;
     }
 
     public void SaveData()
     {
+        if (wiped) return;
         var store = KeyValueStore.Current;
         store.SetString(progresss_string, Json.Serialize(data));
         store.SetString(INTERNET_KEY, Json.Serialize(internet));

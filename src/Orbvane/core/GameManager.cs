@@ -138,7 +138,7 @@ public sealed class GameManager : Component
 
     private IEnumerator Starting()
     {
-        LevelHooks.ResetStatisticsTimer?.Invoke();
+        TjDataManager.tj_curTime = 0f;
         yield return null;
     }
 
@@ -269,11 +269,24 @@ public sealed class GameManager : Component
             case BuildingType.courierFood3: return lab > 21;
             case BuildingType.conveyor: return lab >= 6 && oil > 0;
             case BuildingType.rails: return lab >= 15 && oil > 0;
+            // The carriage runs on the rails: it can be bought once they are laid.
+            case BuildingType.carriage: return B(BuildingType.rails) >= 1 && oil > 0;
             case BuildingType.runPanels3: return oil > 2;
             case BuildingType.solarPanels2: return oil > 4;
-            case BuildingType.rv_resources: return RewardedDropAvailable(data);
+            case BuildingType.rv_resources: return RewardedDropHolds(data) || RewardedDropAvailable(data);
             default: return false;
         }
+    }
+
+    /// <summary>An earned pile or a running cooldown keeps the drop in the level, ad or no ad.</summary>
+    private static bool RewardedDropHolds(Data_Progress data)
+    {
+        const int rv = (int)BuildingType.rv_resources;
+        if (data.buildingsData[rv] > 0) return true;
+        var pile = data.buildingResources[rv].resources;
+        for (var r = 0; r < pile.Count; r++)
+            if (pile[r] > 0) return true;
+        return false;
     }
 
     private bool RewardedDropAvailable(Data_Progress data)
@@ -284,7 +297,7 @@ public sealed class GameManager : Component
         var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
         if (!levelOk) return false;
         if (!AdReady("home_mfzs")) return false;
-        LevelHooks.AdReady?.Invoke("home_mfzs");
+        OriginAdsRect.ReportReady("home_mfzs");
         return true;
     }
 

@@ -207,7 +207,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     {
         if (!_started || !Enabled || other.Tag != "pc") return;
         if (GameManager.instance is { gameEnded: true }) return;
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || timerToUpgrade || LevelHooks.adShowingRightNow) return;
+        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || timerToUpgrade || AdManager.AdShowing) return;
         var level = Level;
         if (UpgradePanel is not null)
         {
@@ -299,7 +299,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             UpgradePanel.Recalculate(resourcesNeeded);
             ResetMaterialColor();
         }
-        LevelHooks.InterstitialTrigger?.Invoke();
+        if (AdManager.instance is { } ads) ads.interstitalTrigger = true;
         StartRoutine(TimerToUpgrade());
         gm?.CheckIfWeCanOpenNewObject();
         if (buildingType == BuildingType.oil_factory && data.level > 0 && gm is not null)

@@ -87,7 +87,7 @@ public sealed class Lab : Component, ILabLink
         var gm = GameManager.instance;
         if (gm is null || gm.gameEnded) return;
         if (World.Input.PointerHeld || timerToUpgrade || !opened) return;
-        if (CameraController.instance is { busy: true } || LevelHooks.adShowingRightNow) return;
+        if (CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
         var pay = Transform.ChildCount > 1 ? Transform.GetChild(1) : Transform;
         if (player is null || System.Numerics.Vector3.Distance(player.Transform.Position, pay.Position) >= PayDistance)
@@ -148,7 +148,7 @@ public sealed class Lab : Component, ILabLink
         var gm = GameManager.instance;
         var level = data.buildings[(int)BuildingType.lab] + 1;
         data.buildings[(int)BuildingType.lab] = level;
-        LevelHooks.InterstitialTrigger?.Invoke();
+        AdManager.instance?.InterstitialTrigger();
         if (level == ScooterLevel || level == SuitLevel)
         {
             data.backpack += 1;

@@ -337,7 +337,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
             var box = FoodBoxes[i];
             for (var c = 0; c < 3 && c < box.ChildCount; c++) box.GetChild(c).GameObject.SetActive(3 * i + c < food);
         }
-        LevelHooks.RenderResources?.Invoke();
+        UIManager.instance?.RenderResources();
     }
 
     /// <summary>Level end: drop everything and run to the rocket.</summary>

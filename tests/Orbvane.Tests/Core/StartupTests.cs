@@ -196,7 +196,7 @@ public sealed class StartupTests
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
-        h.Store.SetString("sv3", "{\"level\":3,\"resources\":[4,5],\"buildings\":[2,0,0,1],\"buildingResources\":[{\"resources\":[1]}],"
+        h.Store.SetString("sv3", "{\"music\":true,\"vibro\":false,\"backpack\":0,\"level\":3,\"resources\":[4,5],\"buildings\":[2,0,0,1],\"buildingResources\":[{\"resources\":[1]}],"
             + "\"buildingsData\":[],\"humanHP\":[50],\"itemShowed\":[true],\"buildingsData2\":[" + string.Join(",", Enumerable.Repeat(1, 250)) + "]}");
         h.Start();
 

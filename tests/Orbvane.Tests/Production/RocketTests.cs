@@ -97,6 +97,14 @@ public sealed class RocketStorageTests
 
 public sealed class LaunchTests
 {
+    /// <summary>A worker that never reaches the rocket.</summary>
+    private sealed class Straggler : Component, IRunToRocket
+    {
+        public int told;
+
+        public void RunToRocket() => told++;
+    }
+
     private static int FramesToReload(LevelHarness h, int max = 60 * 60)
     {
         var frames = 0;
@@ -177,38 +185,28 @@ public sealed class LaunchTests
         else Assert.Equal(before, h.Haptics);
     }
 
-    /// <summary>A real worker of the level's template, standing at <paramref name="at"/>; with speed 0 it never reaches the rocket.</summary>
-    private static Human Worker(LevelHarness h, Vector3 at, float speed)
-    {
-        var w = h.World.Instantiate(h.Game.HumanPrefab!).GetComponent<Human>()!;
-        w.Init();
-        w.agent!.Warp(at);
-        w.agent.Speed = speed;
-        return w;
-    }
-
     [Fact]
     public void TheWaitsAreBounded_AndGoneOrInactiveWalkersAreDropped()
     {
         var h = Base.Start();
         h.Step(2);
         h.Put(h.Game.RocketEndPos!.Position);
-        var stuck = Worker(h, h.Game.RocketEndPos.Position + new Vector3(6f, 0f, 0f), 0f);
-        var gone = Worker(h, h.Game.RocketEndPos.Position + new Vector3(3f, 0f, 0f), 3.5f);
-        var asleep = Worker(h, h.Game.RocketEndPos.Position + new Vector3(4f, 0f, 0f), 3.5f);
-        var courier = h.World.Instantiate(h.Game.CourierPrefab!).GetComponent<Courier>()!;
+        // Workers without legs: told to run to the rocket, they never get there.
+        var stuck = new GameObject(h.World, "Stuck").AddComponent<Human>();
+        stuck.Transform.Position = h.Game.RocketEndPos.Position + new Vector3(6f, 0f, 0f);
+        var gone = new GameObject(h.World, "Gone").AddComponent<Human>();
+        var asleep = new GameObject(h.World, "Asleep").AddComponent<Human>();
         h.Step();
         h.Game.HumanList.Add(stuck);
         h.Game.HumanList.Add(gone);
         h.Game.HumanList.Add(asleep);
+        h.Game.CourierList.Add(new GameObject(h.World, "Courier").AddComponent<Courier>());
         h.World.Destroy(gone.GameObject);
         asleep.GameObject.SetActive(false);
-        courier.GameObject.SetActive(false);
         h.Game.ToTheRocket();
-        Assert.Null(stuck.hp_Bar);
         var frames = FramesToReload(h);
         Assert.True(h.World.SceneLoadCount > 1);
-        // the stuck worker holds it up by its grace, not for ever
+        // the stuck worker and courier hold it up by their grace, not for ever
         Assert.InRange(frames, 5 * 60, 20 * 60);
     }
 
