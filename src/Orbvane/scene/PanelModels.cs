@@ -15,6 +15,7 @@ public static class PanelModels
     public static readonly Sprite Lock = new("badge_lock");
     public static readonly Sprite Badge = new("badge_stage");
     public static readonly Sprite Warning = new("alert_storage_full");
+    public static readonly Sprite RocketBadge = new("icon_rocket");
 
     // The cost and upgrade panels are laid out in their own units (a row is 0.6 high, rows stack up
     // from the anchor); the whole panel is scaled by this to read well from the game camera.
@@ -59,7 +60,9 @@ public static class PanelModels
             inner.Transform.LocalScale = new Vector3(0.92f, 0.86f, 1f);
             inner.SortingOrder = 1;
         }
-        ModelKit.Node(w, scale.Transform, "Header", new Vector3(0f, 0f, Front));
+        var header = ModelKit.Node(w, scale.Transform, "Header", new Vector3(0f, 0f, Front));
+        // The rocket storage's list is what the rocket needs: its badge says so.
+        if (innerBackground) ModelKit.Icon(w, header.Transform, "Rocket", Vector3.Zero, RocketBadge, 0.62f).SortingOrder = 4;
         for (var r = 0; r < icons.Length; r++)
             PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f + (extraLast ? 0.15f : 0f), Front), icons[r], factory ? -0.75f : -0.5f);
         if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, 2f, 0f));
