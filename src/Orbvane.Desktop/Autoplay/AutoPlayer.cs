@@ -33,6 +33,8 @@ public sealed class AutoPlayer : IInputEventSource
     private long _sidestepUntil = -1;
     private Vector3 _sidestep;
     private long _standingSince = -1;
+    private long _tapUntil = -1;
+    private long _tapCooldown;
     private int _carriedWhenStanding;
 
     public AutoPlayer(World world, int seed, TextWriter? log = null)
@@ -120,6 +122,19 @@ public sealed class AutoPlayer : IInputEventSource
     private void Act(long frame, List<InputEvent> into)
     {
         var s = _eyes.Sight;
+        // A tap: press on one frame, lift on the next, then let the screen answer before looking again.
+        if (_tapUntil >= 0)
+        {
+            if (frame >= _tapUntil) { _hand.Release(frame, into); _tapUntil = -1; _tapCooldown = frame + 30; }
+            return;
+        }
+        if (s.HasTap && frame >= _tapCooldown)
+        {
+            _hand.Press(frame, s.Tap, into);
+            _tapUntil = frame + 2;
+            _log?.WriteLine($"autoplay {frame}: tap at {s.Tap.X:0},{s.Tap.Y:0}");
+            return;
+        }
         var goal = _goal;
         if (!s.Playable || s.Covered || goal is null) { _hand.Release(frame, into); return; }
 
@@ -176,13 +191,23 @@ public sealed class AutoPlayer : IInputEventSource
         _hand.Drag(frame, Anchor(), drag, into);
     }
 
-    /// <summary>Where the thumb rests: the lower middle of the screen, clear of the HUD.</summary>
+    private static readonly Vector2[] Rests = { new(0.5f, 0.32f), new(0.5f, 0.45f), new(0.3f, 0.38f), new(0.7f, 0.38f), new(0.5f, 0.6f), new(0.25f, 0.6f) };
+
+    /// <summary>Where the thumb rests: the lower middle of the screen, or the nearest place there that no button covers.</summary>
     private Vector2 Anchor()
     {
+        if (_hand.IsDown) return _restAt;
         var w = _world.Input.ScreenWidth;
         var h = _world.Input.ScreenHeight;
-        return new Vector2(w * 0.5f, h * 0.32f);
+        foreach (var r in Rests)
+        {
+            var p = new Vector2(MathF.Round(w * r.X), MathF.Round(h * r.Y));
+            if (_world.Ui.Raycast(p) is null) return _restAt = p;
+        }
+        return _restAt = new Vector2(MathF.Round(w * 0.5f), MathF.Round(h * 0.32f));
     }
+
+    private Vector2 _restAt;
 
     /// <summary>
     /// The drag, in pixels, that walks the astronaut towards <paramref name="direction"/> on the

@@ -38,18 +38,13 @@ public sealed class Eyes
         var carried = dm.data.resources;
         for (var r = 0; r < Sight.ResourceKinds && r < carried.Count; r++) s.Carried[r] = carried[r];
         s.Capacity = Resource.Capacity();
-        s.Playable = gm.gameStarted && !gm.gameEnded && !(CameraController.instance is { busy: true });
-        s.Covered = Covered();
-        if (!s.Playable) return;
+        s.Playable = gm.gameStarted && !gm.gameEnded;
+        s.HasTap = GameSights.Modal(_world, out s.Tap, out var wait);
+        s.Covered = s.HasTap || wait || CameraController.instance is { busy: true } || AdManager.AdShowing;
+        if (!s.Playable || s.Covered) return;
 
         LookAtItems(s);
         LookAtPanels(s);
-    }
-
-    /// <summary>Something over the level takes the screen: an advertisement or an open panel.</summary>
-    private bool Covered()
-    {
-        return GameSights.Covered(_world);
     }
 
     private void LookAtItems(Sight s)
