@@ -59,6 +59,7 @@ public sealed class AutoPlayer : IInputEventSource
         {
             _eyes.Look();
             Looked?.Invoke(frame, _eyes.Sight);
+            if (_log is not null && frame % 3600 == 0) _log.WriteLine($"autoplay {frame}: sees {Describe(_eyes.Sight)}");
             Decide(frame);
         }
         Act(frame, into);
@@ -105,6 +106,18 @@ public sealed class AutoPlayer : IInputEventSource
         _standingSince = -1;
         Doing = goal is null ? "waiting" : $"{goal.Kind} {goal.Name}";
         _log?.WriteLine($"autoplay {frame}: {Doing}");
+    }
+
+    private static string Describe(Sight s)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"carried {s.Carried[0]}/{s.Carried[1]}/{s.Carried[2]}/{s.Carried[3]} of {s.Capacity}; playable {s.Playable}, covered {s.Covered};");
+        foreach (var spot in s.Spots)
+            if (spot.Kind != SpotKind.Pickup) sb.Append($" [{spot.Kind} {spot.Name} wants {spot.Wants[0]}/{spot.Wants[1]}/{spot.Wants[2]}/{spot.Wants[3]}]");
+        var items = 0;
+        foreach (var spot in s.Spots) if (spot.Kind == SpotKind.Pickup) items++;
+        sb.Append($" {items} items");
+        return sb.ToString();
     }
 
     private static Spot? Find(Sight s, object key, SpotKind kind)
