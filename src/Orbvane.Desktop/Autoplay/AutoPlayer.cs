@@ -11,8 +11,8 @@ namespace Orbvane.Desktop.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IInputEventSource
 {
-    /// <summary>Frames between two looks at the screen (a tenth of a second).</summary>
-    public const int LookEvery = 6;
+    /// <summary>Frames between two looks at the screen (a fifth of a second, a quick player's glance).</summary>
+    public const int LookEvery = 12;
 
     private readonly World _world;
     private readonly Eyes _eyes;

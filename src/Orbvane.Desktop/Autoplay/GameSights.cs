@@ -12,14 +12,42 @@ namespace Orbvane.Desktop.Autoplay;
 /// hang in the greenhouse; the supply drop's floor button turns blue when a video is on offer; the
 /// speed shoes glitter somewhere. Only what is shown counts.
 /// </summary>
-internal static class GameSights
+internal sealed class GameSights
 {
-    public static void Panels(World world, Sight s, Eyes eyes)
+    private readonly World _world;
+    private int _scene = -1;
+    private long _looks;
+    private List<Building> _buildings = new();
+    private List<Factory> _factories = new();
+    private List<Lab> _labs = new();
+    private List<RocketStorage> _rockets = new();
+    private Greenhouse? _greenhouse;
+    private OfflineAdScreen? _adScreen;
+
+    public GameSights(World world) => _world = world;
+
+    /// <summary>The base's fixtures are found once a level (and now and then again); only their state is read each look.</summary>
+    private void Refresh()
     {
+        _looks++;
+        if (_scene == _world.SceneLoadCount && _looks % 50 != 0) return;
+        _scene = _world.SceneLoadCount;
+        _buildings = _world.FindObjectsOfType<Building>(true);
+        _factories = _world.FindObjectsOfType<Factory>(true);
+        _labs = _world.FindObjectsOfType<Lab>(true);
+        _rockets = _world.FindObjectsOfType<RocketStorage>(true);
+        _greenhouse = _world.FindObjectOfType<Greenhouse>(true);
+        _adScreen = _world.FindObjectOfType<OfflineAdScreen>(true);
+    }
+
+    public void Panels(Sight s, Eyes eyes)
+    {
+        Refresh();
+        var world = _world;
         var data = DataManager.instance!.data;
-        foreach (var b in world.FindObjectsOfType<Building>())
+        foreach (var b in _buildings)
         {
-            if (!b.GameObject.ActiveInHierarchy || !b.Enabled || b.timerToUpgrade || b.bc is null) continue;
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy || !b.Enabled || b.timerToUpgrade || b.bc is null) continue;
             var level = data.buildings[(int)b.buildingType];
             var shown = b.UpgradePanel is { } up
                 ? level == 0 ? b.CostPanel is { } cp0 && cp0.GameObject.ActiveInHierarchy : up.opened && up.GameObject.ActiveInHierarchy
@@ -35,9 +63,9 @@ internal static class GameSights
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
 
-        foreach (var f in world.FindObjectsOfType<Factory>())
+        foreach (var f in _factories)
         {
-            if (!f.GameObject.ActiveInHierarchy || f.placeToResources is null || f.resourceType == ResourceType.oil) continue;
+            if (f.IsDestroyed || !f.GameObject.ActiveInHierarchy || f.placeToResources is null || f.resourceType == ResourceType.oil) continue;
             if (data.buildings[(int)f.buildingType] < 1) continue;
             var stock = data.buildingResources[(int)f.factory_buildingType].resources;
             var spot = eyes.Next(SpotKind.Pay, f.placeToResources.Position, 2.2f, f, f.buildingType + " input");
@@ -47,33 +75,35 @@ internal static class GameSights
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
 
-        foreach (var lab in world.FindObjectsOfType<Lab>())
+        foreach (var lab in _labs)
         {
-            if (!lab.GameObject.ActiveInHierarchy || !lab.opened || lab.timerToUpgrade || lab.Transform.ChildCount < 2) continue;
+            if (lab.IsDestroyed || !lab.GameObject.ActiveInHierarchy || !lab.opened || lab.timerToUpgrade || lab.Transform.ChildCount < 2) continue;
             if (lab.labPanel is { } panel && !panel.GameObject.ActiveInHierarchy) continue;
             var spot = eyes.Next(SpotKind.Pay, lab.Transform.GetChild(1).Position, 2.4f, lab, "lab");
             Fill(spot, lab.resourcesNeeded);
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
 
-        foreach (var rocket in world.FindObjectsOfType<RocketStorage>())
+        foreach (var rocket in _rockets)
         {
-            if (!rocket.GameObject.ActiveInHierarchy || rocket.CostPanel is not { } cost || !cost.GameObject.ActiveInHierarchy) continue;
+            if (rocket.IsDestroyed || !rocket.GameObject.ActiveInHierarchy || rocket.CostPanel is not { } cost || !cost.GameObject.ActiveInHierarchy) continue;
             var spot = eyes.Next(SpotKind.Rocket, rocket.Transform.Position, 1.6f, rocket, "rocket_storeage");
             Fill(spot, rocket.resourcesNeeded);
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
 
         // Workers whose bar shows they are tiring (and who have room for a tomato).
-        foreach (var human in world.FindObjectsOfType<Human>())
+        var humans = GameManager.instance!.HumanList;
+        for (var i = 0; i < humans.Count; i++)
         {
-            if (!human.GameObject.ActiveInHierarchy || human.hp_Bar is not { } bar || !bar.canFeed) continue;
+            var human = humans[i];
+            if (human is null || human.IsDestroyed || !human.GameObject.ActiveInHierarchy || human.hp_Bar is not { } bar || !bar.canFeed) continue;
             if (!(bar.WarningSprite is { } warn && warn.GameObject.ActiveInHierarchy) && !(bar.Health < 0.55f && bar.HasRoom)) continue;
             s.Spots.Add(eyes.Next(SpotKind.Feed, human.Transform.Position, 2.4f, human, "worker " + human.num));
         }
 
         // Ripe tomatoes in the greenhouse are items like any other; the greenhouse itself is where to look for them.
-        if (world.FindObjectOfType<Greenhouse>() is { } gh && gh.GameObject.ActiveInHierarchy && data.buildings[(int)BuildingType.greenhouse] > 0)
+        if (_greenhouse is { } gh && !gh.IsDestroyed && gh.GameObject.ActiveInHierarchy && data.buildings[(int)BuildingType.greenhouse] > 0)
         {
             var ripe = 0;
             foreach (var plant in gh.tomatoList) ripe += plant.Count;
@@ -105,11 +135,13 @@ internal static class GameSights
     /// the speed offer's video button. Returns false while nothing asks; <paramref name="wait"/> is
     /// set while something covers the level but is not ready for a tap yet (a video counting down).
     /// </summary>
-    public static bool Modal(World world, out Vector2 tap, out bool wait)
+    public bool Modal(out Vector2 tap, out bool wait)
     {
+        Refresh();
+        var world = _world;
         tap = default;
         wait = false;
-        if (world.FindObjectOfType<OfflineAdScreen>() is { } ads && ads.Showing)
+        if (_adScreen is { } ads && !ads.IsDestroyed && ads.Showing)
         {
             if (ads.ShowingDialog)
             {
