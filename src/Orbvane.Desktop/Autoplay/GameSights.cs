@@ -112,7 +112,9 @@ internal sealed class GameSights
 
         // The supply drop's button, blue when a video is on offer.
         if (RV_Resources.instance is { } rv && SceneInstance.IsLive(rv, world) && rv.GameObject.ActiveInHierarchy &&
-            rv.buttonMaterial is { } mat && Near(mat.Color, RV_Resources.ReadyColor) && rv.ButtonTransform is { } button && !rv.buttonPressed)
+            rv.buttonMaterial is { } mat && Near(mat.Color, RV_Resources.ReadyColor) && rv.ButtonTransform is { } button && !rv.buttonPressed &&
+            // a player collects the last drop before asking for the next one
+            (rv.Storage is null || rv.Storage.ChildCount == 0))
             s.Spots.Add(eyes.Next(SpotKind.Button, button.Position, 0.5f, rv, "supply drop"));
 
         // The speed shoes, while they are out and no boost runs.

@@ -91,8 +91,8 @@ public static class Plan
                 var d = Ground(spot.Position - s.Player);
                 if (d < pickDist) { pickDist = d; pick = spot; }
             }
-            // With a load for the rocket, a detour is worth it only while the backpack is not half full.
-            if (pick is not null && (rocketUsable == 0 || pickDist < 6f || s.CarriedTotal * 2 < s.Capacity)) return pick;
+            // With a load for the rocket, fill the backpack on the way unless the next item is far off.
+            if (pick is not null && (rocketUsable == 0 || pickDist < 12f || s.CarriedTotal * 4 < s.Capacity * 3)) return pick;
         }
 
         // 4. The rocket: with what it needs, or to empty a backpack full of things nobody else wants.
