@@ -157,6 +157,13 @@ public sealed class AutoPlayer : IInputEventSource
         var reach = goal.Kind == SpotKind.Pickup ? 0.05f : goal.Reach;
         if (dist <= reach)
         {
+            // A button is worked by stepping on it and off again: on to whatever comes next.
+            if (goal.Kind == SpotKind.Button)
+            {
+                Avoid(goal.Key, frame, 600);
+                SetGoal(null, frame);
+                return;
+            }
             // Arrived: a standing visit lets go so the building can pull from the backpack.
             if (goal.Kind is SpotKind.Pay or SpotKind.Rocket or SpotKind.Feed)
             {

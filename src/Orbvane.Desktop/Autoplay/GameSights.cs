@@ -22,6 +22,7 @@ internal sealed class GameSights
     private List<Lab> _labs = new();
     private List<RocketStorage> _rockets = new();
     private Greenhouse? _greenhouse;
+    private List<Button_F> _buttons = new();
     private OfflineAdScreen? _adScreen;
 
     public GameSights(World world) => _world = world;
@@ -37,6 +38,7 @@ internal sealed class GameSights
         _labs = _world.FindObjectsOfType<Lab>(true);
         _rockets = _world.FindObjectsOfType<RocketStorage>(true);
         _greenhouse = _world.FindObjectOfType<Greenhouse>(true);
+        _buttons = _world.FindObjectsOfType<Button_F>(true);
         _adScreen = _world.FindObjectOfType<OfflineAdScreen>(true);
     }
 
@@ -116,6 +118,15 @@ internal sealed class GameSights
             // a player collects the last drop before asking for the next one
             (rv.Storage is null || rv.Storage.ChildCount == 0))
             s.Spots.Add(eyes.Next(SpotKind.Button, button.Position, 0.5f, rv, "supply drop"));
+
+        // A machine's floor button showing "off" (stepped on in passing): step on it again.
+        foreach (var button in _buttons)
+        {
+            if (button.IsDestroyed || !button.GameObject.ActiveInHierarchy || button.rv_resources is not null) continue;
+            if (button.conveyor is null && button.carriage is null) continue;
+            if (button.mesh is { } m && GameManager.instance!.ButtonOffMaterial is { } off && ReferenceEquals(m.Material, off))
+                s.Spots.Add(eyes.Next(SpotKind.Button, button.Transform.Position, 0.3f, button, "machine button"));
+        }
 
         // The speed shoes, while they are out and no boost runs.
         if (ShoeBuff.Instance is { } shoe && SceneInstance.IsLive(shoe, world) && shoe.GameObject.ActiveInHierarchy && !ShoeBuff.isUseShoe &&
