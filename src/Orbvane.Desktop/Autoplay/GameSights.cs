@@ -120,12 +120,12 @@ internal sealed class GameSights
             s.Spots.Add(eyes.Next(SpotKind.Button, button.Position, 0.5f, rv, "supply drop"));
 
         // A machine's floor button showing "off" (stepped on in passing): step on it again.
-        foreach (var button in _buttons)
+        foreach (var floor in _buttons)
         {
-            if (button.IsDestroyed || !button.GameObject.ActiveInHierarchy || button.rv_resources is not null) continue;
-            if (button.conveyor is null && button.carriage is null) continue;
-            if (button.mesh is { } m && GameManager.instance!.ButtonOffMaterial is { } off && ReferenceEquals(m.Material, off))
-                s.Spots.Add(eyes.Next(SpotKind.Button, button.Transform.Position, 0.3f, button, "machine button"));
+            if (floor.IsDestroyed || !floor.GameObject.ActiveInHierarchy || floor.rv_resources is not null) continue;
+            if (floor.conveyor is null && floor.carriage is null) continue;
+            if (floor.mesh is { } m && GameManager.instance!.ButtonOffMaterial is { } off && ReferenceEquals(m.Material, off))
+                s.Spots.Add(eyes.Next(SpotKind.Button, floor.Transform.Position, 0.3f, floor, "machine button"));
         }
 
         // The speed shoes, while they are out and no boost runs.
