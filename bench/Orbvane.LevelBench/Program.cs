@@ -11,7 +11,7 @@ namespace Orbvane.LevelBench;
 /// backpack and a 100-item start pile, the player walking in circles under a held drag past
 /// buildings, panels, storages and the rocket storage. Warms up, then times World.Step(1/60)
 /// frame by frame and counts the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on
-/// average, or when anything is allocated once running.
+/// average, or when anything is allocated once running. Then the base at work (<see cref="WorkersScenario"/>).
 /// </summary>
 public static class Program
 {
@@ -62,7 +62,8 @@ public static class Program
 
         var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
-        return ok ? 0 : 1;
+        var working = WorkersScenario.Run(frames);
+        return ok && working ? 0 : 1;
     }
 
     /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
@@ -75,7 +76,7 @@ public static class Program
 
     private static void SeedProgress()
     {
-        var p = Data_Progress.CreateFresh(100f);
+        var p = Data_Progress.CreateFresh(1f);
         p.level = 3;
         p.buildings[(int)BuildingType.lab] = 29;
         foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
@@ -83,6 +84,12 @@ public static class Program
         foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
             p.buildings[(int)t] = 4;
         p.buildings[(int)BuildingType.rails] = 1;
+        // The belt and the cart stand loaded but switched off: their frames run over their items, while the production
+        // and the flights a running machine sets off (new items, hand-overs) are events, like an unlock, and stay out.
+        p.buildingsData[(int)BuildingType.conveyor] = -1;
+        p.buildingsData2[(int)BuildingType.conveyor] = 12;
+        p.buildingsData[(int)BuildingType.carriage] = -1;
+        p.buildingsData2[(int)BuildingType.carriage] = 60;
         foreach (var t in Factories) p.buildingsData[(int)t] = 100;
         p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
         p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;
