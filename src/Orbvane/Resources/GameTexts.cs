@@ -121,8 +121,9 @@ public static class GameTexts
         t.Add("offline_slot_banner", "Banner ad · offline stand-in", "横幅广告 · 离线替身");
         t.Add("offline_slot_native", "Native ad · offline stand-in", "原生广告 · 离线替身");
         t.Add("offline_slot_push", "Push item · offline stand-in", "推送广告 · 离线替身");
-        t.Add("offline_store_buy_title", "Buy “No ads”?", "购买“去广告”？");
-        t.Add("offline_store_buy_body", "Product {0}. The offline store will answer: {1}.", "商品 {0}。离线商店将返回：{1}。");
+        t.Add("offline_store_buy_title", "Buy \"No ads\"?", "购买“去广告”？");
+        t.Add("offline_store_buy_body", "{0}\nThe offline store will complete this purchase.", "{0}\n离线商店将完成这次购买。");
+        t.Add("offline_store_buy_refused", "{0}\nThe offline store is set to refuse this purchase.", "{0}\n离线商店被设置为拒绝这次购买。");
         t.Add("offline_store_restore_title", "Restore purchases", "恢复购买");
         t.Add("offline_store_restore_body", "The offline store answers: {0}.", "离线商店返回：{0}。");
         t.Add("offline_store_buy", "Buy", "购买");

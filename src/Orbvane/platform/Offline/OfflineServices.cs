@@ -256,6 +256,13 @@ public sealed class OfflineServices
             Presenter.Present(new AdRequest(AdKind.Banner, position, AdOutcome.Completed), static _ => { });
             return;
         }
+        if (position == "exit_game")
+        {
+            // Shown inside the game's own quit screen, not over it: no screen of its own here.
+            Events.Record("qz.ad", "closed", Attrs("position", position, "result", nameof(ADResult.Success)));
+            callback?.Invoke(ADResult.Success, Param(position, ADResult.Success));
+            return;
+        }
         var kind = IsRewardedPosition(position) ? AdKind.Rewarded : AdKind.Interstitial;
         RunFullScreen(kind, position, outcome =>
         {
