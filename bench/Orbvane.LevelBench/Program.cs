@@ -26,6 +26,8 @@ public static class Program
         var world = new World(new WorldOptions { Seed = 7 });
         world.LoadScene(LevelScene.Build);
         world.StepFrames(2, Dt);
+        // The speed shoes' pop-up (a camera flight) is an event, like an unlock; the steady state measured here leaves it out.
+        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
         FillPile(world);
         world.StepFrames(600, Dt);
 

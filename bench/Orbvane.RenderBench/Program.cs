@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbvane.BenchKit;
 using Orbvane.Desktop;
 using Orbvane.Runtime;
 using Raylib_cs;
@@ -7,71 +8,165 @@ using Raylib_cs;
 namespace Orbvane.RenderBench;
 
 /// <summary>
-/// Renders the bench scene in a 576×1024 window (run it under xvfb-run for Mesa's software
-/// OpenGL) and reports frame times: the full scene through our renderer, the meshes alone
-/// through our renderer, and the same meshes with bare Raylib calls, with the ratio; then the
-/// full scene at each rung of the adaptive quality ladder and with the ladder choosing. On a
-/// machine with more than 8 cores it runs itself again on 8 of them (taskset, and llvmpipe's
-/// LP_NUM_THREADS=8) and reports that too; --no-8 leaves that out.
+/// Frame times of our renderer against a strong plain-Raylib baseline (see
+/// <see cref="StrongBaseline"/>), in a 576×1024 and a 1920×1080 window (run it under xvfb-run
+/// for Mesa's software OpenGL). Each window size runs in a child process, pinned to 8 cores
+/// (taskset, and llvmpipe's LP_NUM_THREADS=8) when the machine has more. For two scenes — the
+/// synthetic bench scene and the game's level late in the game — it reports the full frame at
+/// the default quality, at every rung of the adaptive quality ladder and with the ladder
+/// choosing, and the 3D pass alone, ours at the default quality against the baseline taken in
+/// turns, with the ratio.
+/// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
+/// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing).
 /// </summary>
 public static class Program
 {
     // Long enough for the JIT to have promoted the per-frame code to its optimised tier.
-    private const int Warmup = 180;
+    private const int Warmup = 120;
 
     private const int Turn = 20;
 
+    private static readonly string[] Sizes = { "576x1024", "1920x1080" };
+
     public static int Main(string[] args)
     {
-        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+        var child = Array.IndexOf(args, "--child");
+        if (child >= 0) return RunWindow(args);
+        var pin = Environment.ProcessorCount > 8 && !args.Contains("--all-cores");
+        Console.WriteLine($"render bench: nproc {Environment.ProcessorCount}, load {Load()}, {(pin ? "each size pinned to 8 cores (taskset -c 0-7, LP_NUM_THREADS=8)" : "all cores")}");
+        var sizeAt = Array.IndexOf(args, "--size");
+        var sizes = sizeAt >= 0 && sizeAt + 1 < args.Length ? new[] { args[sizeAt + 1] } : Sizes;
+        var ok = true;
+        foreach (var size in sizes)
+        {
+            Console.WriteLine();
+            ok &= RunChild(args, size, pin);
+        }
+        Console.WriteLine();
+        Console.WriteLine($"load after: {Load()}");
+        return ok ? 0 : 1;
+    }
+
+    private static bool RunChild(string[] args, string size, bool pin)
+    {
+        var info = new ProcessStartInfo(pin ? "taskset" : Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (pin) foreach (var a in new[] { "-c", "0-7", Environment.ProcessPath! }) info.ArgumentList.Add(a);
+        info.ArgumentList.Add(typeof(Program).Assembly.Location);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--size") { i++; continue; }
+            info.ArgumentList.Add(args[i]);
+        }
+        info.ArgumentList.Add("--child");
+        info.ArgumentList.Add("--size");
+        info.ArgumentList.Add(size);
+        if (pin) info.Environment["LP_NUM_THREADS"] = "8";
+        try
+        {
+            using var process = Process.Start(info)!;
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null) Console.WriteLine(line);
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Console.WriteLine($"  (not run: {e.Message})");
+            return false;
+        }
+    }
+
+    private static int RunWindow(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
         var msaa = args.Contains("--msaa");
+        var (width, height) = (576, 1024);
+        var sizeAt = Array.IndexOf(args, "--size");
+        if (sizeAt >= 0 && sizeAt + 1 < args.Length)
+        {
+            var parts = args[sizeAt + 1].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (msaa) Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(576, 1024, "Orbvane render bench");
+        Raylib.InitWindow(width, height, "Orbvane render bench");
         Raylib.SetTargetFPS(0);
+        Console.WriteLine($"{Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, {(msaa ? "4x MSAA" : "edge filter at the default quality")}, {frames} frames each after {Warmup} warm-up, load {Load()}");
 
-        var world = new World(new WorldOptions { Seed = 1 });
-        world.Input.SetScreenSize(576, 1024);
-        world.LoadScene(BenchScene.Build);
-        var filter = !msaa && !args.Contains("--no-filter");
-        var renderer = new SceneRenderer(new FontProvider(null, Console.Error), smoothEdges: filter);
-        renderer.Prepare(new GameContext(world, new LaunchOptions(), Path.GetTempPath(), false));
-        var bare = new BareRenderer();
+        var fonts = new FontProvider(null, Console.Error);
+        var renderer = new SceneRenderer(fonts, smoothEdges: !msaa);
+        var baseline = new StrongBaseline();
+        var ok = true;
 
-        var empty = Measure(frames, world, () => Raylib.ClearBackground(Raylib_cs.Color.Black));
+        var only = Array.IndexOf(args, "--scene") is var oi and >= 0 && oi + 1 < args.Length ? args[oi + 1] : null;
+        var bench = new World(new WorldOptions { Seed = 1 });
+        bench.Input.SetScreenSize(width, height);
+        bench.LoadScene(BenchScene.Build);
+        renderer.Prepare(new GameContext(bench, new LaunchOptions(), Path.GetTempPath(), false));
+        Console.WriteLine($"bench scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface");
+        var empty = Measure(frames, bench, () => Raylib.ClearBackground(Raylib_cs.Color.Black));
+        Report("empty frame (clear and swap)", empty);
+        var shots = Array.IndexOf(args, "--shots") is var si and >= 0 && si + 1 < args.Length ? args[si + 1] : null;
+        Shots(shots, "bench", width, height, bench, renderer, baseline);
+        if (only is null or "bench") ok &= Scene(bench, renderer, baseline, frames);
+        if (only == "bench") { baseline.Dispose(); renderer.Dispose(); Raylib.CloseWindow(); return ok ? 0 : 1; }
+
+        var level = new World(new WorldOptions { Seed = 7 });
+        level.Input.SetScreenSize(width, height);
+        LateGameBase.Load(level);
+        Console.WriteLine();
+        Console.WriteLine($"level scene, late game (every building built and on, storages and pile full): {level.ObjectCount} objects, {level.Rendering.Meshes.Count} mesh renderers");
+        Shots(shots, "level", width, height, level, renderer, baseline);
+        ok &= Scene(level, renderer, baseline, frames);
+
+        baseline.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>One scene: the full frame at every rung and adaptive, then the 3D pass against the baseline.</summary>
+    private static bool Scene(World world, SceneRenderer renderer, StrongBaseline baseline, int frames)
+    {
+        var start = renderer.Quality;
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
-        var draws = renderer.Meshes.DrawCalls;
-        var culled = renderer.Meshes.Culled;
-        var drawn = renderer.Meshes.Drawn;
-        foreach (var o in BenchScene.Overlays) o.SetActive(false);
-        // Taken in turns, a few frames each, so a load elsewhere on the machine weighs on both alike.
-        var meshesOurs = new List<double>(frames);
-        var meshesBare = new List<double>(frames);
-        Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
-        Measure(Warmup, world, () => bare.Render(world), warmup: 0, quiet: true);
-        for (var done = 0; done < frames; done += Turn)
+        Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view; " +
+                          string.Format(CultureInfo.InvariantCulture, "allocated per frame (step and render) {0:0} bytes", allocated));
+        var tris = new Dictionary<MeshKind, int>();
+        var perKind = new Dictionary<MeshKind, int>();
+        foreach (var k in Enum.GetValues<MeshKind>()) { var m = MeshFactory.Create(k); tris[k] = m.TriangleCount; Raylib.UnloadMesh(m); perKind[k] = 0; }
+        var total = 0;
+        foreach (var r in world.Rendering.Meshes)
+            if (r.IsDrawn && r.Material is not null) { perKind[r.Mesh]++; total += tris[r.Mesh]; }
+        Console.WriteLine($"  triangles submitted: {total} ({string.Join(", ", perKind.Where(p => p.Value > 0).Select(p => $"{p.Value} {p.Key} x {tris[p.Key]}"))})");
+        // Every rung in turns, a few frames each, so a load elsewhere on the machine weighs on all alike.
+        var ladder = AdaptiveQuality.Ladder;
+        var times = new List<double>[ladder.Count];
+        for (var i = 0; i < ladder.Count; i++)
         {
-            meshesOurs.AddRange(Measure(Math.Min(Turn, frames - done), world, () => renderer.Render(world), warmup: 0, quiet: true));
-            meshesBare.AddRange(Measure(Math.Min(Turn, frames - done), world, () => bare.Render(world), warmup: 0, quiet: true));
+            times[i] = new List<double>(frames);
+            renderer.Quality = ladder[i];
+            Measure(Warmup / 2, world, () => renderer.Render(world), warmup: 0, quiet: true);
         }
-        meshesOurs.Sort();
-        meshesBare.Sort();
-        foreach (var o in BenchScene.Overlays) o.SetActive(true);
-        var fullAgain = Measure(frames, world, () => renderer.Render(world));
-        for (var i = 0; i < BenchScene.Panels; i++) BenchScene.Overlays[i].SetActive(false);
-        var hudOnly = Measure(frames, world, () => renderer.Render(world));
-        for (var i = 0; i < BenchScene.Panels; i++) BenchScene.Overlays[i].SetActive(true);
-        BenchScene.Overlays[^1].SetActive(false);
-        var panelsOnly = Measure(frames, world, () => renderer.Render(world));
-        BenchScene.Overlays[^1].SetActive(true);
-        var start = renderer.Quality;
-        var sweep = new List<(RenderQuality Q, List<double> T)>();
-        for (var i = 1; i < AdaptiveQuality.Ladder.Count; i++)
+        for (var done = 0; done < frames; done += Turn)
+            for (var i = 0; i < ladder.Count; i++)
+            {
+                renderer.Quality = ladder[i];
+                times[i].AddRange(Measure(Math.Min(Turn, frames - done), world, () => renderer.Render(world), warmup: 0, quiet: true));
+            }
+        var allBuy = true;
+        for (var i = 0; i < ladder.Count; i++)
         {
-            var q = AdaptiveQuality.Ladder[i];
-            renderer.Quality = q;
-            sweep.Add((q, Measure(frames, world, () => renderer.Render(world))));
+            times[i].Sort();
+            if (i == 0) { Report("full frame at " + ladder[i], times[i]); continue; }
+            var above = Percentile(times[i - 1], 0.5);
+            var saved = above - Percentile(times[i], 0.5);
+            // A rung buys time when it saves at least a twentieth of the frame above it.
+            var buys = saved >= 0.05 * above;
+            allBuy &= buys;
+            Report("full frame at " + ladder[i], times[i], string.Format(CultureInfo.InvariantCulture, "  saves {0:0.00} ms ({1:0}%){2}", saved, 100 * saved / above, buys ? "" : " (too little)"));
         }
         var adaptive = new AdaptiveQuality();
         var atLevel = new int[AdaptiveQuality.Ladder.Count];
@@ -82,69 +177,74 @@ public static class Program
             if (measured) atLevel[adaptive.Level]++;
         });
         renderer.Quality = start;
-
-        Console.WriteLine($"nproc {Environment.ProcessorCount}, GL renderer: {GlRenderer()}, 576x1024, {(msaa ? "4x MSAA" : filter ? "edge filter, no MSAA" : "no antialiasing")}, {frames} frames each after {Warmup} warm-up");
-        Console.WriteLine($"scene: {BenchScene.Boxes} boxes, {BenchScene.Spheres} spheres, {BenchScene.Characters} characters, {BenchScene.Panels} panels with text, full interface; {drawn} meshes in {draws} draw calls, {culled} outside the view");
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "allocated per frame, full scene (step and render): {0:0} bytes", allocated));
-        Report("empty frame (clear and swap)", empty);
-        Report("full scene, our renderer", full);
-        Report("full scene, our renderer (again)", fullAgain);
-        Report("meshes and interface, no panels", hudOnly);
-        Report("meshes and panels, no interface", panelsOnly);
-        foreach (var (q, t) in sweep) Report("full scene at " + q, t);
-        Report("full scene, adaptive quality", adaptiveTimes);
         var shares = new System.Text.StringBuilder();
         for (var i = 0; i < atLevel.Length; i++)
             shares.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? ", " : "")}{AdaptiveQuality.Ladder[i]} {100.0 * atLevel[i] / frames:0}%");
-        Console.WriteLine($"  (frames per rung: {shares}; {changes} changes while measured)");
-        Report("meshes only, our renderer", meshesOurs);
-        Report("meshes only, bare Raylib", meshesBare);
-        var ratio = Percentile(meshesOurs, 0.5) / Percentile(meshesBare, 0.5);
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "ratio ours/bare (median, meshes, taken in turns of {0} frames): {1:0.00}", Turn, ratio));
-        var median = Math.Max(Percentile(full, 0.5), Percentile(fullAgain, 0.5));
-        var ok = median < 16.7 && ratio <= 1.3;
-        Console.WriteLine(ok ? "PASS: median under 16.7 ms and ratio at most 1.3" : "FAIL: over budget");
+        Report("full frame, adaptive quality", adaptiveTimes, $"  ({shares}; {changes} changes)");
 
-        bare.Dispose();
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        if (Environment.ProcessorCount > 8 && !args.Contains("--no-8")) ok &= RunOnEightCores(args);
-        return ok ? 0 : 1;
+        // The 3D pass alone, ours and the baseline taken in turns, a few frames each, so a load
+        // elsewhere on the machine weighs on both alike.
+        renderer.DrawOverlays = false;
+        var ours = new List<double>(frames);
+        var plain = new List<double>(frames);
+        var bare = new List<double>(frames);
+        var noFilter = AdaptiveQuality.Ladder[1];
+        Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
+        Measure(Warmup, world, () => baseline.Render(world), warmup: 0, quiet: true);
+        for (var done = 0; done < frames; done += Turn)
+        {
+            var k = Math.Min(Turn, frames - done);
+            ours.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
+            renderer.Quality = noFilter;
+            plain.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
+            renderer.Quality = start;
+            bare.AddRange(Measure(k, world, () => baseline.Render(world), warmup: 0, quiet: true));
+        }
+        renderer.DrawOverlays = true;
+        ours.Sort();
+        plain.Sort();
+        bare.Sort();
+        Report("3D pass, ours at " + start, ours);
+        Report("3D pass, ours at " + noFilter, plain);
+        Report("3D pass, strong baseline", bare, $"  ({baseline.DrawCalls} instanced draws)");
+        var ratio = Percentile(ours, 0.5) / Percentile(bare, 0.5);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/baseline at the default quality (medians, in turns of {0} frames): {1:0.00}; without the edge filter {2:0.00}",
+            Turn, ratio, Percentile(plain, 0.5) / Percentile(bare, 0.5)));
+        var median = Percentile(adaptiveTimes, 0.5);
+        var pass = ratio <= 1.3 && median < 16.7 && allBuy;
+        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time"
+            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}");
+        return pass;
     }
 
-    /// <summary>The same run pinned to 8 cores, as a smaller machine would draw it.</summary>
-    private static bool RunOnEightCores(string[] args)
+    /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>
+    private static void Shots(string? dir, string scene, int width, int height, World world, SceneRenderer renderer, StrongBaseline baseline)
     {
-        Console.WriteLine();
-        Console.WriteLine("8 cores: taskset -c 0-7, LP_NUM_THREADS=8");
-        var info = new ProcessStartInfo("taskset") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-c", "0-7", Environment.ProcessPath!, typeof(Program).Assembly.Location }) info.ArgumentList.Add(a);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.ArgumentList.Add("--no-8");
-        info.Environment["LP_NUM_THREADS"] = "8";
-        try
+        if (dir is null) return;
+        var start = renderer.Quality;
+        void Shot(string name, Action render)
         {
-            using var child = Process.Start(info)!;
-            string? line;
-            while ((line = child.StandardOutput.ReadLine()) is not null) Console.WriteLine("  " + line);
-            child.WaitForExit();
-            return child.ExitCode == 0;
+            world.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            render();
+            ScreenCapture.Save(Path.Combine(dir, $"{scene}-{width}x{height}-{name}.png"), Console.Error);
+            Raylib.EndDrawing();
         }
-        catch (System.ComponentModel.Win32Exception e)
+        foreach (var q in AdaptiveQuality.Ladder)
         {
-            Console.WriteLine($"  (not run: {e.Message})");
-            return true;
+            renderer.Quality = q;
+            Shot(q.ToString().Replace(", ", "-").Replace(' ', '-'), () => renderer.Render(world));
         }
+        renderer.Quality = start;
+        Shot("baseline", () => baseline.Render(world));
     }
 
     private static readonly List<double> _cpu = new();
     private static double _allocatedPerFrame;
-    private static readonly List<double> _step = new();
 
     private static List<double> Measure(int frames, World world, Action render, Action<double, bool>? after = null, int warmup = Warmup, bool quiet = false)
     {
         _cpu.Clear();
-        _step.Clear();
         var times = new List<double>(frames);
         var sw = new Stopwatch();
         long allocStart = 0;
@@ -153,7 +253,6 @@ public static class Program
             if (i == warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1f / 60f);
-            if (i >= warmup) _step.Add(sw.Elapsed.TotalMilliseconds);
             Raylib.BeginDrawing();
             var r0 = sw.Elapsed.TotalMilliseconds;
             render();
@@ -167,12 +266,8 @@ public static class Program
             if (i >= warmup) times.Add(sw.Elapsed.TotalMilliseconds);
             after?.Invoke(sw.Elapsed.TotalMilliseconds, i >= warmup);
         }
-        if (quiet) { times.Sort(); return times; }
-        _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
+        if (!quiet) _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
         times.Sort();
-        _cpu.Sort();
-        _step.Sort();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  (world step p50 {0:0.00} ms, render call incl. batch submit p50 {1:0.00} ms)", Percentile(_step, 0.5), Percentile(_cpu, 0.5)));
         return times;
     }
 
@@ -193,9 +288,15 @@ public static class Program
         catch (DllNotFoundException) { return "?"; }
     }
 
+    private static string Load()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
+    }
+
     private static double Percentile(List<double> sorted, double p) => sorted[Math.Clamp((int)Math.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
 
-    private static void Report(string name, List<double> t) =>
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-34} p50 {1,6:0.00} ms  p90 {2,6:0.00} ms  p99 {3,6:0.00} ms  max {4,6:0.00} ms",
-            name, Percentile(t, 0.5), Percentile(t, 0.9), Percentile(t, 0.99), t[^1]));
+    private static void Report(string name, List<double> t, string note = "") =>
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,-36} p50 {1,6:0.00} ms  p90 {2,6:0.00} ms  p99 {3,6:0.00} ms{4}",
+            name, Percentile(t, 0.5), Percentile(t, 0.9), Percentile(t, 0.99), note));
 }

@@ -29,11 +29,15 @@ public sealed class CommandLineTests
     public void EveryOption_IsRead()
     {
         var replay = Path.GetTempFileName();
-        var font = Path.GetTempFileName();
+        // The font must be one the game can load: the installed one (scripts/deps.sh puts it there).
+        var font = FontLocator.FindChineseFont();
+        Assert.True(font is not null || Environment.GetEnvironmentVariable("CI") is null, "no font with Chinese glyphs is installed");
         try
         {
-            var (o, exit, _, _) = Parse("--data-dir", "/tmp/d", "--size", "1920x1080", "--frames", "90", "--screenshot", "/tmp/s.png",
-                "--seconds", "2.5", "--seed", "7", "--lang", "zh", "--font", font, "--record", "/tmp/r.jsonl", "--replay", replay);
+            var args = new List<string> { "--data-dir", "/tmp/d", "--size", "1920x1080", "--frames", "90", "--screenshot", "/tmp/s.png",
+                "--seconds", "2.5", "--seed", "7", "--lang", "zh", "--record", "/tmp/r.jsonl", "--replay", replay };
+            if (font is not null) args.AddRange(new[] { "--font", font });
+            var (o, exit, _, _) = Parse(args.ToArray());
             Assert.Equal(0, exit);
             Assert.Equal("/tmp/d", o!.DataDir);
             Assert.Equal((1920, 1080), (o.Width, o.Height));
@@ -49,7 +53,6 @@ public sealed class CommandLineTests
         finally
         {
             File.Delete(replay);
-            File.Delete(font);
         }
     }
 
@@ -66,6 +69,17 @@ public sealed class CommandLineTests
     [InlineData("--lang", "fr")]
     [InlineData("--replay", "/no/such/recording.jsonl")]
     [InlineData("--font", "/no/such/font.ttf")]
+    [InlineData("--font", "/")]
+    [InlineData("--font", "/dev/null")]
+    [InlineData("--font", "/etc/passwd")]
+    [InlineData("--replay", "/")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--service", "nonsense")]
+    [InlineData("--service", "nonsense=1")]
+    [InlineData("--service", "rewardedVideo=sometimes")]
+    [InlineData("--service", "testBuild=maybe")]
+    [InlineData("--service", "restoreOutcome=Perhaps")]
+    [InlineData("--service", "readyPositions=banner,nowhere")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--record", "same.jsonl", "--replay", "same.jsonl")]
     [InlineData("--data-dir")]

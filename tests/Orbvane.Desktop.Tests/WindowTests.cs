@@ -137,13 +137,13 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAUsableFont_TheGameRunsOnTheBuiltInFontAndSaysSoOnce()
+    public void AFontFileThatIsNoFont_IsABadArgument_SaidInOneLine()
     {
         if (!CanRun()) return;
         var bad = Path.Combine(_dir, "bad.ttf");
         File.WriteAllText(bad, "this is not a font");
         var (exit, err) = RunGame("--frames", "10", "--font", bad, "--data-dir", Path.Combine(_dir, "data"));
-        Assert.Equal(0, exit);
-        Assert.Single(err.Split('\n'), l => l.Contains("built-in font"));
+        Assert.Equal(2, exit);
+        Assert.Single(err.Split('\n'), l => l.Contains("--font") && l.Contains("not a TrueType or OpenType font"));
     }
 }

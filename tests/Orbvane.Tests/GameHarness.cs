@@ -22,6 +22,7 @@ public sealed class GameHarness : IDisposable
         GameVersion.Override = null;
         ADManager.sucaiPackage = false;
         GameLog.Enabled = false;
+        ServiceStatics.Reset();
         GameLog.Writer = Errors;
         NewWorld();
     }

@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using Orbvane.Platform;
+using Orbvane.Runtime;
 
 namespace Orbvane.Desktop;
 
@@ -26,6 +28,8 @@ public static class CommandLine
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot plays the game through the pointer (in the window or headless)." };
+        var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json, report.csv and report.png to DIR when the run ends.", HelpName = "DIR" };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -36,7 +40,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance,
         };
 
         var result = root.Parse(args);
@@ -57,10 +61,24 @@ public static class CommandLine
                 problems.Add("--screenshot needs a window; it cannot be used with --headless.");
             if (result.GetValue(record) is { } r && result.GetValue(replay) is { } p && SamePath(r, p))
                 problems.Add("--record and --replay name the same file.");
-            if (result.GetValue(replay) is { } rp && !File.Exists(rp)) problems.Add($"--replay: no such file \"{rp}\".");
-            if (result.GetValue(font) is { } fp && !File.Exists(fp)) problems.Add($"--font: no such file \"{fp}\".");
+            if (result.GetValue(replay) is { } rp)
+            {
+                var kind = SafeFile.KindOf(rp);
+                if (kind == FileKind.Absent) problems.Add($"--replay: no such file \"{rp}\".");
+                else if (kind != FileKind.Regular) problems.Add($"--replay: \"{rp}\": {SafeFile.Describe(kind)}.");
+            }
+            if (result.GetValue(font) is { } fp && FontProblem(fp) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
+            var check = new ServicesConfig();
+            if (result.GetValue(balance) is not null && !result.GetValue(autoplay))
+                problems.Add("--balance-report needs --autoplay.");
+            if (result.GetValue(autoplay) && result.GetValue(replay) is not null)
+                problems.Add("--autoplay and --replay both want to play; choose one.");
             foreach (var sv in result.GetValue(service) ?? Array.Empty<string>())
-                if (sv.IndexOf('=', StringComparison.Ordinal) <= 0) problems.Add($"--service wants NAME=VALUE, for example rewardedVideo=fail; got \"{sv}\".");
+            {
+                var eq = sv.IndexOf('=', StringComparison.Ordinal);
+                if (eq <= 0) problems.Add($"--service wants NAME=VALUE, for example rewardedVideo=fail; got \"{sv}\".");
+                else if (!check.TryApply(sv[..eq].Trim(), sv[(eq + 1)..].Trim(), out var why)) problems.Add($"--service \"{sv}\": {why}.");
+            }
         }
 
         if (problems.Count > 0)
@@ -95,6 +113,8 @@ public static class CommandLine
             ReplayPath = result.GetValue(replay),
             ServiceSettings = result.GetValue(service) ?? Array.Empty<string>(),
             Demo = result.GetValue(demo),
+            Autoplay = result.GetValue(autoplay),
+            BalanceReportDir = result.GetValue(balance),
         };
     }
 
@@ -114,6 +134,26 @@ public static class CommandLine
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+
+    /// <summary>Fonts larger than this are not fonts (the biggest CJK collections are about 120 MB).</summary>
+    private const long FontReadLimit = 256L * 1024 * 1024;
+
+    /// <summary>Why <paramref name="path"/> cannot serve as the game's font, or null when it can.</summary>
+    public static string? FontProblem(string path)
+    {
+        if (!SafeFile.TryReadAll(path, FontReadLimit, out var bytes, out var kind, out var problem))
+            return kind == FileKind.Absent ? "no such file" : problem;
+        try
+        {
+            if (!FontCollection.IsUsableFont(FontCollection.ExtractFace(bytes)))
+                return "it is not a TrueType or OpenType font the game can load";
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException)
+        {
+            return $"it is not a font the game can load ({e.Message.TrimEnd('.')})";
+        }
+        return null;
     }
 
     private static bool SamePath(string a, string b) =>

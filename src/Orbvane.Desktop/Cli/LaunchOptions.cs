@@ -39,4 +39,10 @@ public sealed record LaunchOptions
 
     /// <summary>Boot the renderer's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>A player bot plays the game through the pointer (the device's pointer is ignored).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With autoplay: the folder the balance report is written to when the run ends.</summary>
+    public string? BalanceReportDir { get; init; }
 }

@@ -13,7 +13,9 @@ public sealed class OrbvaneBoot : IGameBoot
     public void Boot(GameContext context)
     {
         var world = context.World;
-        PlatformSetup.Install(world, context.DataDir, context.Options.ServiceSettings);
+        var services = PlatformSetup.Install(world, context.DataDir, context.Options.ServiceSettings);
+        // In the window advertisements and the store show the offline stand-in screen; headless runs answer at once.
+        if (!context.Headless) services.Presenter = OfflineAdScreen.Create(world, services.Config);
         var language = Localization.LanguageFromLocale(world.Host.Language);
         context.KnownTexts.AddRange(GameTexts.Table.TextsOf(language));
         context.KnownTexts.AddRange(GameTexts.Table.TextsOf(Localization.English));

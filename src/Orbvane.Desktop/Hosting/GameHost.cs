@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbvane.Desktop.Autoplay;
 using Orbvane.Runtime;
 
 namespace Orbvane.Desktop;
@@ -41,7 +42,7 @@ public sealed class GameHost
         // simulated time, so the same input and seed give the same session.
         ManualClock? simulated = null;
         IClock clock;
-        if (headless || replay is not null || _options.RecordPath is not null)
+        if (headless || replay is not null || _options.RecordPath is not null || (_options.Autoplay && _options.BalanceReportDir is not null))
         {
             simulated = new ManualClock(replay?.StartClock ?? DateTime.Now);
             clock = simulated;
@@ -85,13 +86,46 @@ public sealed class GameHost
         }
 
         IInputEventSource? source = replay is null ? null : new ReplayInputSource(replay);
+        AutoPlayer? bot = null;
+        BalanceReport? report = null;
+        if (_options.Autoplay)
+        {
+            // ORBVANE_AUTOPLAY_LOG=1 prints what the bot decides, for whoever tunes it.
+            var botLog = Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_LOG") == "1" ? _err : null;
+            bot = new AutoPlayer(world, _options.Seed, botLog);
+            source = bot;
+            if (_options.BalanceReportDir is not null)
+            {
+                report = new BalanceReport();
+                bot.Looked += (frame, _) => report.Observe(world, frame * FrameDriver.Step);
+            }
+        }
         using var driver = new FrameDriver(world, source, recorder, simulated);
         var context = new GameContext(world, _options, dataDir, headless);
+        CrashFolder = dataDir;
+        using var signals = new QuitSignals();
 
-        return headless ? RunHeadless(driver, context, replay) : new WindowRunner(_options, driver, context, _err).Run(_boot);
+        var code = headless ? RunHeadless(driver, context, replay, signals) : new WindowRunner(_options, driver, context, _err, signals).Run(_boot);
+        if (report is not null && _options.BalanceReportDir is { } dir)
+        {
+            try
+            {
+                report.Write(dir, _err);
+                _out.WriteLine($"orbvane: balance report in {dir} ({report.PlanetsFinished} planets finished)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _err.WriteLine($"orbvane: --balance-report {dir}: {e.Message}");
+                if (code == 0) code = 1;
+            }
+        }
+        return code;
     }
 
-    private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay)
+    /// <summary>The data folder of the run, once known: where a crash log goes.</summary>
+    public static string? CrashFolder { get; private set; }
+
+    private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay, QuitSignals signals)
     {
         var world = driver.World;
         // Without --seconds a replay runs to its last change and one more frame; otherwise 10 s.
@@ -102,7 +136,8 @@ public sealed class GameHost
 
         var sw = Stopwatch.StartNew();
         _boot.Boot(context);
-        for (long i = 0; i < frames && !world.Host.QuitRequested; i++) driver.RunFrame();
+        for (long i = 0; i < frames && !world.Host.QuitRequested && !signals.Requested; i++) driver.RunFrame();
+        if (signals.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
         world.NotifyQuit();
         sw.Stop();
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,

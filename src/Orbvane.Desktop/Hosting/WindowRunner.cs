@@ -16,27 +16,43 @@ public sealed class WindowRunner
     private readonly FrameDriver _driver;
     private readonly GameContext _context;
     private readonly TextWriter _err;
+    private readonly QuitSignals? _signals;
+    private (int Width, int Height) _cap = (int.MaxValue, int.MaxValue);
 
-    public WindowRunner(LaunchOptions options, FrameDriver driver, GameContext context, TextWriter error)
+    public WindowRunner(LaunchOptions options, FrameDriver driver, GameContext context, TextWriter error, QuitSignals? signals = null)
     {
         _options = options;
         _driver = driver;
         _context = context;
         _err = error;
+        _signals = signals;
     }
+
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int ExitNoDisplay = 1;
 
     public int Run(IGameBoot boot)
     {
         var world = _driver.World;
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            _err.WriteLine("orbvane: " + noDisplay);
+            return ExitNoDisplay;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always running: a minimised window still reaches the loop, which pauses and saves the game
+        // (otherwise the window library blocks until the window comes back).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Orbvane");
         if (!Raylib.IsWindowReady())
         {
-            _err.WriteLine("orbvane: could not open a window (is there a display? try --headless)");
-            return 1;
+            _err.WriteLine("orbvane: could not open a window: " + DisplayCheck.NoDisplayMessage);
+            return ExitNoDisplay;
         }
+        DisplayCheck.KeepGoingOnXErrors();
         Raylib.SetWindowMinSize(160, 160);
+        _cap = WindowLimits.Cap(_options.Width, _options.Height);
+        Raylib.SetWindowMaxSize(_cap.Width, _cap.Height);
         // Escape is the device's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself (see the end of a frame), so it knows how long each frame's work took.
@@ -47,8 +63,11 @@ public sealed class WindowRunner
         var renderer = new SceneRenderer(new FontProvider(_options.FontPath, _err));
 
         var device = new RaylibInputSource();
-        var replaying = _driver.Input is not null;
-        var source = replaying ? _driver.Input! : device;
+        // A replay brings its own window changes; the bot only moves the pointer.
+        var bot = _driver.Input as Autoplay.AutoPlayer;
+        var replaying = _driver.Input is not null && bot is null;
+        var source = _driver.Input ?? device;
+        var caption = "";
         _driver.Applied += OnApplied;
 
         boot.Boot(_context);
@@ -66,9 +85,18 @@ public sealed class WindowRunner
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
 
-        while (!Raylib.WindowShouldClose() && !world.Host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !world.Host.QuitRequested && _signals?.Requested != true)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (TooLarge())
+            {
+                // Resized beyond what can be drawn (a script, a window manager without limits): put
+                // it back and draw nothing at that size; the next events bring the new size.
+                Raylib.SetWindowSize(Math.Min(Raylib.GetScreenWidth(), _cap.Width), Math.Min(Raylib.GetScreenHeight(), _cap.Height));
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / 60.0);
+                continue;
+            }
             var frameStart = clock.Elapsed.TotalSeconds;
             targetFps = Math.Clamp(world.Host.TargetFrameRate, 15, 240);
 
@@ -109,7 +137,12 @@ public sealed class WindowRunner
                 accumulator = Math.Max(accumulator - steps * FrameDriver.Step, -FrameDriver.Step * 0.2);
                 if (steps == 4) accumulator = 0;
             }
-            if (!replaying) device.Capture();
+            if (!replaying && bot is null) device.Capture();
+            if (bot is not null && bot.Doing != caption)
+            {
+                caption = bot.Doing;
+                Raylib.SetWindowTitle($"Orbvane — autoplay: {caption}");
+            }
             for (var i = 0; i < steps; i++)
             {
                 _driver.Input = source;
@@ -134,6 +167,7 @@ public sealed class WindowRunner
             if (rest > 0) Raylib.WaitTime(rest);
         }
 
+        if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
         world.NotifyQuit();
         renderer.Dispose();
         audio.Dispose();
@@ -141,11 +175,14 @@ public sealed class WindowRunner
         return 0;
     }
 
+    private bool TooLarge() => Raylib.GetScreenWidth() > _cap.Width || Raylib.GetScreenHeight() > _cap.Height;
+
     private void OnApplied(InputEvent e)
     {
-        // A replayed session brings the window to the sizes it was recorded at.
-        if (e.Kind == InputEventKind.Resize && _driver.Input is ReplayInputSource &&
-            (Raylib.GetScreenWidth() != (int)e.X || Raylib.GetScreenHeight() != (int)e.Y))
-            Raylib.SetWindowSize((int)e.X, (int)e.Y);
+        // A replayed session brings the window to the sizes it was recorded at, within the cap.
+        if (e.Kind != InputEventKind.Resize || _driver.Input is not ReplayInputSource) return;
+        var w = Math.Min((int)e.X, _cap.Width);
+        var h = Math.Min((int)e.Y, _cap.Height);
+        if (Raylib.GetScreenWidth() != w || Raylib.GetScreenHeight() != h) Raylib.SetWindowSize(w, h);
     }
 }

@@ -73,11 +73,48 @@ public sealed class InputRecording
         _ => "unknown",
     };
 
-    public static InputRecording Load(string path) => Parse(File.ReadAllLines(path));
+    /// <summary>The latest frame a recording may name: the longest run the command line allows (10,000,000 s).</summary>
+    public const long MaxFrame = 600_000_000;
+
+    /// <summary>The earliest and latest start clock accepted: a session's clock must be able to run on for the longest run.</summary>
+    public static readonly DateTime EarliestClock = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public static readonly DateTime LatestClock = new(9000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Larger than any recording of a real session (an hour of dragging is about 13 MB).</summary>
+    public const long ReadLimit = 256L * 1024 * 1024;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Reads a recording; throws <see cref="FormatException"/> naming the line at fault, <see cref="IOException"/> when it cannot be read.</summary>
+    public static InputRecording Load(string path)
+    {
+        if (!Orbvane.Runtime.SafeFile.TryReadAll(path, ReadLimit, out var bytes, out _, out var problem)) throw new IOException(problem);
+        return Parse(Lines(bytes));
+    }
+
+    /// <summary>The lines of a file; a line that is not UTF-8 text stops at that line with its number.</summary>
+    private static IEnumerable<string> Lines(byte[] bytes)
+    {
+        var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        var lineNo = 0;
+        while (start <= bytes.Length)
+        {
+            var end = Array.IndexOf(bytes, (byte)'\n', start);
+            if (end < 0) end = bytes.Length;
+            lineNo++;
+            string line;
+            try { line = StrictUtf8.GetString(bytes, start, end - start); }
+            catch (DecoderFallbackException) { throw new FormatException($"line {lineNo}: not UTF-8 text"); }
+            yield return line;
+            start = end + 1;
+        }
+    }
 
     /// <summary>Parses the lines of a recording; throws <see cref="FormatException"/> naming the line at fault.</summary>
     public static InputRecording Parse(IEnumerable<string> lines)
     {
+        ArgumentNullException.ThrowIfNull(lines);
         var rec = new InputRecording();
         var lineNo = 0;
         long lastFrame = 0;
@@ -91,17 +128,32 @@ public sealed class InputRecording
                 using var doc = JsonDocument.Parse(line);
                 var o = doc.RootElement;
                 if (o.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
-                var kind = o.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+                string? kind = null;
+                if (o.TryGetProperty("kind", out var k))
+                {
+                    if (k.ValueKind != JsonValueKind.String) throw new FormatException("\"kind\" must be a text");
+                    kind = k.GetString();
+                }
                 if (kind == "session")
                 {
-                    if (o.TryGetProperty("seed", out var s) && s.TryGetInt32(out var seed)) rec.Seed = seed;
-                    if (o.TryGetProperty("clock", out var c) && c.ValueKind == JsonValueKind.String &&
-                        DateTime.TryParse(c.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var clock))
+                    if (o.TryGetProperty("seed", out var s))
+                    {
+                        if (s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out var seed)) throw new FormatException("\"seed\" must be a whole number");
+                        rec.Seed = seed;
+                    }
+                    if (o.TryGetProperty("clock", out var c))
+                    {
+                        if (c.ValueKind != JsonValueKind.String ||
+                            !DateTime.TryParse(c.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var clock))
+                            throw new FormatException("\"clock\" must be a date and time such as 2026-12-24T05:00:00");
+                        var utc = clock.Kind == DateTimeKind.Local ? clock.ToUniversalTime() : clock;
+                        if (utc < EarliestClock || utc > LatestClock) throw new FormatException("\"clock\" must lie between the years 1900 and 9000");
                         rec.StartClock = clock;
+                    }
                     continue;
                 }
-                if (!o.TryGetProperty("frame", out var fr) || !fr.TryGetInt64(out var frame) || frame < 0)
-                    throw new FormatException("\"frame\" must be a whole number from 0");
+                if (!o.TryGetProperty("frame", out var fr) || fr.ValueKind != JsonValueKind.Number || !fr.TryGetInt64(out var frame) || frame < 0 || frame > MaxFrame)
+                    throw new FormatException($"\"frame\" must be a whole number from 0 to {MaxFrame}");
                 if (frame < lastFrame) throw new FormatException($"frame {frame} comes after frame {lastFrame}");
                 lastFrame = frame;
                 InputEvent e = kind switch
@@ -110,9 +162,10 @@ public sealed class InputRecording
                     "move" => InputEvent.Move(frame, new(Num(o, "x"), Num(o, "y"))),
                     "up" => InputEvent.Up(frame, new(Num(o, "x"), Num(o, "y"))),
                     "key" => new InputEvent(frame, InputEventKind.Key, Key: Str(o, "key")),
-                    "resize" => InputEvent.Resize(frame, (int)Num(o, "width"), (int)Num(o, "height")),
+                    "resize" => InputEvent.Resize(frame, Size(o, "width"), Size(o, "height")),
                     "focus" => InputEvent.Focus(frame, Bool(o, "focused")),
                     "pause" => InputEvent.Pause(frame, Bool(o, "paused")),
+                    null => throw new FormatException("\"kind\" is missing"),
                     _ => throw new FormatException($"unknown kind \"{kind}\""),
                 };
                 rec.Events.Add(e);
@@ -121,12 +174,27 @@ public sealed class InputRecording
             {
                 throw new FormatException($"line {lineNo}: not JSON ({ex.Message})", ex);
             }
+            catch (InvalidOperationException ex)
+            {
+                // A text the reader cannot decode (an escaped half of a surrogate pair).
+                throw new FormatException($"line {lineNo}: a text in it is not readable ({ex.Message})", ex);
+            }
             catch (FormatException ex) when (!ex.Message.StartsWith("line ", StringComparison.Ordinal))
             {
                 throw new FormatException($"line {lineNo}: {ex.Message}", ex);
             }
         }
         return rec;
+    }
+
+    /// <summary>The largest window side a recording may ask for.</summary>
+    public const int MaxSide = 16384;
+
+    private static int Size(JsonElement o, string name)
+    {
+        var v = Num(o, name);
+        if (v < 1 || v > MaxSide || v != MathF.Floor(v)) throw new FormatException($"\"{name}\" must be a whole number of pixels from 1 to {MaxSide}");
+        return (int)v;
     }
 
     private static float Num(JsonElement o, string name)

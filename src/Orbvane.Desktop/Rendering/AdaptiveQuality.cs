@@ -38,8 +38,13 @@ public sealed class AdaptiveQuality
         Array.Fill(_saved, float.NaN);
     }
 
-    /// <summary>Best first: full resolution with smooth edges, then without the filter, then a lower resolution.</summary>
-    public static IReadOnlyList<RenderQuality> Ladder { get; } = new[] { new RenderQuality(1f, true), new RenderQuality(1f, false), new RenderQuality(0.75f, false) };
+    /// <summary>
+    /// Best first: full resolution with smooth edges, then without the filter, then half the
+    /// resolution. Each rung must buy time: the software rasteriser's cost is mostly per
+    /// triangle, and a three-quarter pass with its scaled copy to the screen cost as much as the
+    /// full pass drawn straight to it; a quarter of the pixels is the step that saves.
+    /// </summary>
+    public static IReadOnlyList<RenderQuality> Ladder { get; } = new[] { new RenderQuality(1f, true), new RenderQuality(1f, false), new RenderQuality(0.5f, false) };
 
     /// <summary>A median frame time over this steps down.</summary>
     public double DownAboveMs { get; }

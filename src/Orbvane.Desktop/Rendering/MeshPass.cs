@@ -12,8 +12,8 @@ namespace Orbvane.Desktop;
 public sealed unsafe class MeshPass : IDisposable
 {
     private readonly Mesh[] _meshes;
-    // Plain, textured, plain with fog, textured with fog; each made when first needed.
-    private readonly LitShader?[] _shaders = new LitShader?[4];
+    // Textured or plain, with fog or without, lit or unlit; each made when first needed.
+    private readonly LitShader?[] _shaders = new LitShader?[8];
     private (Vector3 SunDir, Vector3 SunColor, Vector3 Ambient, Vector3 ViewDir, Vector3 CamPos, Vector3 FogColor, Vector4 FogParams) _frame;
     private bool _fog;
     private readonly TextureLibrary _textures;
@@ -30,7 +30,7 @@ public sealed unsafe class MeshPass : IDisposable
         _meshes = new Mesh[kinds.Length];
         foreach (var k in kinds) _meshes[(int)k] = MeshFactory.Create(k);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = Shader(textured: false).Shader;
+        _material.Shader = Shader(textured: false, unlit: false).Shader;
     }
 
     /// <summary>Draw calls issued in the last frame (one per group plus one per transparent renderer).</summary>
@@ -137,11 +137,11 @@ public sealed unsafe class MeshPass : IDisposable
         s?.SetFrame(f.SunDir, f.SunColor, f.Ambient, f.ViewDir, f.CamPos, f.FogColor, f.FogParams);
     }
 
-    private LitShader Shader(bool textured)
+    private LitShader Shader(bool textured, bool unlit)
     {
-        var i = (textured ? 1 : 0) | (_fog ? 2 : 0);
+        var i = (textured ? 1 : 0) | (_fog ? 2 : 0) | (unlit ? 4 : 0);
         if (_shaders[i] is { } s) return s;
-        s = new LitShader(textured, _fog);
+        s = new LitShader(textured, _fog, unlit);
         _shaders[i] = s;
         Apply(s);
         return s;
@@ -182,9 +182,9 @@ public sealed unsafe class MeshPass : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(m.Color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture);
         var e = m.Emission ?? Orbvane.Runtime.Color.Black;
-        var shader = Shader(m.MainTexture is not null);
+        var shader = Shader(m.MainTexture is not null, m.Unlit);
         _material.Shader = shader.Shader;
-        shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b), m.Unlit);
+        shader.SetMaterial(new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y), new Vector3(e.r, e.g, e.b));
     }
 
     public void Dispose()

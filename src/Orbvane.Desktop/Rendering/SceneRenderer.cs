@@ -43,6 +43,9 @@ public sealed class SceneRenderer : IDisposable
 
     public TextPainter Text => _text;
 
+    /// <summary>Whether frames draw the world-space sprites, texts and canvases and the interface (the render benchmark leaves them out to time the 3D pass alone).</summary>
+    public bool DrawOverlays { get; set; } = true;
+
     public void Prepare(GameContext context)
     {
         _fonts.Load(context.KnownTexts);
@@ -69,8 +72,9 @@ public sealed class SceneRenderer : IDisposable
             else Raylib.ClearBackground(clear);
             Draw3D(world, camera);
             if (offscreen) _target.End();
-            DrawWorldOverlays(world, camera);
+            if (DrawOverlays) DrawWorldOverlays(world, camera);
         }
+        if (!DrawOverlays) return;
 
         Rlgl.DisableBackfaceCulling();
         var items = world.Ui.DrawItems;

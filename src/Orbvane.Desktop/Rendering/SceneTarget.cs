@@ -12,14 +12,14 @@ namespace Orbvane.Desktop;
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
-    // The 3D pass drawn at the window's own size, so every tap but the two along the edge is one
-    // whole texel: fetched unfiltered, which the software rasteriser does for a quarter of the
-    // cost of a filtered fetch (it runs every tap for every pixel, edge or not).
+    // The 3D pass drawn at the window's own size; every tap is one whole texel, fetched
+    // unfiltered, which the software rasteriser does for a quarter of the cost of a filtered
+    // fetch (it runs every tap for every pixel, edge or not). The four diagonal neighbours give
+    // the edge's direction; the two taps along it, a texel or so either side, are blended in
+    // where they stay within the neighbourhood's range.
     private const string Fragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
@@ -36,11 +36,11 @@ public sealed class SceneTarget : IDisposable
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            ivec2 step = ivec2(round(clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * (1.0 / 6.0)));
+            vec3 a = 0.5 * (texelFetch(texture0, clamp(p - step, ivec2(0), top), 0).rgb + texelFetch(texture0, clamp(p + step, ivec2(0), top), 0).rgb);
             float la = luma(a);
             bool calm = hi - lo < max(0.04, hi * 0.12);
-            finalColor = vec4(calm || la < lo || la > hi ? m : a, 1.0);
+            finalColor = vec4(calm || la < lo || la > hi ? m : mix(m, a, 0.5), 1.0);
         }
         """;
 
@@ -56,7 +56,6 @@ public sealed class SceneTarget : IDisposable
 
     private readonly Shader _filter;
     private readonly Shader _upscale;
-    private readonly int _texelLoc;
     private RenderTexture2D _target;
     private int _w, _h, _screenW, _screenH;
     private bool _smooth;
@@ -64,7 +63,6 @@ public sealed class SceneTarget : IDisposable
     public SceneTarget()
     {
         _filter = Raylib.LoadShaderFromMemory(null, Fragment);
-        _texelLoc = Raylib.GetShaderLocation(_filter, "texel");
         _upscale = Raylib.LoadShaderFromMemory(null, UpscaleFragment);
     }
 
@@ -102,7 +100,6 @@ public sealed class SceneTarget : IDisposable
     public void End()
     {
         Raylib.EndTextureMode();
-        if (_smooth) Raylib.SetShaderValue(_filter, _texelLoc, new Vector2(1f / _w, 1f / _h), ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(_smooth ? _filter : _upscale);
         // Render textures are stored upside down.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _screenW, _screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);

@@ -52,6 +52,9 @@ public sealed class InputState
 
     public void PressBack() => BackPressed = true;
 
+    /// <summary>Something on top (a full-screen advertisement, a store dialog) took this frame's back key; later readers see none.</summary>
+    public void ConsumeBack() => BackPressed = false;
+
     public void SetScreenSize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);

@@ -21,6 +21,12 @@ public interface IKeyValueStore
 
     void SetFloat(string key, float value);
 
+    /// <summary>
+    /// The value under <paramref name="key"/> as text, whatever its type (a number as it was stored);
+    /// null when the key is absent. Used to keep a damaged value exactly as it was.
+    /// </summary>
+    string? GetStoredText(string key);
+
     void DeleteKey(string key);
 
     void DeleteAll();

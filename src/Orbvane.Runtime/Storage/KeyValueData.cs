@@ -58,3 +58,19 @@ public sealed class KeyValueData
         Floats.Clear();
     }
 }
+
+/// <summary>The text of whatever value a key holds, for keeping a damaged value as it was.</summary>
+public static class KeyValueText
+{
+    /// <summary>The string itself, or the number as the store writes it; null when the key is absent.</summary>
+    public static string? Of(KeyValueData data, string key)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.Strings.TryGetValue(key, out var s)) return s;
+        if (data.Ints.TryGetValue(key, out var i)) return i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (data.Floats.TryGetValue(key, out var f))
+            return float.IsNaN(f) ? "NaN" : float.IsPositiveInfinity(f) ? "Infinity" : float.IsNegativeInfinity(f) ? "-Infinity"
+                : f.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        return null;
+    }
+}

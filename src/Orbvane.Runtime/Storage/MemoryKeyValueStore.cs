@@ -28,6 +28,8 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => _data.SetFloat(key, value);
 
+    public string? GetStoredText(string key) => KeyValueText.Of(_data, key);
+
     public void DeleteKey(string key) => _data.Delete(key);
 
     public void DeleteAll() => _data.Clear();

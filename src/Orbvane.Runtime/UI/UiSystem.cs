@@ -40,6 +40,16 @@ public sealed class UiSystem
     /// <summary>The current press began on the interface; stays true through the frame of its release.</summary>
     public bool PointerCapturedByUi { get; private set; }
 
+    /// <summary>
+    /// The interface takes the press that is held right now (a screen opening under a held finger),
+    /// so the level stops treating it as a drag; it ends with the release as any interface press.
+    /// </summary>
+    public void CapturePointer()
+    {
+        var input = _world.Input;
+        if (input.PointerHeld || input.PointerDown) PointerCapturedByUi = true;
+    }
+
     /// <summary>The topmost graphic under the pointer this frame.</summary>
     public UiGraphic? PointerHit { get; private set; }
 

@@ -69,6 +69,7 @@ public static class GameTexts
         t.Add("bld_carriage", "Carriage", "矿车");
         t.Add("bld_rails", "Rails", "铁轨");
         t.Add("bld_harvester", "Harvester", "采矿机");
+        t.Add("lab_research", "Research {0}", "研究 {0}");
 
         // HUD and settings.
         t.Add("hud_level", "Level", "关卡");
@@ -101,6 +102,33 @@ public static class GameTexts
         t.Add("shoe_title", "Speed boost", "加速鞋");
         t.Add("shoe_short", "Boost for 10 s", "加速10秒");
         t.Add("shoe_long", "Watch a video: boost for 90 s", "看视频：加速90秒");
+        t.Add("shoe_long_n", "Watch a video: boost for {0} s", "看视频：加速{0}秒");
+        t.Add("shoe_body", "Run 1.5× faster for a while", "一段时间内奔跑速度提升1.5倍");
+
+        // The offline stand-in for advertising and the store.
+        t.Add("tag_offline", "OFFLINE STAND-IN", "离线替身");
+        t.Add("tag_offline_store", "OFFLINE STORE", "离线商店");
+        t.Add("offline_rewarded", "Rewarded video", "激励视频");
+        t.Add("offline_interstitial", "Advertisement", "插屏广告");
+        t.Add("offline_explain", "This build has no advertising network. This screen stands in for the advertisement.", "此版本没有广告网络，本画面代替广告显示。");
+        t.Add("offline_hint_rewarded", "Watch to the end to earn the reward.", "看完即可获得奖励。");
+        t.Add("offline_hint_interstitial", "You can close it when the countdown ends.", "倒计时结束后即可关闭。");
+        t.Add("offline_hint_earned", "Reward earned.", "已获得奖励。");
+        t.Add("offline_hint_done", "The advertisement is over.", "广告已结束。");
+        t.Add("offline_skip_rewarded", "Skip (no reward)", "跳过（无奖励）");
+        t.Add("offline_skip", "Skip", "跳过");
+        t.Add("offline_close", "Close", "关闭");
+        t.Add("offline_slot_banner", "Banner ad · offline stand-in", "横幅广告 · 离线替身");
+        t.Add("offline_slot_native", "Native ad · offline stand-in", "原生广告 · 离线替身");
+        t.Add("offline_slot_push", "Push item · offline stand-in", "推送广告 · 离线替身");
+        t.Add("offline_store_buy_title", "Buy \"No ads\"?", "购买“去广告”？");
+        t.Add("offline_store_buy_body", "{0}\nThe offline store will complete this purchase.", "{0}\n离线商店将完成这次购买。");
+        t.Add("offline_store_buy_refused", "{0}\nThe offline store is set to refuse this purchase.", "{0}\n离线商店被设置为拒绝这次购买。");
+        t.Add("offline_store_restore_title", "Restore purchases", "恢复购买");
+        t.Add("offline_store_restore_body", "The offline store answers: {0}.", "离线商店返回：{0}。");
+        t.Add("offline_store_buy", "Buy", "购买");
+        t.Add("offline_store_ok", "OK", "确定");
+        t.Add("offline_store_cancel", "Cancel", "取消");
 
         // Popups.
         t.Add("popup_noads_title", "Remove ads", "去除广告");
@@ -142,6 +170,49 @@ public static class GameTexts
         t.Add("hint_drag", "Drag to walk", "拖动屏幕行走");
         t.Add("hint_collect", "Pick up the oil", "拾取石油");
         t.Add("hint_build", "Stand here to build", "站在这里建造");
+        t.Add("hint_rocket", "Fill the rocket storage to launch", "装满火箭仓库即可发射");
+        t.Add("hint_pay", "Stand here to pay in", "站在这里投入资源");
+
+        // Offline legal pages, purchases and the quit screen.
+        t.Add("legal_privacy_body", "This desktop edition keeps your progress in its own data folder on this computer. It sends nothing anywhere: advertising, purchases and statistics are answered on this computer and written to events.jsonl in the same folder.", "本桌面版只把进度保存在本机的数据文件夹中，不向任何地方发送数据：广告、购买和统计都在本机应答，并记录在同一文件夹的 events.jsonl 中。");
+        t.Add("legal_agreement_body", "Orbvane is a game for fun. Play fair, take breaks, and enjoy the trip between the planets. Purchases in this edition are simulated and cost nothing.", "Orbvane 是一款休闲游戏。请适度游戏，享受星球之间的旅程。本版本中的购买为模拟购买，不会产生任何费用。");
+        t.Add("popup_noads_price", "Once, forever", "一次购买，永久有效");
+        t.Add("popup_quit_body", "Your base keeps working while you are away.", "离开期间，你的基地会继续运转。");
+        t.Add("popup_restore_title", "Restore purchases", "恢复购买");
+        t.Add("popup_ok", "OK", "好的");
+        t.Add("popup_gm_title", "Test panel", "测试面板");
+        t.Add("popup_gm_remove_ads", "Remove ads (test)", "去除广告（测试）");
+        t.Add("popup_offline_searching", "Looking for a network…", "正在寻找网络…");
+
+        // Debug and tuning panel: the lines of its pages.
+        t.Add("debug_game", "Game", "游戏");
+        t.Add("debug_level", "Level", "关卡");
+        t.Add("debug_data", "Progress", "进度");
+        t.Add("debug_reset", "Reset", "重置");
+        t.Add("debug_done", "Done", "完成");
+        t.Add("debug_ui_resources", "Resource counters", "资源计数");
+        t.Add("debug_ui_level_name", "Level name", "关卡名称");
+        t.Add("debug_ui_joystick", "Joystick", "摇杆");
+        t.Add("debug_ui_rocket_storage", "Rocket storage panel", "火箭仓库面板");
+        t.Add("debug_ui_hp_bars", "Health bars", "血条");
+        t.Add("debug_ui_food_warnings", "Food warnings", "食物提示");
+        t.Add("debug_ui_storage_warnings", "Storage warnings", "仓库提示");
+        t.Add("debug_ui_sparks", "Sparks", "火花");
+        t.Add("debug_ui_cam_transitions", "Camera flights", "镜头转场");
+        t.Add("debug_cam_pos_x", "Offset X", "偏移 X");
+        t.Add("debug_cam_pos_y", "Offset Y", "偏移 Y");
+        t.Add("debug_cam_pos_z", "Offset Z", "偏移 Z");
+        t.Add("debug_cam_rot_x", "Angle X", "角度 X");
+        t.Add("debug_cam_rot_y", "Angle Y", "角度 Y");
+        t.Add("debug_cam_rot_z", "Angle Z", "角度 Z");
+        t.Add("debug_cam_size", "View size", "视野大小");
+        t.Add("debug_custom_ground", "Custom ground colour", "自定义地面颜色");
+        t.Add("debug_player_suit", "Player suit", "玩家衣服");
+        t.Add("debug_player_head", "Player head", "玩家头部");
+        t.Add("debug_player_boots", "Player boots", "玩家靴子");
+        t.Add("debug_worker_suit", "Worker suit", "工人衣服");
+        t.Add("debug_worker_head", "Worker head", "工人头部");
+        t.Add("debug_worker_boots", "Worker boots", "工人靴子");
         return t;
     }
 }

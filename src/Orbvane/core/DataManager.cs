@@ -13,7 +13,7 @@ public sealed class DataManager : Component
     public const string INTERNET_KEY = "internet";
 
     /// <summary>Worker health used when no tuning component is in the scene.</summary>
-    public const float DEFAULT_HP = 100f;
+    public const float DEFAULT_HP = 1f;
 
     public static DataManager? instance;
 
@@ -24,6 +24,9 @@ public sealed class DataManager : Component
     public GameSettings? gs;
 
     public bool inited;
+
+    /// <summary>The stored record was wiped for a fresh start: nothing writes it back before the reload.</summary>
+    public bool wiped;
 
     protected override void Awake()
     {
@@ -36,13 +39,14 @@ public sealed class DataManager : Component
         if (inited) return;
         var hp = HpMax();
         internet = StoredRecords.Load<Data_Internet>(INTERNET_KEY) ?? new Data_Internet();
-        data = StoredRecords.Load<Data_Progress>(progresss_string, d => d.Mend(hp)) ?? Data_Progress.CreateFresh(hp);
+        data = StoredRecords.Load<Data_Progress>(progresss_string, (d, problems) => d.Mend(hp, problems)) ?? Data_Progress.CreateFresh(hp);
         SaveData();
         inited = true;
     }
 
     public void SaveData()
     {
+        if (wiped) return;
         var store = KeyValueStore.Current;
         store.SetString(progresss_string, Json.Serialize(data));
         store.SetString(INTERNET_KEY, Json.Serialize(internet));

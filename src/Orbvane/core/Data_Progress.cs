@@ -45,41 +45,90 @@ public sealed class Data_Progress
     }
 
     /// <summary>
+    /// The most items of one kind the player can ever carry, with room to spare: the fullest backpack
+    /// the tuning panel can set holds 100 × 5 = 500 slots, so twice that. A tomato takes a third of a
+    /// slot (three to a food box), so up to three times as many tomatoes. A stored count above this
+    /// can only be damage; it is brought down to it, so the start never builds more than this.
+    /// </summary>
+    public const int MAX_CARRIED = 1000;
+
+    /// <summary>The cap of <see cref="MAX_CARRIED"/> for slot <paramref name="resource"/> (tomatoes count singly).</summary>
+    public static int MaxCarried(int resource) => resource == (int)ResourceType.food ? 3 * MAX_CARRIED : MAX_CARRIED;
+
+    /// <summary>
     /// Brings a loaded record to the current layout: lists shorter than the current lengths (an older
     /// layout) are padded with fresh entries, longer ones are kept. Holes that no layout produces —
-    /// a missing list, a non-finite health, a negative level or transport tier — are mended and
-    /// reported as <see cref="RecordState.Repaired"/>.
+    /// a missing list, a non-finite health, a negative level or transport tier, a carried count that is
+    /// negative or beyond what the backpack can ever hold — are mended and reported as
+    /// <see cref="RecordState.Repaired"/>.
     /// </summary>
-    public RecordState Mend(float hpMax)
+    public RecordState Mend(float hpMax) => Mend(hpMax, null);
+
+    /// <inheritdoc cref="Mend(float)"/>
+    /// <param name="problems">Receives one line for each thing mended.</param>
+    public RecordState Mend(float hpMax, List<string>? problems)
     {
         var repaired = false;
-        resources = PadInts(resources, RESOURCE_SLOTS, ref repaired);
-        buildings = PadInts(buildings, OBJECT_SLOTS, ref repaired);
-        buildingsData = PadInts(buildingsData, OBJECT_SLOTS, ref repaired);
-        buildingsData2 = PadInts(buildingsData2, OBJECT_SLOTS, ref repaired);
-        if (buildingResources is null) { buildingResources = new List<ItemResources>(); repaired = true; }
+        void Note(string what)
+        {
+            repaired = true;
+            problems?.Add(what);
+        }
+
+        if (resources is null) Note("\"resources\" is null");
+        if (buildings is null) Note("\"buildings\" is null");
+        if (buildingsData is null) Note("\"buildingsData\" is null");
+        if (buildingsData2 is null) Note("\"buildingsData2\" is null");
+        resources = PadInts(resources, RESOURCE_SLOTS);
+        buildings = PadInts(buildings, OBJECT_SLOTS);
+        buildingsData = PadInts(buildingsData, OBJECT_SLOTS);
+        buildingsData2 = PadInts(buildingsData2, OBJECT_SLOTS);
+        for (var r = 0; r < resources.Count; r++)
+        {
+            var max = MaxCarried(r);
+            if (resources[r] > max)
+            {
+                Note($"carried resources[{r}] = {resources[r]} is more than a backpack can ever hold; brought down to {max}");
+                resources[r] = max;
+            }
+            else if (resources[r] < 0)
+            {
+                Note($"carried resources[{r}] = {resources[r]} is negative; set to 0");
+                resources[r] = 0;
+            }
+        }
+        if (buildingResources is null) { buildingResources = new List<ItemResources>(); Note("\"buildingResources\" is null"); }
+        var holes = 0;
         for (var i = 0; i < buildingResources.Count; i++)
         {
             var entry = buildingResources[i];
-            if (entry is null) { buildingResources[i] = ItemResources.Empty(); repaired = true; continue; }
-            entry.resources = PadInts(entry.resources, RESOURCE_SLOTS, ref repaired);
+            if (entry is null) { buildingResources[i] = ItemResources.Empty(); holes++; continue; }
+            if (entry.resources is null) holes++;
+            entry.resources = PadInts(entry.resources, RESOURCE_SLOTS);
         }
+        if (holes > 0) Note($"{holes} \"buildingResources\" entries are null");
         while (buildingResources.Count < OBJECT_SLOTS) buildingResources.Add(ItemResources.Empty());
-        if (humanHP is null) { humanHP = new List<float>(); repaired = true; }
+        if (humanHP is null) { humanHP = new List<float>(); Note("\"humanHP\" is null"); }
+        var badHp = 0;
         for (var i = 0; i < humanHP.Count; i++)
-            if (!float.IsFinite(humanHP[i])) { humanHP[i] = hpMax; repaired = true; }
+        {
+            if (!float.IsFinite(humanHP[i])) { humanHP[i] = hpMax; badHp++; }
+            // Older builds counted health up to 100; a stored value above today's maximum is a full worker.
+            else if (humanHP[i] > hpMax) humanHP[i] = hpMax;
+        }
+        if (badHp > 0) Note($"{badHp} \"humanHP\" entries are not finite numbers");
         while (humanHP.Count < WORKER_SLOTS) humanHP.Add(hpMax);
-        if (itemShowed is null) { itemShowed = new List<bool>(); repaired = true; }
+        if (itemShowed is null) { itemShowed = new List<bool>(); Note("\"itemShowed\" is null"); }
         while (itemShowed.Count < WORKER_SLOTS) itemShowed.Add(false);
-        if (level < 0) { level = 0; repaired = true; }
+        if (level < 0) { Note($"\"level\" {level} is negative"); level = 0; }
         // A negative tier would give the backpack a negative capacity; tiers above 2 are left to the player's own rule.
-        if (backpack < 0) { backpack = 0; repaired = true; }
+        if (backpack < 0) { Note($"\"backpack\" {backpack} is negative"); backpack = 0; }
         return repaired ? RecordState.Repaired : RecordState.Fine;
     }
 
-    private static List<int> PadInts(List<int>? list, int length, ref bool repaired)
+    private static List<int> PadInts(List<int>? list, int length)
     {
-        if (list is null) { list = new List<int>(length); repaired = true; }
+        list ??= new List<int>(length);
         while (list.Count < length) list.Add(0);
         return list;
     }

@@ -34,7 +34,7 @@ public sealed class GameManager : Component
     public Transform? Door3;
     public Transform? Door4;
     public Transform? FX_Smoke;
-    public List<Component> HumanList = new();
+    public List<Human> HumanList = new();
     public Material? GroudMaterial;
     public Color[] GroundColors = Array.Empty<Color>();
     public Prefab? RocketFuel;
@@ -44,11 +44,11 @@ public sealed class GameManager : Component
     public IUpgradable[] UPGRADABLE_OBJECTS = Array.Empty<IUpgradable>();
     public Sprite[] LabSprites = Array.Empty<Sprite>();
     public Sprite? LabNoneSprite;
-    public List<Component> CourierList = new();
-    public ILabWorker? humanLab;
+    public List<Courier> CourierList = new();
+    public HumanLab? humanLab;
     public GameObject? Lab;
     public Prefab? CourierPrefab;
-    public ITomatoSource? greenhouse;
+    public Greenhouse? greenhouse;
     public Transform? CourierPoints;
     public Material? ButtonOnMaterial;
     public Material? ButtonOffMaterial;
@@ -60,7 +60,7 @@ public sealed class GameManager : Component
     public GameObject? UI_Rocket_storage;
     public List<GameObject> HP_bars = new();
     public List<GameObject> FoodWarnings = new();
-    public List<Component> SparkCreators = new();
+    public List<SparkCreator> SparkCreators = new();
     public List<GameObject> StorageWarnings = new();
     public Material? Player_suit_material;
     public Material? Player_head_material;
@@ -138,7 +138,7 @@ public sealed class GameManager : Component
 
     private IEnumerator Starting()
     {
-        LevelHooks.ResetStatisticsTimer?.Invoke();
+        TjDataManager.tj_curTime = 0f;
         yield return null;
     }
 
@@ -196,11 +196,13 @@ public sealed class GameManager : Component
         item?.TransferOut(StartResources!.Position + StartPileLayout.Offset(c), this);
     }
 
-    private ILabWorker? SpawnLabWorker()
+    private HumanLab? SpawnLabWorker()
     {
         if (HumanLabPrefab is null) return null;
         var go = World.Instantiate(HumanLabPrefab);
-        humanLab = go.GetComponent<ILabWorker>();
+        humanLab = go.GetComponent<HumanLab>();
+        // A template without the worker's behaviour would leave a frozen figure standing about.
+        if (humanLab is null) World.Destroy(go);
         return humanLab;
     }
 
@@ -267,11 +269,24 @@ public sealed class GameManager : Component
             case BuildingType.courierFood3: return lab > 21;
             case BuildingType.conveyor: return lab >= 6 && oil > 0;
             case BuildingType.rails: return lab >= 15 && oil > 0;
+            // The carriage runs on the rails: it can be bought once they are laid.
+            case BuildingType.carriage: return B(BuildingType.rails) >= 1 && oil > 0;
             case BuildingType.runPanels3: return oil > 2;
             case BuildingType.solarPanels2: return oil > 4;
-            case BuildingType.rv_resources: return RewardedDropAvailable(data);
+            case BuildingType.rv_resources: return RewardedDropHolds(data) || RewardedDropAvailable(data);
             default: return false;
         }
+    }
+
+    /// <summary>An earned pile or a running cooldown keeps the drop in the level, ad or no ad.</summary>
+    private static bool RewardedDropHolds(Data_Progress data)
+    {
+        const int rv = (int)BuildingType.rv_resources;
+        if (data.buildingsData[rv] > 0) return true;
+        var pile = data.buildingResources[rv].resources;
+        for (var r = 0; r < pile.Count; r++)
+            if (pile[r] > 0) return true;
+        return false;
     }
 
     private bool RewardedDropAvailable(Data_Progress data)
@@ -282,7 +297,7 @@ public sealed class GameManager : Component
         var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
         if (!levelOk) return false;
         if (!AdReady("home_mfzs")) return false;
-        LevelHooks.AdReady?.Invoke("home_mfzs");
+        OriginAdsRect.ReportReady("home_mfzs");
         return true;
     }
 
@@ -329,8 +344,9 @@ public sealed class GameManager : Component
         var worker = SpawnLabWorker();
         if (worker is null) { Lab?.SetActive(true); yield break; }
         worker.RunToWorkPlace(LabWorkPlace);
-        while (!worker.readyToWork) yield return null;
-        Lab?.SetActive(true);
+        // The laboratory opens when its worker is in place; if the worker is gone or the level ends first, nobody waits for good.
+        while (Component.Exists(worker) && !worker.readyToWork && !gameEnded) yield return null;
+        if (!gameEnded) Lab?.SetActive(true);
     }
 
     /// <summary>Starts the greenhouse fade: towards see-through while the player is inside.</summary>

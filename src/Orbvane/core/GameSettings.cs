@@ -22,11 +22,12 @@ public sealed class GameSettings : Component
     public float Tomato_grow_time_min = 4f;
     public float Tomato_grow_time_max = 8f;
 
-    // One tomato restores a quarter of a worker; at 1 health per second a fed worker runs for 100 s,
-    // so food runs become a rhythm rather than a chore.
-    public float food_healing_hp_human = 25f;
-    public float food_damage_value = 1f;
-    public float hp_max_val_human = 100f;
+    // Health runs from 0 to 1, the scale the bars and the tiring thresholds are drawn on. A fed
+    // worker runs for 90 s (a little less than a minute to the weak quarter); one tomato brings a
+    // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
+    public float food_healing_hp_human = 0.25f;
+    public float food_damage_value = 1f / 90f;
+    public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;
     public float solar_engine_speed = 1f;
@@ -114,21 +115,28 @@ public sealed class GameSettings : Component
     }
 
     /// <summary>Values no panel can produce and that would break a layout or a camera are put back to their defaults.</summary>
-    private static RecordState Mend(Data_Settings d)
+    private static RecordState Mend(Data_Settings d, List<string> problems)
     {
         var fresh = new Data_Settings();
-        var repaired = false;
-        if (d.custom_backpack_column < 1) { d.custom_backpack_column = fresh.custom_backpack_column; repaired = true; }
-        if (d.custom_backpack_size < 0) { d.custom_backpack_size = 0; repaired = true; }
+        var before = problems.Count;
+        if (d.custom_backpack_column < 1) { problems.Add($"custom_backpack_column {d.custom_backpack_column} is below 1"); d.custom_backpack_column = fresh.custom_backpack_column; }
+        if (d.custom_backpack_size < 0) { problems.Add($"custom_backpack_size {d.custom_backpack_size} is negative"); d.custom_backpack_size = 0; }
         // The debug panel's cohort chooser is indexed by this number.
-        if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { d.cohortCustom = -1; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_pos_x)) { d.cam_delta_pos_x = fresh.cam_delta_pos_x; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_pos_y)) { d.cam_delta_pos_y = fresh.cam_delta_pos_y; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_pos_z)) { d.cam_delta_pos_z = fresh.cam_delta_pos_z; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_rot_x)) { d.cam_delta_rot_x = fresh.cam_delta_rot_x; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_rot_y)) { d.cam_delta_rot_y = fresh.cam_delta_rot_y; repaired = true; }
-        if (!float.IsFinite(d.cam_delta_rot_z)) { d.cam_delta_rot_z = fresh.cam_delta_rot_z; repaired = true; }
-        if (!float.IsFinite(d.cam_size) || d.cam_size <= 0f) { d.cam_size = fresh.cam_size; repaired = true; }
-        return repaired ? RecordState.Repaired : RecordState.Fine;
+        if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { problems.Add($"cohortCustom {d.cohortCustom} names no cohort"); d.cohortCustom = -1; }
+        d.cam_delta_pos_x = Finite(d.cam_delta_pos_x, fresh.cam_delta_pos_x, "cam_delta_pos_x", problems);
+        d.cam_delta_pos_y = Finite(d.cam_delta_pos_y, fresh.cam_delta_pos_y, "cam_delta_pos_y", problems);
+        d.cam_delta_pos_z = Finite(d.cam_delta_pos_z, fresh.cam_delta_pos_z, "cam_delta_pos_z", problems);
+        d.cam_delta_rot_x = Finite(d.cam_delta_rot_x, fresh.cam_delta_rot_x, "cam_delta_rot_x", problems);
+        d.cam_delta_rot_y = Finite(d.cam_delta_rot_y, fresh.cam_delta_rot_y, "cam_delta_rot_y", problems);
+        d.cam_delta_rot_z = Finite(d.cam_delta_rot_z, fresh.cam_delta_rot_z, "cam_delta_rot_z", problems);
+        if (!float.IsFinite(d.cam_size) || d.cam_size <= 0f) { problems.Add($"cam_size {d.cam_size} is not a positive number"); d.cam_size = fresh.cam_size; }
+        return problems.Count > before ? RecordState.Repaired : RecordState.Fine;
+    }
+
+    private static float Finite(float value, float fallback, string name, List<string> problems)
+    {
+        if (float.IsFinite(value)) return value;
+        problems.Add($"{name} is not a finite number");
+        return fallback;
     }
 }

@@ -144,7 +144,8 @@ public sealed class RocketLaunch : Component
 
         var level = DataManager.instance?.data.level ?? 0;
         World.Services.Analytics.ProgressionComplete("Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LevelHooks.LevelComplete?.Invoke(Time.RealtimeSinceStartup);
+        TjDataManager.tj_curTime = Time.RealtimeSinceStartup;
+        TjDataManager.Instance?.self_inGame_complete();
         gm.Replay();
     }
 

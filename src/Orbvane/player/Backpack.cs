@@ -76,7 +76,7 @@ public sealed class Backpack : Component
 
         FoodBoxes = new List<Transform>();
         RecalculateFood();
-        LevelHooks.RenderResources?.Invoke();
+        UIManager.instance?.RenderResources();
         StartRoutine(Starting());
     }
 
@@ -101,7 +101,7 @@ public sealed class Backpack : Component
         if (Ended) return;
         items.Add(item);
         Shrink(item);
-        LevelHooks.RenderResources?.Invoke();
+        UIManager.instance?.RenderResources();
         RecalculatePack();
     }
 
@@ -163,7 +163,7 @@ public sealed class Backpack : Component
             var box = FoodBoxes[i];
             for (var c = 0; c < 3 && c < box.ChildCount; c++) box.GetChild(c).GameObject.SetActive(3 * i + c < food);
         }
-        LevelHooks.RenderResources?.Invoke();
+        UIManager.instance?.RenderResources();
     }
 
     public bool Minus(ResourceType resourceType, Vector3 endPos, IBuildingLink itemGroup) => Minus(resourceType, endPos, null, null, null, itemGroup);
@@ -189,7 +189,7 @@ public sealed class Backpack : Component
 
         data.resources[t] -= 1;
         RESOURCE_COUNT -= 1;
-        LevelHooks.RenderResources?.Invoke();
+        UIManager.instance?.RenderResources();
         var item = items[index];
         item.TransferOut(endPos, null, factory, rocketFuel, lab, building, null, null, null);
         items.RemoveAt(index);

@@ -93,13 +93,13 @@ public sealed class PlayerController : Component
 
         var gm = GameManager.instance;
         if (gm is not null && gm.gameEnded) return;
-        if (LevelHooks.settingsOpened || LevelHooks.adShowingRightNow) return;
-        if (DataManager.instance is { } dm && !dm.internet.hasInternetConnection) return;
+        if (UIManager.instance is { settingsOpened: true } || AdManager.AdShowing) return;
+        if (AdManager.FrozenByConnection) return;
 
         var started = gm is not null && gm.gameStarted;
         if (input.PointerHeld && !onUi)
         {
-            deltaMousePos = DragJoystick.Deflection(input.PointerPosition, mousePos, input.ScreenWidth);
+            deltaMousePos = DragJoystick.Deflection(input.PointerPosition, mousePos, JoystickSpan(input));
             var magnitude = deltaMousePos.Length();
             var direction = DragJoystick.Direction(deltaMousePos);
             if (magnitude > 0f)
@@ -117,7 +117,7 @@ public sealed class PlayerController : Component
                 if (agent is not null)
                 {
                     if (!busy) agent.Velocity = velocity;
-                    if (LevelHooks.isUseShoe) agent.Velocity = velocity * 1.5f;
+                    if (ShoeBuff.isUseShoe) agent.Velocity = velocity * 1.5f;
                 }
                 if (gyroscooterBool)
                 {
@@ -135,6 +135,12 @@ public sealed class PlayerController : Component
 
         if (started) animator?.SetFloat("speed", animStateRun);
     }
+
+    /// <summary>
+    /// The screen length a full drag is measured against: the width of a portrait screen, the
+    /// height of a landscape one, so a wide window does not ask for a longer drag.
+    /// </summary>
+    public static int JoystickSpan(InputState input) => Math.Min(input.ScreenWidth, input.ScreenHeight);
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -60,7 +60,7 @@ public sealed class Resource : Component
     /// <summary>The player takes the item, when the backpack has room and nothing forbids it.</summary>
     public void Transfer()
     {
-        if (Ended || CameraBusy || LevelHooks.adShowingRightNow) return;
+        if (Ended || CameraBusy || AdManager.AdShowing) return;
         var food = resourceType == ResourceType.food;
         if (!food && (conveyor is not null || carriage is not null) && World.Input.PointerHeld) return;
         if (food && PlayerController.instance is not { isPlayerInGreenhouse: true }) return;
@@ -77,6 +77,7 @@ public sealed class Resource : Component
         else if (backpack.RESOURCE_COUNT >= Capacity()) return;
 
         collected = true;
+        AudioManager.instance?.PlayClip(0, 0);
         RemovePhysics();
         resources[t] += 1;
         if (!food) backpack.RESOURCE_COUNT += 1;
@@ -139,6 +140,7 @@ public sealed class Resource : Component
         if (f % 3 == 0 && f >= 3 * level + 3) return;
 
         collected = true;
+        AudioManager.instance?.PlayClip(0, 0);
         RemovePhysics();
         food[(int)ResourceType.food] = f + 1;
         LeaveGreenhouse(data);

@@ -207,7 +207,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     {
         if (!_started || !Enabled || other.Tag != "pc") return;
         if (GameManager.instance is { gameEnded: true }) return;
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || timerToUpgrade || LevelHooks.adShowingRightNow) return;
+        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || timerToUpgrade || AdManager.AdShowing) return;
         var level = Level;
         if (UpgradePanel is not null)
         {
@@ -299,7 +299,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             UpgradePanel.Recalculate(resourcesNeeded);
             ResetMaterialColor();
         }
-        LevelHooks.InterstitialTrigger?.Invoke();
+        if (AdManager.instance is { } ads) ads.interstitalTrigger = true;
         StartRoutine(TimerToUpgrade());
         gm?.CheckIfWeCanOpenNewObject();
         // What was just built or opened blocks the way; a player standing where it rose steps out.
@@ -365,7 +365,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
             return;
         }
         humanList.Add(worker);
-        if (worker is Component c) gm.HumanList.Add(c);
+        if (worker is Human h) gm.HumanList.Add(h);
 
         var unit = units.GetChild(num);
         var platform = unit.ChildCount > 0 ? unit.GetChild(0) : unit;

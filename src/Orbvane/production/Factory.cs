@@ -11,7 +11,7 @@ namespace Orbvane;
 /// its drive calls <see cref="GetResource"/> and <see cref="CreateIron"/>). The output type selects
 /// the behaviour. Lives on the built model of its building, so it runs only once built.
 /// </summary>
-public sealed class Factory : Component, IFactoryLink
+public sealed class Factory : Component, IFactoryLink, IProductionCredit
 {
     public Animator? animator;
     public ResourceType resourceType;
@@ -170,7 +170,7 @@ public sealed class Factory : Component, IFactoryLink
             if (!IdlePaid()) return;
             RestoreStorage();
         }
-        var blocked = Ended || LevelHooks.adShowingRightNow;
+        var blocked = Ended || AdManager.AdShowing;
         if (!blocked)
         {
             if (resourceType == ResourceType.oil) ProduceOil();
@@ -236,7 +236,7 @@ public sealed class Factory : Component, IFactoryLink
     /// <summary>The player hands over input while standing within 3.5 units of the delivery point.</summary>
     private void TakeDelivery()
     {
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || LevelHooks.adShowingRightNow) return;
+        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
         var data = Progress;
         var stock = Stock;
@@ -313,13 +313,15 @@ public sealed class Factory : Component, IFactoryLink
         var prefabs = GameManager.instance?.ResourcePrefabs;
         var t = (int)resourceType;
         if (prefabs is null || t >= prefabs.Length) return;
+        // Made straight into storage: only while a slot is free (every slot holds one item at most).
+        var slot = isStart ? FirstFreeSlot() : null;
+        if (isStart && slot is null) return;
         var go = World.Instantiate(prefabs[t]);
         var item = go.GetComponent<Resource>();
         if (isStart)
         {
             if (item is not null) item.factory = this;
-            var slot = FirstFreeSlot();
-            if (slot is not null) go.Transform.SetParent(slot, false);
+            go.Transform.SetParent(slot, false);
             item?.JustInit();
         }
         else
@@ -409,6 +411,9 @@ public sealed class Factory : Component, IFactoryLink
         }
         return null;
     }
+
+    /// <summary>How many more products fit into the storage now.</summary>
+    public int FreeCapacity => Math.Max(0, STORAGE_MAX_VALUE - Storage.Count);
 
     /// <summary>
     /// Makes up to <paramref name="count"/> products at once (after an advertisement): the oil factory

@@ -27,7 +27,7 @@ public sealed class HarvesterDrive : Component
     protected override void Update()
     {
         if (_factory is null || !_factory.storageRestored) return;
-        if (GameManager.instance is { gameEnded: true } || LevelHooks.adShowingRightNow) return;
+        if (GameManager.instance is { gameEnded: true } || AdManager.AdShowing) return;
         if (!boring)
         {
             if (_factory.IsFull || !_factory.GetResource()) return;

@@ -49,7 +49,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
 
     protected override void Update()
     {
-        if (!_started || World.Input.PointerHeld || LevelHooks.adShowingRightNow) return;
+        if (!_started || World.Input.PointerHeld || AdManager.AdShowing) return;
         if (GameManager.instance is { gameEnded: true }) return;
         var player = PlayerController.instance;
         var data = Progress;
@@ -115,7 +115,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
         _full = true;
         // Cleared in place: the record keeps its 30 slots.
         for (var i = 0; i < stock.Count; i++) stock[i] = 0;
-        LevelHooks.InterstitialTrigger?.Invoke();
+        AdManager.instance?.InterstitialTrigger();
         gm?.ToTheRocket();
     }
 }

@@ -131,12 +131,14 @@ public static class BuildingModels
                 ModelKit.Box(ww, frame.Transform, "Light", m.RunPlatformRunMaterials[2], new Vector3(0f, 0.52f, 1.05f), new Vector3(0.3f, 0.06f, 0.12f));
                 var sparks = ModelKit.Node(ww, belt.Transform, "Sparks");
                 sparks.Transform.LocalScale = frame.Transform.LocalScale;
-                for (var s = 0; s < 4; s++)
+                for (var s = 0; s < 5; s++)
                 {
                     var spark = ww.Instantiate(ctx.Prefabs.SparkPrefab, sparks.Transform);
                     spark.Transform.LocalPosition = new Vector3(0f, 0.1f, -1.1f + 0.5f * s);
                     spark.SetActive(false);
                 }
+                // The emitter runs only while the platform's worker does.
+                sparks.SetActive(false);
                 return belt;
             });
 
@@ -168,7 +170,8 @@ public static class BuildingModels
                     for (var p = 0; p < 4; p++)
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
-                        ModelKit.Part(ww, anchor.Transform, "Bush", MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.45f, 0f), new Vector3(0.75f, 0.9f, 0.75f));
+                        // The bush stands beside the anchor, so the anchor's children are its tomato places only.
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
                         for (var k = 0; k < 5; k++)
                         {
                             var a = k * 72f * Mathx.Deg2Rad;
@@ -210,49 +213,6 @@ public static class BuildingModels
                 ModelKit.Cylinder(ww, t, "Lamp", m.Warning, new Vector3(0.4f, 0.5f, -0.55f), 0.12f, 0.8f);
                 _ = i;
             }));
-
-    /// <summary>Belt object: 0 model, 1 item holder (items at local (0, 1.67, z)), 2 intake point.</summary>
-    public static Building Conveyor(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.conveyor, LevelLayout.Conveyor, 0f, new[] { Vector3.Zero }, new Vector3(1.6f, 0f, 8f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                var belt = ModelKit.Node(ww, t, "Belt");
-                var model = ModelKit.Node(ww, belt.Transform, "Model");
-                ModelKit.Box(ww, model.Transform, "Frame", ctx.Materials.BuildingMain[(int)BuildingType.conveyor], new Vector3(0f, 0.7f, 0.6f), new Vector3(1.3f, 0.25f, 7.9f));
-                ModelKit.Box(ww, model.Transform, "Surface", m.RunPlatformRunMaterials[1], new Vector3(0f, 0.85f, 0.6f), new Vector3(1.0f, 0.06f, 7.8f));
-                for (var k = 0; k < 4; k++) ModelKit.Box(ww, model.Transform, "Leg" + k, m.DarkSteel, new Vector3(0f, 0.3f, -3f + 2.4f * k), new Vector3(0.9f, 0.6f, 0.15f));
-                ModelKit.Node(ww, belt.Transform, "Items", new Vector3(0f, -0.8f, 0f));
-                ModelKit.Node(ww, belt.Transform, "Intake", new Vector3(0f, 1.2f, -3f));
-                ModelKit.Solid(model, new Vector3(0f, 0.6f, 0.6f), new Vector3(1.3f, 1.2f, 7.9f));
-            }, upgradeable: true);
-
-    /// <summary>Carriage object: child 0 the cart (sliding 0 → 20 along local z), whose child 1 holds the load.</summary>
-    public static Building Carriage(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.carriage, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                var carriage = ModelKit.Node(ww, t, "Carriage");
-                var cart = ModelKit.Node(ww, carriage.Transform, "Cart");
-                var model = ModelKit.Node(ww, cart.Transform, "Model");
-                ModelKit.Box(ww, model.Transform, "Bed", ctx.Materials.BuildingMain[(int)BuildingType.carriage], new Vector3(0f, 0.45f, 0f), new Vector3(2f, 0.3f, 2.6f));
-                ModelKit.Box(ww, model.Transform, "SideL", m.White, new Vector3(-0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
-                ModelKit.Box(ww, model.Transform, "SideR", m.White, new Vector3(0.95f, 0.8f, 0f), new Vector3(0.1f, 0.5f, 2.6f));
-                for (var k = 0; k < 4; k++)
-                    ModelKit.Cylinder(ww, model.Transform, "Wheel" + k, m.Wheel, new Vector3(k % 2 == 0 ? -0.75f : 0.75f, 0.25f, k < 2 ? -0.8f : 0.8f), 0.45f, 0.15f, new Vector3(0f, 0f, 90f));
-                ModelKit.Node(ww, cart.Transform, "Load");
-            }, upgradeable: true);
-
-    public static Building Rails(World w, LevelContext ctx) =>
-        BuildingKit.Create(w, ctx, BuildingType.rails, LevelLayout.Rails, 0f, new[] { Vector3.Zero }, new Vector3(2f, 0f, 2.4f),
-            (ww, t, _) =>
-            {
-                var m = ctx.Materials;
-                ModelKit.Box(ww, t, "RailL", m.Rail, new Vector3(-0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
-                ModelKit.Box(ww, t, "RailR", m.Rail, new Vector3(0.75f, 0.08f, 10f), new Vector3(0.12f, 0.16f, 23f));
-                for (var k = 0; k < 23; k++) ModelKit.Box(ww, t, "Sleeper" + k, m.Sleeper, new Vector3(0f, 0.03f, -1f + k), new Vector3(2f, 0.06f, 0.3f));
-            });
 
     /// <summary>An input stock: a hopper beside its factory.</summary>
     public static GameObject Hopper(World w, LevelContext ctx, BuildingType type, Vector3 position)

@@ -14,9 +14,6 @@ public static class LevelLayout
     public static readonly Vector3 WalkInTarget = new(2f, 0f, 0.5f);
     public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
     public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
-    public static readonly Vector3 RvStandPoint = new(19f, 0f, 0f);
-    public static readonly Vector3 RvBoardPoint = new(19f, 0f, 3.75f);
-    public static readonly Vector2 CrateColumn = new(-5.54f, -15.63f);
 
     // The player steps out of the rocket and walks to the walk-in target.
     public static readonly Vector3 PlayerStart = new(0.2f, 0f, 1.9f);
@@ -41,9 +38,9 @@ public static class LevelLayout
 
     public static readonly Vector3 PlasticFactory = new(11.5f, 0f, -2.5f);
     public static readonly Vector3 PlasticInput = new(14.6f, 0f, -0.6f);
-    public static readonly Vector3 Conveyor = new(9.1f, 0f, -6.5f);
+    // The belt runs up the oil works' east side, from beside its storage towards the plastic factory's input.
+    public static readonly Vector3 Conveyor = new(8.3f, 0f, -13.3f);
     public static readonly Vector3 Lab = new(14.3f, 0f, 4.6f);
-    public static readonly Vector3 RvResources = new(19.4f, 0f, 5.4f);
 
     public static readonly Vector3 Greenhouse = new(-7.5f, 0f, -7.5f);
     public static readonly Vector3 CourierFood1 = new(-1.4f, 0f, -5.6f);
@@ -52,5 +49,6 @@ public static class LevelLayout
 
     public static readonly Vector3 Harvester = new(-13.5f, 0f, -22f);
     public static readonly Vector3 IronInput = new(-16.4f, 0f, -19.5f);
-    public static readonly Vector3 Rails = new(-10.8f, 0f, -21f);
+    // The rails' home end; the line runs 20 units north, west of the greenhouse, to beside the rocket storage.
+    public static readonly Vector3 Rails = new(-12.2f, 0f, -19f);
 }

@@ -28,11 +28,11 @@ public sealed class LevelPrefabs
         var worker = new CharacterModel.Looks { Suit = m.Worker_suit_material, Head = m.Worker_head_material, Boots = m.Worker_boots_material, Trim = m.SuitTrim, Visor = m.Visor };
         var lab = new CharacterModel.Looks { Suit = m.LabCoat, Head = m.Worker_head_material, Boots = m.Worker_boots_material, Trim = m.Accent, Visor = m.Visor };
         var courier = new CharacterModel.Looks { Suit = m.CourierSuit, Head = m.Worker_head_material, Boots = m.Worker_boots_material, Trim = m.DarkSteel, Visor = m.Visor };
-        HumanPrefab = new Prefab("Human", w => Character(w, "Human", worker, 3.5f));
-        HumanLabPrefab = new Prefab("HumanLab", w => Character(w, "HumanLab", lab, 3.5f));
+        HumanPrefab = new Prefab("Human", w => WorkerModels.Worker(Character(w, "Human", worker, 3.5f)));
+        HumanLabPrefab = new Prefab("HumanLab", w => WorkerModels.LabWorker(Character(w, "HumanLab", lab, 3.5f)));
         HumanRVPrefab = new Prefab("HumanRV", w => Character(w, "HumanRV", worker, 3f));
         CourierPrefab = new Prefab("Courier", w => Courier(w, courier));
-        HP_Bar_Prefab = new Prefab("HP_Bar", HealthBar);
+        HP_Bar_Prefab = new Prefab("HP_Bar", WorkerModels.HealthBar);
         SparkPrefab = new Prefab("Spark", w => Spark(w, m));
     }
 
@@ -63,35 +63,13 @@ public sealed class LevelPrefabs
         return root;
     }
 
-    private static GameObject Courier(World w, CharacterModel.Looks looks)
-    {
-        var root = Character(w, "Courier", looks, 3f);
-        root.Tag = "Courier";
-        var body = root.AddComponent<SphereCollider>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Radius = 0.45f;
-        return root;
-    }
-
-    /// <summary>Bar: child 0 background (its child 0 the fill group, whose child 0 is the fill), child 1 the food warning.</summary>
-    private static GameObject HealthBar(World w)
-    {
-        var root = new GameObject(w, "HP_Bar");
-        var bg = ModelKit.Icon(w, root.Transform, "Background", Vector3.Zero, BarBackground, 1f);
-        bg.Size = new Vector2(1.2f, 0.22f);
-        var group = ModelKit.Node(w, bg.Transform, "FillGroup", new Vector3(-0.58f, 0f, 0f));
-        var fill = ModelKit.Icon(w, group.Transform, "Fill", new Vector3(0.58f, 0f, 0f), BarFill, 1f);
-        fill.Size = new Vector2(1.16f, 0.16f);
-        fill.SortingOrder = 1;
-        var warning = ModelKit.Icon(w, root.Transform, "FoodWarning", new Vector3(0f, 0.6f, 0f), FoodWarning, 0.6f);
-        warning.GameObject.SetActive(false);
-        return root;
-    }
+    private static GameObject Courier(World w, CharacterModel.Looks looks) => WorkerModels.Courier(Character(w, "Courier", looks, 3f));
 
     private static GameObject Spark(World w, LevelMaterials m)
     {
         var root = new GameObject(w, "Spark");
-        ModelKit.Sphere(w, root.Transform, "Glow", m.Spark, Vector3.Zero, 0.14f);
+        ModelKit.Sphere(w, root.Transform, "Glow", m.Spark, Vector3.Zero, 0.22f);
+        root.AddComponent<Spark>();
         return root;
     }
 }

@@ -29,10 +29,11 @@ public static class LevelScene
         settings.DataManager = store;
         store.gs = settings;
         managers.AddComponent<PriceManager>();
-        managers.AddComponent<CohortManager>();
+        var cohorts = managers.AddComponent<CohortManager>();
         managers.AddComponent<AfkController>();
         var gm = managers.AddComponent<GameManager>();
         managers.AddComponent<RocketLaunch>();
+        SoundModels.Build(managers);
 
         Environment(world, ctx);
         var camera = CameraRig(world, ctx);
@@ -51,13 +52,13 @@ public static class LevelScene
         all[(int)BuildingType.courierFood1] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood1, LevelLayout.CourierFood1);
         all[(int)BuildingType.courierFood2] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood2, LevelLayout.CourierFood2);
         all[(int)BuildingType.courierFood3] = BuildingModels.CourierStation(world, ctx, BuildingType.courierFood3, LevelLayout.CourierFood3);
-        all[(int)BuildingType.conveyor] = BuildingModels.Conveyor(world, ctx).GameObject;
-        all[(int)BuildingType.carriage] = BuildingModels.Carriage(world, ctx).GameObject;
-        all[(int)BuildingType.rails] = BuildingModels.Rails(world, ctx).GameObject;
+        all[(int)BuildingType.conveyor] = ConveyorModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.carriage] = CarriageModel.Build(world, ctx).GameObject;
+        all[(int)BuildingType.rails] = CarriageModel.Rails(world, ctx).GameObject;
         all[(int)BuildingType.plastic_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.plastic_factory_resources, LevelLayout.PlasticInput);
         all[(int)BuildingType.runPanels3] = BuildingModels.RunPanels(world, ctx, BuildingType.runPanels3, LevelLayout.RunPanels3).GameObject;
         all[(int)BuildingType.solarPanels2] = BuildingModels.SolarPanels(world, ctx, BuildingType.solarPanels2, LevelLayout.SolarPanels2).GameObject;
-        all[(int)BuildingType.rv_resources] = RocketModels.RewardedDrop(world, ctx);
+        all[(int)BuildingType.rv_resources] = RewardedDropModel.Build(world, ctx).GameObject;
         all[(int)BuildingType.harvester] = BuildingModels.Harvester(world, ctx).GameObject;
         all[(int)BuildingType.iron_factory_resources] = BuildingModels.Hopper(world, ctx, BuildingType.iron_factory_resources, LevelLayout.IronInput);
         // Everything but the laboratory, the rocket and the oil factory waits for its saved level.
@@ -65,9 +66,12 @@ public static class LevelScene
             if (i != (int)BuildingType.lab && i != (int)BuildingType.rocket && i != (int)BuildingType.oil_factory) all[i].SetActive(false);
 
         ProductionLinks.Wire(gm, all);
+        ConveyorModel.Wire(all);
+        CarriageModel.Wire(all);
 
         var player = PlayerModel.Build(world, ctx, LevelLayout.PlayerStart);
         _ = player;
+        ServiceModels.Build(world, ctx, managers);
 
         var startPile = ModelKit.Node(world, ctx.Root, "StartResources");
         startPile.Transform.Position = LevelLayout.StartPile;
@@ -117,8 +121,15 @@ public static class LevelScene
         gm.Worker_head_material = materials.Worker_head_material;
         gm.Worker_boots_material = materials.Worker_boots_material;
 
+        WorkerScene.Attach(world, ctx, gm);
+
         camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
         camera.Transform.Position = camera.startPos;
+        var hud = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
+        cohorts.uIManager = hud;
+        PopupModels.Build(world, managers, hud);
+        TutorialModels.Build(world);
+        EffectModels.LaunchFireworks(world, ctx, rocket.Root.Transform, rocket.Smoke);
     }
 
     private static Sprite[] LabSprites()
@@ -138,6 +149,7 @@ public static class LevelScene
         cam.FarClip = 200f;
         cam.BackgroundColor = Color.FromBytes(18, 24, 40);
         go.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
+        go.AddComponent<CameraView>().cam = cam;
         return go.AddComponent<CameraController>();
     }
 
@@ -221,7 +233,8 @@ public static class LevelScene
             ModelKit.Node(world, station.Transform, "P0").Transform.Position = stations[s] + new Vector3(0f, 0f, -1.3f);
             ModelKit.Node(world, station.Transform, "P1").Transform.Position = new Vector3(-4.4f, 0f, -11f + offset);
             ModelKit.Node(world, station.Transform, "P2").Transform.Position = door + new Vector3(offset, 0f, -0.6f);
-            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, -1.2f + offset);
+            // Inside, in the aisle between the beds: a courier there reaches the plants on both sides.
+            ModelKit.Node(world, station.Transform, "P3").Transform.Position = LevelLayout.Greenhouse + new Vector3(0f, 0f, 0.2f + offset);
             ModelKit.Node(world, station.Transform, "P4").Transform.Position = new Vector3(8.6f, 0f, -8.6f - offset);
         }
         return root.Transform;

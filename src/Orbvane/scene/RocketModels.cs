@@ -3,7 +3,7 @@ using Orbvane.Runtime;
 
 namespace Orbvane;
 
-/// <summary>The launch rocket (with its four door pivots and smoke) and the rewarded-drop site.</summary>
+/// <summary>The launch rocket, with its four door pivots and smoke.</summary>
 public static class RocketModels
 {
     public sealed class RocketParts
@@ -63,53 +63,5 @@ public static class RocketModels
         smoke.AddComponent<LaunchSmoke>();
         smoke.SetActive(false);
         return new RocketParts { Root = root, Body = bt, Door = doors[0], Door2 = doors[1], Door3 = doors[2], Door4 = doors[3], Smoke = smoke.Transform };
-    }
-
-    /// <summary>
-    /// The rewarded drop: a supply rocket beside its floor button and panel, and the pile where the
-    /// crate lands (the crate column). Children: 0 cost panel, 1 rocket (door, flame), 2 button
-    /// (cap as child 0), 3 pile, 4 crate (lid first), 5 timer.
-    /// </summary>
-    public static GameObject RewardedDrop(World w, LevelContext ctx)
-    {
-        var m = ctx.Materials;
-        var root = ModelKit.Node(w, ctx.Root, BuildingType.rv_resources.ToString(), LevelLayout.RvResources);
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", new Vector3(-1.2f, 3.6f, -4.6f), ctx.ResourceSprites, extraLast: true);
-
-        var rocket = ModelKit.Node(w, root.Transform, "Rocket");
-        var rt = rocket.Transform;
-        ModelKit.Cylinder(w, rt, "Hull", m.White, new Vector3(0f, 1.6f, 0f), 1.4f, 2.6f);
-        ModelKit.Part(w, rt, "Nose", MeshKind.Cone, m.Warning, new Vector3(0f, 3.4f, 0f), new Vector3(1.4f, 1f, 1.4f));
-        for (var i = 0; i < 3; i++)
-        {
-            var leg = ModelKit.Node(w, rt, "Leg" + i, Vector3.Zero, new Vector3(0f, 120f * i, 0f));
-            ModelKit.Box(w, leg.Transform, "Strut", m.DarkSteel, new Vector3(0f, 0.4f, 0.8f), new Vector3(0.12f, 0.8f, 0.5f));
-        }
-        var door = ModelKit.Node(w, rt, "Door", new Vector3(0f, 1.2f, -0.7f));
-        ModelKit.Box(w, door.Transform, "Leaf", m.Steel, new Vector3(0f, 0.1f, 0f), new Vector3(0.7f, 1.1f, 0.06f));
-        var fx = ModelKit.Node(w, rt, "FX");
-        ModelKit.Part(w, fx.Transform, "Flame", MeshKind.Cone, m.Flame, new Vector3(0f, -0.3f, 0f), new Vector3(0.7f, 1f, 0.7f), new Vector3(180f, 0f, 0f));
-        fx.SetActive(false);
-        var obstacle = rocket.AddComponent<NavMeshObstacle>();
-        obstacle.Size = new Vector3(1.6f, 3f, 1.6f);
-        obstacle.Center = new Vector3(0f, 1.5f, 0f);
-
-        var button = ModelKit.Node(w, root.Transform, "Button", new Vector3(-2.4f, 0f, -4.2f));
-        ModelKit.Cylinder(w, button.Transform, "Cap", m.ButtonOff, new Vector3(0f, 0.06f, 0f), 1.2f, 0.12f);
-        ModelKit.Cylinder(w, button.Transform, "Ring", m.DarkSteel, new Vector3(0f, 0.02f, 0f), 1.5f, 0.04f);
-        ModelKit.Trigger(button, new Vector3(0f, 0.5f, 0f), new Vector3(1.3f, 1f, 1.3f));
-
-        // The crate falls on the crate column; its pile lies there too.
-        var column = new Vector3(LevelLayout.CrateColumn.X, 0f, LevelLayout.CrateColumn.Y);
-        var pile = ModelKit.Node(w, root.Transform, "Storage");
-        pile.Transform.Position = column;
-        ModelKit.Box(w, pile.Transform, "Pad", m.Path, new Vector3(0f, 0.02f, 0f), new Vector3(3.6f, 0.04f, 3.6f));
-        var crate = ModelKit.Node(w, root.Transform, "NewSend");
-        crate.Transform.Position = column + new Vector3(0f, 12f, 0f);
-        ModelKit.Box(w, crate.Transform, "Lid", m.Crate, new Vector3(0f, 1.2f, 0f), new Vector3(3.4f, 0.2f, 3.4f));
-        crate.SetActive(false);
-        var timer = ModelKit.Icon(w, root.Transform, "Timer", new Vector3(-2.4f, 2.2f, -4.2f), new Sprite("ui_circle_timer"), 0.8f);
-        timer.GameObject.SetActive(false);
-        return root;
     }
 }

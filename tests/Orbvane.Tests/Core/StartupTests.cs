@@ -185,7 +185,7 @@ public sealed class StartupTests
             Assert.All(d.buildingResources[i].resources, r => Assert.Equal(0, r));
         }
         Assert.All(d.resources, r => Assert.Equal(0, r));
-        Assert.All(d.humanHP, hp => Assert.Equal(100f, hp));
+        Assert.All(d.humanHP, hp => Assert.Equal(h.Settings.hp_max_val_human, hp));
         Assert.True(d.itemShowed[3]);
         Assert.Equal((2, 1, false, true), (d.level, d.backpack, d.music, d.vibro));
         Assert.Equal(Json.Serialize(d), h.Store.GetString("sv3"));
@@ -196,7 +196,7 @@ public sealed class StartupTests
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
-        h.Store.SetString("sv3", "{\"level\":3,\"resources\":[4,5],\"buildings\":[2,0,0,1],\"buildingResources\":[{\"resources\":[1]}],"
+        h.Store.SetString("sv3", "{\"music\":true,\"vibro\":false,\"backpack\":0,\"level\":3,\"resources\":[4,5],\"buildings\":[2,0,0,1],\"buildingResources\":[{\"resources\":[1]}],"
             + "\"buildingsData\":[],\"humanHP\":[50],\"itemShowed\":[true],\"buildingsData2\":[" + string.Join(",", Enumerable.Repeat(1, 250)) + "]}");
         h.Start();
 
@@ -212,8 +212,9 @@ public sealed class StartupTests
         Assert.All(d.buildingResources, r => Assert.Equal(30, r.resources.Count));
         Assert.Equal(200, d.buildingsData.Count);
         Assert.Equal(250, d.buildingsData2.Count);
-        Assert.Equal(50f, d.humanHP[0]);
-        Assert.Equal(100f, d.humanHP[198]);
+        // Health was counted up to 100 by older builds: anything above today's maximum loads as a full worker.
+        Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[0]);
+        Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[198]);
         Assert.True(d.itemShowed[0]);
         Assert.Equal(199, d.itemShowed.Count);
         Assert.False(h.Store.HasKey("sv3.damaged"));
@@ -258,8 +259,8 @@ public sealed class StartupTests
         Assert.Equal(5, d.level);
         Assert.Equal(0, d.backpack);
         Assert.Equal(200, d.buildings.Count);
-        Assert.Equal(100f, d.humanHP[0]);
-        Assert.Equal(20f, d.humanHP[1]);
+        Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[0]);
+        Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[1]);
         Assert.Equal(30, d.buildingResources[0].resources.Count);
         Assert.Equal(30, d.buildingResources[1].resources.Count);
         Assert.Equal(text, h.Store.GetString("sv3.damaged"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbvane.Platform;
 using Orbvane.Runtime;
 
 namespace Orbvane.Tests.Level;
@@ -30,15 +31,16 @@ public sealed class LevelHarness
     public Data_Settings Settings => GameSettings.instance!.data;
 
     /// <summary>Builds the level; <paramref name="seed"/> edits the saved progress before the scene loads.</summary>
-    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null)
+    public static LevelHarness Start(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, OfflineServices? services = null, Action<World>? beforeScene = null)
     {
-        LevelHooks.Reset();
+        ServiceStatics.Reset();
+        if (services is not null) OfflineServices.Current = services;
         var store = new MemoryKeyValueStore();
         KeyValueStore.Current = store;
         store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
         if (seed is not null)
         {
-            var p = Data_Progress.CreateFresh(100f);
+            var p = Data_Progress.CreateFresh(1f);
             seed(p);
             store.SetString(DataManager.progresss_string, Json.Serialize(p));
         }
@@ -50,6 +52,19 @@ public sealed class LevelHarness
         }
         var world = new World();
         var h = new LevelHarness(world) { Store = store };
+        // What the host puts into the world before the level (the advertising stand-in screen, say).
+        beforeScene?.Invoke(world);
+        world.LoadScene(LevelScene.Build);
+        return h;
+    }
+
+    /// <summary>Quits this run the way the app does (everything saves) and starts the next one on the same store.</summary>
+    public LevelHarness Restart()
+    {
+        World.NotifyQuit();
+        KeyValueStore.Current = Store;
+        var world = new World();
+        var h = new LevelHarness(world) { Store = Store };
         world.LoadScene(LevelScene.Build);
         return h;
     }

@@ -142,6 +142,12 @@ public sealed class LaboratoryStartTests
         Assert.Equal(open, h.Game.Lab!.ActiveSelf);
         h.Game.LabStart();
         Assert.True(h.Game.labStarted);
+        // On the first planet the scientist walks in first; the laboratory opens when it stands at its place.
+        for (var i = 0; i < 900 && h.Game.humanLab is { readyToWork: false }; i++)
+        {
+            Assert.Equal(open, h.Game.Lab.ActiveSelf);
+            h.Step();
+        }
         h.Step(2);
         Assert.True(h.Game.Lab.ActiveSelf);
     }

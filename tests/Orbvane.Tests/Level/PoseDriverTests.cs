@@ -12,7 +12,8 @@ public sealed class PoseDriverTests
             p.buildings[(int)BuildingType.oil_factory] = 1;
             LevelHarness.AllShown(p);
         });
-        var worker = h.World.Instantiate(h.Game.HumanPrefab!);
+        // The rewarded-drop worker wears the same model without a run-panel worker's behaviour driving its animator.
+        var worker = h.World.Instantiate(h.Game.HumanRVPrefab!);
         var animator = worker.GetComponent<Animator>()!;
         var rig = worker.GetComponentInChildren<CharacterRig>()!;
         h.Step(2);

@@ -272,6 +272,38 @@ public sealed class ServicesFacadeTests
         Assert.Equal(RewardedVideoMode.Fail, OfflineServices.Open(dir.Path, log: TextWriter.Null).Config.RewardedMode);
     }
 
+    [Fact]
+    public void ServicesFile_HoldsExactlyTheDocumentedFields()
+    {
+        using var dir = new TempFolder();
+        OfflineServices.Open(dir.Path, log: TextWriter.Null);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "services.json")));
+        var keys = new List<string>();
+        foreach (var p in doc.RootElement.EnumerateObject()) keys.Add(p.Name);
+        Assert.Equal(new[]
+        {
+            "cohort", "projectId", "testBuild", "readyPositions", "positionFromLevel", "interstitialAvailable", "rewardedVideo", "noAdsOwned",
+            "purchaseSucceeds", "restoreOutcome", "remoteConfigFetched", "remoteConfig", "storeHasExitDialog", "internetReachable",
+            "videoSeconds", "overlay",
+        }, keys);
+        Assert.Equal(5.0, doc.RootElement.GetProperty("videoSeconds").GetDouble());
+        Assert.Equal("ask", doc.RootElement.GetProperty("overlay").GetString());
+    }
+
+    [Theory]
+    [InlineData("{\"videoSeconds\": -2, \"overlay\": \"auto\"}", 5f, false)]
+    [InlineData("{\"videoSeconds\": \"NaN\", \"overlay\": \"sometimes\"}", 5f, true)]
+    [InlineData("{\"videoSeconds\": 9000}", 5f, true)]
+    [InlineData("{\"videoSeconds\": 12.5, \"overlay\": \"AUTO\"}", 12.5f, false)]
+    public void TheOverlaySettings_FallBackWhenOutOfRange(string content, float seconds, bool asks)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "services.json"), content);
+        var c = OfflineServices.Open(dir.Path, log: TextWriter.Null).Config;
+        Assert.Equal(seconds, c.videoSeconds);
+        Assert.Equal(asks, c.OverlayAsks);
+    }
+
     [Theory]
     [InlineData("{\"rewardedVideo\": ")]
     [InlineData("[]")]

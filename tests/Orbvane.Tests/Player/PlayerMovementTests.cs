@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbvane.Tests.Services;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
 
@@ -66,7 +67,8 @@ public sealed class PlayerMovementTests
         var h = Restarted(1);
         h.Camera.busy = true;
         Assert.Equal(0f, Walk(h, new Vector2(0f, 60f)).Length(), 2);
-        LevelHooks.IsUseShoe = () => true;
+        ShoeBuff.shoeBuffTotalCount = 60f;
+        ShoeBuff.isUseShoe = true;
         Assert.Equal(8.1f * 1.5f, Walk(h, new Vector2(0f, 60f), 10).Length(), 1);
     }
 
@@ -77,18 +79,20 @@ public sealed class PlayerMovementTests
         h.Step();
         h.Drag(new Vector2(0f, 60f));
         h.Step(5);
-        var open = true;
-        LevelHooks.SettingsOpened = () => open;
+        UIManager.instance!.SettingsOpen(true);
         h.Step(10); // the agent brakes on its own
         var held = h.PlayerPosition;
         h.Step(10);
         Assert.True(Vector3.Distance(held, h.PlayerPosition) < 0.01f);
-        open = false;
+        UIManager.instance!.SettingsOpen(false);
         h.Step(10);
         Assert.True(Vector3.Distance(held, h.PlayerPosition) > 1f);
 
         h.Progress.buildings[0] = h.Progress.buildings[0];
+        // A lost connection holds the player only while the popup that can lift it exists.
         DataManager.instance!.internet.hasInternetConnection = false;
+        h.World.Host.InternetReachable = false;
+        AdManager.instance!.noConnectionWindow = new GameObject(h.World, "NoConnection").AddComponent<FakeNoConnectionWindow>();
         h.Step(10);
         held = h.PlayerPosition;
         h.Step(10);

@@ -127,7 +127,7 @@ public sealed class IdleEarningsOrderTests
     [InlineData(false)]
     public void TheTimeAway_IsInTheStorage_WhicheverStartsFirst(bool factoryFirst)
     {
-        LevelHooks.Reset();
+        ServiceStatics.Reset();
         var store = new MemoryKeyValueStore();
         KeyValueStore.Current = store;
         store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);

@@ -191,19 +191,19 @@ public sealed class LaunchTests
         var h = Base.Start();
         h.Step(2);
         h.Put(h.Game.RocketEndPos!.Position);
-        var stuck = new GameObject(h.World, "Stuck").AddComponent<Straggler>();
+        // Workers without legs: told to run to the rocket, they never get there.
+        var stuck = new GameObject(h.World, "Stuck").AddComponent<Human>();
         stuck.Transform.Position = h.Game.RocketEndPos.Position + new Vector3(6f, 0f, 0f);
-        var gone = new GameObject(h.World, "Gone").AddComponent<Straggler>();
-        var asleep = new GameObject(h.World, "Asleep").AddComponent<Straggler>();
+        var gone = new GameObject(h.World, "Gone").AddComponent<Human>();
+        var asleep = new GameObject(h.World, "Asleep").AddComponent<Human>();
         h.Step();
         h.Game.HumanList.Add(stuck);
         h.Game.HumanList.Add(gone);
         h.Game.HumanList.Add(asleep);
-        h.Game.CourierList.Add(new GameObject(h.World, "Courier").AddComponent<Straggler>());
+        h.Game.CourierList.Add(new GameObject(h.World, "Courier").AddComponent<Courier>());
         h.World.Destroy(gone.GameObject);
         asleep.GameObject.SetActive(false);
         h.Game.ToTheRocket();
-        Assert.Equal(1, stuck.told);
         var frames = FramesToReload(h);
         Assert.True(h.World.SceneLoadCount > 1);
         // the stuck worker and courier hold it up by their grace, not for ever

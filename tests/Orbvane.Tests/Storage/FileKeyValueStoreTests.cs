@@ -82,7 +82,7 @@ public sealed class FileKeyValueStoreTests
     }
 
     [Theory]
-    [InlineData("{\"strings\": {\"sv3\": \"abc\"")]
+    [InlineData("{\"strings\": {\"sv3\": \"ab")]
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"strings\": []}")]

@@ -18,6 +18,8 @@ public sealed class OfflineServices
     private readonly HashSet<string> _open = new(StringComparer.Ordinal);
     private ITarnwellPurchaseListener? _listener;
     private bool _configFetched;
+    private int _fullScreenShowing;
+    private bool _premiumWritable = true;
 
     public OfflineServices(ServicesConfig config, string? eventsPath = null, string? premiumPath = null, Func<DateTime>? now = null, TextWriter? log = null)
     {
@@ -50,28 +52,43 @@ public sealed class OfflineServices
 
     public static ServicesConfig LoadConfig(string path, TextWriter log)
     {
-        if (!File.Exists(path))
+        ArgumentNullException.ThrowIfNull(log);
+        if (!SafeFile.TryReadAll(path, SafeFile.DefaultReadLimit, out var bytes, out var kind, out var problem))
         {
-            var fresh = new ServicesConfig();
-            try { File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(fresh, IndentedJson) + "\n"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.WriteLine($"orbvane: could not write {path}: {e.Message}"); }
-            return fresh;
-        }
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.WriteLine($"orbvane: could not read {path}: {e.Message}; using the default service settings");
+            if (kind == FileKind.Absent) return WriteDefaults(path, log);
+            // Whatever is there is left alone; this run uses the defaults.
+            log.WriteLine($"orbvane: could not read {path} ({problem}); using the default service settings");
             return new ServicesConfig();
         }
-        if (!Json.TryDeserialize<ServicesConfig>(text, out var config))
+        if (!DataText.TryDecode(bytes, out var text))
+        {
+            log.WriteLine($"orbvane: {path} is damaged (it is not UTF-8 text); using the default service settings, the file is left as it is");
+            return new ServicesConfig();
+        }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            // Nothing to keep: an empty file (a first start that ran out of disk, say) gets the defaults written into it.
+            log.WriteLine($"orbvane: {path} is empty; writing the default service settings into it");
+            return WriteDefaults(path, log);
+        }
+        var problems = new List<string>();
+        if (!Json.TryReadRecord<ServicesConfig>(text, out var config, problems, reportMissing: false))
         {
             // The file is left as it is so the designer can mend it; this run uses the defaults.
-            log.WriteLine($"orbvane: {path} is damaged; using the default service settings");
+            log.WriteLine($"orbvane: {path} is damaged ({problems[0]}); using the default service settings, the file is left as it is");
             return new ServicesConfig();
         }
-        foreach (var problem in config.Mend()) log.WriteLine($"orbvane: {path}: {problem}; using the default");
+        foreach (var p in problems) log.WriteLine($"orbvane: {path} is damaged in one place ({p}); that field uses its default, the file is left as it is");
+        foreach (var p in config.Mend()) log.WriteLine($"orbvane: {path}: {p}; using the default");
         return config;
+    }
+
+    private static ServicesConfig WriteDefaults(string path, TextWriter log)
+    {
+        var fresh = new ServicesConfig();
+        try { SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(fresh, IndentedJson) + "\n")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.WriteLine($"orbvane: could not write {path}: {e.Message}; using the default service settings"); }
+        return fresh;
     }
 
     private static readonly System.Text.Json.JsonSerializerOptions IndentedJson = new(Json.Options) { WriteIndented = true };
@@ -124,7 +141,11 @@ public sealed class OfflineServices
         });
     }
 
-    public bool IsInterstitialAvailable() => Config.interstitialAvailable && !IsPremium();
+    /// <summary>Not while another full-screen advertisement is on screen: one never lands on top of another.</summary>
+    public bool IsInterstitialAvailable() => Config.interstitialAvailable && !IsPremium() && _fullScreenShowing == 0;
+
+    /// <summary>Full-screen advertisements on screen or waiting for their turn.</summary>
+    public int FullScreenShowing => _fullScreenShowing;
 
     public void ShowBanner(string? placement)
     {
@@ -157,7 +178,13 @@ public sealed class OfflineServices
         callback ??= static _ => { };
         var result = Config.RestoreResult;
         Events.Record("tarnwell", "restore_purchases", Attrs("result", result.ToString()));
-        callback(result);
+        var answered = false;
+        Presenter.PresentStore(new StoreRequest(StoreAction.Restore, "", result.ToString()), _ =>
+        {
+            if (answered) return;
+            answered = true;
+            callback(result);
+        });
     }
 
     public void SetPurchaseListener(ITarnwellPurchaseListener? listener)
@@ -168,7 +195,19 @@ public sealed class OfflineServices
 
     public void PurchaseProduct(string productId)
     {
-        var ok = Config.purchaseSucceeds;
+        productId ??= "";
+        var answered = false;
+        Presenter.PresentStore(new StoreRequest(StoreAction.Purchase, productId, Config.purchaseSucceeds ? "complete" : "failed"), accepted =>
+        {
+            // A dialog that answers twice must not buy twice.
+            if (answered) return;
+            answered = true;
+            FinishPurchase(productId, accepted && Config.purchaseSucceeds);
+        });
+    }
+
+    private void FinishPurchase(string productId, bool ok)
+    {
         Events.Record("tarnwell", "purchase", Attrs("product", productId, "result", ok ? "complete" : "failed"));
         if (ok)
         {
@@ -215,6 +254,13 @@ public sealed class OfflineServices
             // A banner stays up; it closes through CloseAd.
             _open.Add(position);
             Presenter.Present(new AdRequest(AdKind.Banner, position, AdOutcome.Completed), static _ => { });
+            return;
+        }
+        if (position == "exit_game")
+        {
+            // Shown inside the game's own quit screen, not over it: no screen of its own here.
+            Events.Record("qz.ad", "closed", Attrs("position", position, "result", nameof(ADResult.Success)));
+            callback?.Invoke(ADResult.Success, Param(position, ADResult.Success));
             return;
         }
         var kind = IsRewardedPosition(position) ? AdKind.Rewarded : AdKind.Interstitial;
@@ -289,11 +335,13 @@ public sealed class OfflineServices
             return;
         }
         var done = false;
+        _fullScreenShowing++;
         Presenter.Present(new AdRequest(kind, position, forced), outcome =>
         {
             // A presenter that reports twice must not pay a reward twice.
             if (done) return;
             done = true;
+            _fullScreenShowing--;
             finish(outcome);
         });
     }
@@ -310,36 +358,41 @@ public sealed class OfflineServices
 
     private PremiumState LoadPremium()
     {
-        if (_premiumPath is null || !File.Exists(_premiumPath)) return new PremiumState();
-        try
+        if (_premiumPath is null) return new PremiumState();
+        if (!SafeFile.TryReadAll(_premiumPath, SafeFile.DefaultReadLimit, out var bytes, out var kind, out var problem))
         {
-            if (Json.TryDeserialize<PremiumState>(File.ReadAllText(_premiumPath), out var state)) return state;
-            _log.WriteLine($"orbvane: {_premiumPath} is damaged; no purchases are known");
+            if (kind == FileKind.Absent) return new PremiumState();
+            // What it holds may be a purchase: never overwritten, purchases of this run live in memory.
+            _premiumWritable = false;
+            _log.WriteLine($"orbvane: could not read {_premiumPath} ({problem}); it is left untouched, no purchases are known and new ones are kept for this run only");
+            return new PremiumState();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var problems = new List<string>();
+        PremiumState? state = null;
+        if (DataText.TryDecode(bytes, out var text) && Json.TryReadRecord(text, out state, problems, reportMissing: false) && problems.Count == 0)
+            return state;
+        // Damaged: the original is moved aside byte for byte, and the good parts are kept.
+        var why = problems.Count > 0 ? problems[0] : "it is not UTF-8 text";
+        var aside = DataText.SetAside(_premiumPath, Now());
+        if (aside is null)
         {
-            _log.WriteLine($"orbvane: could not read {_premiumPath}: {e.Message}");
+            _premiumWritable = false;
+            _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}) and could not be set aside; it is left untouched and new purchases are kept for this run only");
         }
-        return new PremiumState();
+        else _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside}");
+        return state ?? new PremiumState();
     }
 
     private void SavePremium()
     {
-        if (_premiumPath is null) return;
-        var tmp = _premiumPath + ".tmp";
+        if (_premiumPath is null || !_premiumWritable) return;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(Json.Serialize(Premium) + "\n");
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, _premiumPath, overwrite: true);
+            SafeFile.WriteAtomic(_premiumPath, System.Text.Encoding.UTF8.GetBytes(Json.Serialize(Premium) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.WriteLine($"orbvane: could not save {_premiumPath}: {e.Message}");
+            _log.WriteLine($"orbvane: could not save {_premiumPath}: {e.Message}; the purchase holds for this run");
         }
     }
 

@@ -10,7 +10,7 @@ namespace Orbvane.Platform;
 /// </summary>
 public sealed class ServiceEventLog
 {
-    private readonly string? _path;
+    private string? _path;
     private readonly Func<DateTime> _now;
     private readonly TextWriter _log;
     private bool _reportedFailure;
@@ -20,6 +20,12 @@ public sealed class ServiceEventLog
         _path = path;
         _now = now;
         _log = log ?? Console.Error;
+        if (path is not null && Orbvane.Runtime.SafeFile.KindOf(path) is Orbvane.Runtime.FileKind.Special or Orbvane.Runtime.FileKind.Directory)
+        {
+            // Appending to a pipe nobody reads would stop the game; the events stay in memory.
+            _log.WriteLine($"orbvane: the event log {path} is not a regular file ({Orbvane.Runtime.SafeFile.Describe(Orbvane.Runtime.SafeFile.KindOf(path))}); events are not written this run");
+            _path = null;
+        }
     }
 
     public string? FilePath => _path;

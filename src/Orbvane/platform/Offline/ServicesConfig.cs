@@ -32,9 +32,20 @@ public sealed class ServicesConfig
     public Dictionary<string, string> remoteConfig = new() { ["jg"] = "90", ["dj"] = "30", ["sj"] = "90" };
     public bool storeHasExitDialog;
     public bool internetReachable = true;
+    public float videoSeconds = DefaultVideoSeconds;
+    public string overlay = "ask";
 
+    public const float DefaultVideoSeconds = 5f;
+    public const float MaxVideoSeconds = 120f;
+
+    /// <summary>The overlay waits for the player to skip or close (else it answers by itself when the countdown ends).</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public bool OverlayAsks => !string.Equals(overlay, "auto", StringComparison.OrdinalIgnoreCase);
+
+    [System.Text.Json.Serialization.JsonIgnore]
     public RewardedVideoMode RewardedMode => ParseMode(rewardedVideo, out var m) ? m : RewardedVideoMode.Player;
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public RestorePurchasesResult RestoreResult
         => Enum.TryParse<RestorePurchasesResult>(restoreOutcome, ignoreCase: true, out var r) && Enum.IsDefined(r) ? r : RestorePurchasesResult.SuccessRestorationProcess;
 
@@ -55,6 +66,12 @@ public sealed class ServicesConfig
             problems.Add($"restoreOutcome \"{restoreOutcome}\" is not a restore result");
             restoreOutcome = d.restoreOutcome;
         }
+        if (!float.IsFinite(videoSeconds) || videoSeconds < 0f || videoSeconds > MaxVideoSeconds)
+        {
+            problems.Add($"videoSeconds {videoSeconds.ToString(CultureInfo.InvariantCulture)} is not between 0 and {MaxVideoSeconds.ToString(CultureInfo.InvariantCulture)}");
+            videoSeconds = d.videoSeconds;
+        }
+        if (!ParseOverlay(overlay)) { problems.Add($"overlay \"{overlay}\" is not ask or auto"); overlay = d.overlay; }
         return problems;
     }
 
@@ -68,7 +85,14 @@ public sealed class ServicesConfig
             case nameof(projectId): projectId = value; return true;
             case nameof(testBuild): return Bool(value, ref testBuild, out error);
             case nameof(readyPositions):
-                readyPositions = new List<string>(value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                var positions = new List<string>(value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                foreach (var p in positions)
+                {
+                    if (Array.IndexOf(AllPositions, p) >= 0) continue;
+                    error = $"\"{p}\" is not an advertising position ({string.Join(", ", AllPositions)})";
+                    return false;
+                }
+                readyPositions = positions;
                 return true;
             case nameof(interstitialAvailable): return Bool(value, ref interstitialAvailable, out error);
             case nameof(rewardedVideo):
@@ -89,6 +113,18 @@ public sealed class ServicesConfig
                 return true;
             case nameof(storeHasExitDialog): return Bool(value, ref storeHasExitDialog, out error);
             case nameof(internetReachable): return Bool(value, ref internetReachable, out error);
+            case nameof(videoSeconds):
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !float.IsFinite(secs) || secs < 0f || secs > MaxVideoSeconds)
+                {
+                    error = $"videoSeconds is a number of seconds from 0 to {MaxVideoSeconds.ToString(CultureInfo.InvariantCulture)}";
+                    return false;
+                }
+                videoSeconds = secs;
+                return true;
+            case nameof(overlay):
+                if (!ParseOverlay(value)) { error = "overlay is ask or auto"; return false; }
+                overlay = value.ToLowerInvariant();
+                return true;
             default:
                 error = $"unknown service setting \"{name}\"";
                 return false;
@@ -103,6 +139,8 @@ public sealed class ServicesConfig
         error = $"\"{value}\" is not true or false";
         return false;
     }
+
+    private static bool ParseOverlay(string? s) => s is not null && (s.Equals("ask", StringComparison.OrdinalIgnoreCase) || s.Equals("auto", StringComparison.OrdinalIgnoreCase));
 
     private static bool ParseMode(string? s, out RewardedVideoMode mode)
     {

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane.Desktop.Autoplay;
+
+/// <summary>
+/// A player bot as an input source. Each look it reads the screen (<see cref="Eyes"/>), chooses
+/// what to do (<see cref="Plan"/>), walks there on the walkable ground by dragging its finger and
+/// lets go to pay, feed or wait. Everything it does reaches the game as pointer events, in
+/// window pixels, like a person's finger; with the same seed a run plays out the same.
+/// </summary>
+public sealed class AutoPlayer : IInputEventSource
+{
+    /// <summary>Frames between two looks at the screen (a tenth of a second).</summary>
+    public const int LookEvery = 6;
+
+    private readonly World _world;
+    private readonly Eyes _eyes;
+    private readonly PointerHand _hand = new();
+    private readonly Random _random;
+    private readonly List<Vector3> _path = new();
+    private readonly Dictionary<object, long> _avoidUntil = new(ReferenceEqualityComparer.Instance);
+    private readonly TextWriter? _log;
+
+    private Spot? _goal;
+    private object? _goalKey;
+    private SpotKind _goalKind;
+    private long _goalSince;
+    private long _pathAt = -1000;
+    private int _pathIndex;
+    private Vector3 _lastPos;
+    private long _lastProgressFrame;
+    private long _sidestepUntil = -1;
+    private Vector3 _sidestep;
+    private long _standingSince = -1;
+    private int _carriedWhenStanding;
+
+    public AutoPlayer(World world, int seed, TextWriter? log = null)
+    {
+        _world = world;
+        _eyes = new Eyes(world);
+        _random = new Random(seed);
+        _log = log;
+    }
+
+    public Sight Sight => _eyes.Sight;
+
+    /// <summary>What the bot is going for now (for the window's caption and tests).</summary>
+    public string Doing { get; private set; } = "";
+
+    /// <summary>Called on every look with what was seen (the balance report listens here).</summary>
+    public event Action<long, Sight>? Looked;
+
+    public void Poll(long frame, List<InputEvent> into)
+    {
+        if (frame % LookEvery == 0)
+        {
+            _eyes.Look();
+            Looked?.Invoke(frame, _eyes.Sight);
+            Decide(frame);
+        }
+        Act(frame, into);
+    }
+
+    private void Decide(long frame)
+    {
+        var s = _eyes.Sight;
+        if (!s.Playable) { SetGoal(null, frame); return; }
+
+        // Keep the current goal while it is still on screen and still makes sense; look again
+        // at the whole base every second, or at once when the goal went away.
+        var current = _goalKey is null ? null : Find(s, _goalKey, _goalKind);
+        if (current is not null && frame - _goalSince < 60 && !Finished(current, s, frame)) { _goal = current; return; }
+        if (current is not null && Finished(current, s, frame)) Avoid(current.Key, frame, 120);
+
+        // What is on screen minus what was tried in vain lately.
+        for (var i = s.Spots.Count - 1; i >= 0; i--)
+            if (s.Spots[i].Key is { } key && _avoidUntil.TryGetValue(key, out var until) && until > frame) s.Spots.RemoveAt(i);
+        var next = Plan.Choose(s);
+        if (next is not null && current is not null && ReferenceEquals(next.Key, current.Key)) { _goal = next; _goalSince = frame; return; }
+        SetGoal(next, frame);
+    }
+
+    /// <summary>A standing visit is over when nothing more changes hands for a while.</summary>
+    private bool Finished(Spot spot, Sight s, long frame)
+    {
+        if (spot.Kind is SpotKind.Pickup or SpotKind.Button or SpotKind.Greenhouse)
+            return frame - _goalSince > 60 * 25; // a walk that takes this long is stuck
+        if (_standingSince < 0) return frame - _goalSince > 60 * 25;
+        var carried = s.CarriedTotal;
+        if (carried != _carriedWhenStanding) { _carriedWhenStanding = carried; _standingSince = frame; return false; }
+        return frame - _standingSince > 90;
+    }
+
+    private void SetGoal(Spot? goal, long frame)
+    {
+        if (goal is null && _goal is null && _goalKey is null) return;
+        _goal = goal;
+        _goalKey = goal?.Key;
+        _goalKind = goal?.Kind ?? SpotKind.Pickup;
+        _goalSince = frame;
+        _pathAt = -1000;
+        _standingSince = -1;
+        Doing = goal is null ? "waiting" : $"{goal.Kind} {goal.Name}";
+        _log?.WriteLine($"autoplay {frame}: {Doing}");
+    }
+
+    private static Spot? Find(Sight s, object key, SpotKind kind)
+    {
+        foreach (var spot in s.Spots)
+            if (spot.Kind == kind && ReferenceEquals(spot.Key, key)) return spot;
+        return null;
+    }
+
+    private void Avoid(object? key, long frame, int frames)
+    {
+        if (key is not null) _avoidUntil[key] = frame + frames;
+    }
+
+    private void Act(long frame, List<InputEvent> into)
+    {
+        var s = _eyes.Sight;
+        var goal = _goal;
+        if (!s.Playable || s.Covered || goal is null) { _hand.Release(frame, into); return; }
+
+        var player = _eyes.PlayerPosition();
+        var toGoal = goal.Position - player;
+        var dist = Plan.Ground(toGoal);
+        var reach = goal.Kind == SpotKind.Pickup ? 0.05f : goal.Reach;
+        if (dist <= reach)
+        {
+            // Arrived: a standing visit lets go so the building can pull from the backpack.
+            if (goal.Kind is SpotKind.Pay or SpotKind.Rocket or SpotKind.Feed)
+            {
+                _hand.Release(frame, into);
+                if (_standingSince < 0) { _standingSince = frame; _carriedWhenStanding = s.CarriedTotal; }
+                return;
+            }
+        }
+        else _standingSince = -1;
+
+        // Plan a way round the buildings; walk it corner by corner.
+        if (frame - _pathAt > 60 || _pathIndex >= _path.Count)
+        {
+            _path.Clear();
+            _pathIndex = 0;
+            _pathAt = frame;
+            if (!_world.Navigation.CalculatePath(player, goal.Position, _path) || _path.Count == 0) _path.Add(goal.Position);
+            // The first corner is where the astronaut stands.
+            if (_path.Count > 1 && Plan.Ground(_path[0] - player) < 0.3f) _pathIndex = 1;
+        }
+        var waypoint = _path[Math.Min(_pathIndex, _path.Count - 1)];
+        while (_pathIndex < _path.Count - 1 && Plan.Ground(waypoint - player) < 0.4f) waypoint = _path[++_pathIndex];
+        if (_pathIndex >= _path.Count - 1) waypoint = goal.Position;
+
+        // Stuck against something: step aside for a moment.
+        if (Plan.Ground(player - _lastPos) > 0.4f) { _lastPos = player; _lastProgressFrame = frame; }
+        else if (frame - _lastProgressFrame > 75 && _hand.IsDown)
+        {
+            var away = waypoint - player;
+            var side = Vector3.Normalize(new Vector3(-away.Z, 0f, away.X) + new Vector3(0.0001f, 0f, 0f));
+            _sidestep = _random.Next(2) == 0 ? side : -side;
+            _sidestepUntil = frame + 30;
+            _lastProgressFrame = frame;
+            _pathAt = -1000;
+        }
+
+        var direction = frame < _sidestepUntil ? _sidestep : waypoint - player;
+        direction.Y = 0f;
+        var len = direction.Length();
+        if (len < 1e-4f) { _hand.Release(frame, into); return; }
+        direction /= len;
+        // Slow down close to a small target (a single item) so as not to overshoot it.
+        var strength = dist < 1.5f && goal.Kind == SpotKind.Pickup ? 0.55f : 1f;
+        var drag = ScreenDrag(player, direction) * strength;
+        _hand.Drag(frame, Anchor(), drag, into);
+    }
+
+    /// <summary>Where the thumb rests: the lower middle of the screen, clear of the HUD.</summary>
+    private Vector2 Anchor()
+    {
+        var w = _world.Input.ScreenWidth;
+        var h = _world.Input.ScreenHeight;
+        return new Vector2(w * 0.5f, h * 0.32f);
+    }
+
+    /// <summary>
+    /// The drag, in pixels, that walks the astronaut towards <paramref name="direction"/> on the
+    /// ground: from the astronaut's place on the screen towards the place it should go, as a
+    /// player pulls their thumb towards where they want to walk. A full pull is a little more than
+    /// a tenth of the screen's width. The screen squeezes the ground's depth a little, so the walk
+    /// curves slightly; each look corrects it.
+    /// </summary>
+    private Vector2 ScreenDrag(Vector3 player, Vector3 direction)
+    {
+        var full = _world.Input.ScreenWidth * 0.1f * 1.2f;
+        if (!_world.Ui.TryWorldToScreen(player, out var sp) ||
+            !_world.Ui.TryWorldToScreen(player + direction * 2f, out var st))
+            return Vector2.Zero;
+        var onScreen = st - sp;
+        if (onScreen.LengthSquared() < 1e-6f) return Vector2.Zero;
+        return Vector2.Normalize(onScreen) * full;
+    }
+}

@@ -1,0 +1,553 @@
+using System.Collections;
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The rewarded supply drop. In the level a small rocket lands beside a floor button, a worker
+/// steps out and stands by a panel that shows the reward; stepping on the button (blue while a
+/// video is ready) sends the worker back in, the rocket leaves and the video plays; a video
+/// watched to the end drops a crate whose oil and plastic join a pile the player can carry off.
+/// A cooldown follows each visit. Cohorts with the drop in the interface get an on-screen button
+/// instead. The pile and the cooldown are kept in the progress record and survive restarts.
+/// </summary>
+public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, IToTheRocket
+{
+    public static RV_Resources? instance;
+
+    public Material? buttonMaterial;
+    public Transform? Rocket;
+    public GameObject? human;
+    public Animator? humanAnimator;
+    public NavMeshAgent? humanAgent;
+    public Transform? Storage;
+    public Transform? NewSend;
+    public Transform? Door;
+    public Transform? ButtonTransform;
+    public GameObject? FX;
+    public CostPanel? CostPanel;
+    public UiImage? TimerImage;
+    public GameObject? RV_Button_UI;
+    public NavMeshObstacle? meshObstacle;
+    public UiText?[] ResourcesTexts = Array.Empty<UiText?>();
+    public float maxRVTime = 180f;
+    public int rv_answer;
+    public bool buttonPressed;
+
+    public const string Position = "home_mfzs";
+
+    public static readonly Color IdleColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public static readonly Color ReadyColor = new(0.007843138f, 0.5647059f, 1f, 1f);
+
+    public static readonly Vector3 StandPoint = new(19f, 0f, 0f);
+    public static readonly Vector3 BoardPoint = new(19f, 0f, 3.75f);
+    public static readonly Vector2 CrateColumn = new(-5.54f, -15.63f);
+
+    public static readonly Vector3 ItemRotation = new(-90f, 180f, 0f);
+
+    /// <summary>Cooldown after a video that was not watched to the end.</summary>
+    public const int RetryTime = 5;
+
+    public const float FlightHeight = 30f;
+
+    private static readonly Wait Second = Wait.Seconds(1f);
+    private static readonly Wait Retry = Wait.Seconds(3f);
+    private static readonly Wait FirstVisit = Wait.Seconds(20f);
+
+    /// <summary>A walk that has not arrived after this long ends where the walker should be.</summary>
+    private const float WalkLimit = 12f;
+
+    private Routine? _sequence;
+    private bool _waitingForVideo;
+    private Func<bool> _pressed = null!;
+    private Func<bool> _answered = null!;
+
+    private static Data_Progress Progress => DataManager.instance!.data;
+
+    private static bool Ended => GameManager.instance is { gameEnded: true };
+
+    private const int Index = (int)BuildingType.rv_resources;
+
+    /// <summary>Remaining cooldown in whole seconds (persisted).</summary>
+    public int Cooldown
+    {
+        get => Progress.buildingsData[Index];
+        private set => Progress.buildingsData[Index] = value;
+    }
+
+    /// <summary>Where pile item <paramref name="k"/> lies: 5 × 5 per layer, layers 0.907 apart.</summary>
+    public static Vector3 PilePosition(int k) =>
+        new(k % 5 * 0.625f - 1.25f, k / 25 * 0.907f + 0.4535f, k % 25 / 5 * 0.625f - 1.25f);
+
+    public static float SmoothStep(float a, float b, float x)
+    {
+        x = Mathx.Clamp01(x);
+        return a + (b - a) * (3f * x * x - 2f * x * x * x);
+    }
+
+    protected override void Awake()
+    {
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
+        _pressed = () => buttonPressed;
+        _answered = () => rv_answer != 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (buttonMaterial is not null) buttonMaterial.Color = IdleColor;
+        var cohort = Cohort();
+        // With the drop switched off for the cohort only an earned pile is left to collect.
+        if (cohort is { RVisOn: true }) _sequence = StartRoutine(cohort.RVinGame ? InGame() : Interface());
+        RebuildPile();
+    }
+
+    private CohortInfo? Cohort()
+    {
+        var cohorts = CohortManager.instance;
+        if (!SceneInstance.IsLive(cohorts, World)) return null;
+        cohorts!.Init();
+        return cohorts.cohortInfo;
+    }
+
+    private void RebuildPile()
+    {
+        var storage = Storage;
+        var prefabs = GameManager.instance?.ResourcePrefabs;
+        if (storage is null || prefabs is null || DataManager.instance is null) return;
+        var stock = Progress.buildingResources[Index].resources;
+        var count = Math.Min(stock.Count, prefabs.Length);
+        for (var r = 0; r < count; r++)
+        {
+            for (var n = 0; n < stock[r]; n++)
+            {
+                var item = MakeItem(r, storage);
+                if (item is not null) item.canTrigger = true;
+            }
+        }
+        RecalculatePile();
+    }
+
+    private Resource? MakeItem(int r, Transform parent)
+    {
+        var go = World.Instantiate(GameManager.instance!.ResourcePrefabs[r], parent);
+        var body = go.GetComponent<Rigidbody>();
+        if (body is not null) World.Destroy(body);
+        go.Transform.LocalEulerAngles = ItemRotation;
+        var item = go.GetComponent<Resource>();
+        if (item is null) return null;
+        item.canTrigger = false;
+        item.rv_resources = this;
+        return item;
+    }
+
+    /// <summary>Lays the pile out in child order.</summary>
+    public void RecalculatePile()
+    {
+        if (Storage is null) return;
+        for (var k = 0; k < Storage.ChildCount; k++) Storage.GetChild(k).LocalPosition = PilePosition(k);
+    }
+
+    /// <summary>The player stands on the button (or tapped the on-screen offer).</summary>
+    public void PressButton() => buttonPressed = true;
+
+    /// <summary>The video's result: 1 watched to the end, 2 not. Heard only while this drop waits for it.</summary>
+    public void RV_Complited(int answer)
+    {
+        // An answer for a drop that is gone, a level that has ended or no request of ours changes nothing.
+        if (!Component.Exists(this) || Ended || !_waitingForVideo) return;
+        rv_answer = answer;
+    }
+
+    /// <summary>The player took one item of <paramref name="resourceType"/> from the pile.</summary>
+    public void MinusResource(int resourceType)
+    {
+        if (DataManager.instance is null) return;
+        var stock = Progress.buildingResources[Index].resources;
+        if (resourceType >= 0 && resourceType < stock.Count && stock[resourceType] > 0) stock[resourceType] -= 1;
+        RecalculatePile();
+    }
+
+    // ---------- the in-level form ----------
+
+    private IEnumerator InGame()
+    {
+        if (Progress.level == 1)
+        {
+            yield return FirstVisit;
+            CameraController.instance?.ShowObject(Transform, 3f);
+        }
+
+        ButtonTransform?.GameObject.SetActive(true);
+        SpawnWorker();
+        Rocket?.GameObject.SetActive(true);
+        SetButton(IdleColor);
+
+        while (true)
+        {
+            yield return CoolDown(showIndicator: true);
+            if (Ended) yield break;
+            yield return Landing();
+            yield return OpenDoor();
+            yield return StepOut();
+            Offer();
+            yield return TurnToCamera();
+
+            // Wait for a ready video; the button lights up while one is.
+            while (!AdReady())
+            {
+                yield return Retry;
+            }
+            SetButton(ReadyColor);
+            buttonPressed = false;
+            yield return Wait.Until(_pressed);
+            if (Ended) yield break;
+
+            SetButton(IdleColor);
+            CostPanel?.GameObject.SetActive(false);
+            if (TimerImage is not null) TimerImage.FillAmount = 1f;
+            yield return Board();
+            yield return CloseDoor();
+            yield return TakeOff();
+
+            yield return Video();
+            if (Ended) yield break;
+            if (rv_answer == 1)
+            {
+                yield return SendResources();
+                var interval = Cohort()?.RVInterval ?? 180;
+                maxRVTime = interval;
+                Cooldown = interval;
+                Progress.buildingsData2[Index] += 1;
+            }
+            else
+            {
+                maxRVTime = RetryTime;
+                Cooldown = RetryTime;
+            }
+        }
+    }
+
+    private IEnumerator CoolDown(bool showIndicator)
+    {
+        while (Cooldown > 0)
+        {
+            if (Ended) yield break;
+            if (showIndicator && TimerImage is not null) TimerImage.FillAmount = maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f;
+            yield return Second;
+            if (Ended) yield break;
+            Cooldown -= 1;
+        }
+        if (showIndicator && TimerImage is not null) TimerImage.FillAmount = 0f;
+    }
+
+    private void SetButton(Color c)
+    {
+        if (buttonMaterial is not null) buttonMaterial.Color = c;
+    }
+
+    private static bool AdReady() => Qz.ADManager.Instance.IsAdReady(Position);
+
+    private void SpawnWorker()
+    {
+        var prefab = GameManager.instance?.HumanRVPrefab;
+        if (prefab is null) return;
+        human = World.Instantiate(prefab);
+        humanAnimator = human.GetComponent<Animator>();
+        humanAgent = human.GetComponent<NavMeshAgent>();
+        humanAnimator?.SetFloat("speed", 1f);
+        if (humanAgent is not null)
+        {
+            humanAgent.Enabled = false;
+            humanAgent.Warp(BoardPoint);
+        }
+        else human.Transform.Position = BoardPoint;
+        if (human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
+    }
+
+    private bool WorkerOutside => human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1 && human.Transform.GetChild(1).GameObject.ActiveSelf;
+
+    private void SetRocketHeight(float y)
+    {
+        if (Rocket is null) return;
+        var p = Rocket.LocalPosition;
+        Rocket.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    private IEnumerator Landing()
+    {
+        SetRocketHeight(FlightHeight);
+        Rocket?.GameObject.SetActive(true);
+        FX?.SetActive(true);
+        var t = 0f;
+        while (t < 3f)
+        {
+            SetRocketHeight(SmoothStep(FlightHeight, 0f, t / 3f));
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        FX?.SetActive(false);
+        SetRocketHeight(0f);
+    }
+
+    private IEnumerator OpenDoor()
+    {
+        if (human is not null) CameraController.instance?.ShowObject(human.Transform, 2f);
+        yield return SwingDoor(0f, -100f);
+    }
+
+    private IEnumerator CloseDoor() => SwingDoor(-100f, 0f);
+
+    private IEnumerator SwingDoor(float from, float to)
+    {
+        var t = 0f;
+        while (t < 0.3f)
+        {
+            if (Door is not null) Door.LocalEulerAngles = new Vector3(Mathx.LerpAngle(from, to, t / 0.3f), 0f, 0f);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        if (Door is not null) Door.LocalEulerAngles = new Vector3(to, 0f, 0f);
+    }
+
+    private IEnumerator StepOut()
+    {
+        if (human is null || human.IsDestroyed) yield break;
+        if (human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(true);
+        human.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Trigger("Move", 1f);
+        yield return WalkTo(StandPoint);
+    }
+
+    private IEnumerator Board()
+    {
+        Trigger("Move", 1f);
+        yield return WalkTo(BoardPoint);
+        if (humanAgent is not null) humanAgent.Enabled = false;
+        if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
+        if (meshObstacle is not null) meshObstacle.Enabled = true;
+    }
+
+    private IEnumerator WalkTo(Vector3 point)
+    {
+        if (meshObstacle is not null) meshObstacle.Enabled = false;
+        if (human is null || human.IsDestroyed) yield break;
+        var agent = humanAgent;
+        if (agent is not null)
+        {
+            agent.Enabled = true;
+            agent.IsStopped = false;
+            agent.SetDestination(point);
+        }
+        var t = 0f;
+        while (Vector3.Distance(Mathx.Flat(human.Transform.Position), Mathx.Flat(point)) > 0.2f)
+        {
+            // A walker that cannot get there (no agent, a blocked path) ends up there all the same.
+            if (agent is null || t > WalkLimit)
+            {
+                if (agent is not null) agent.Warp(point);
+                else human.Transform.Position = point;
+                break;
+            }
+            yield return null;
+            t += Time.DeltaTime;
+            if (human.IsDestroyed) yield break;
+        }
+    }
+
+    private void Trigger(string name, float speed)
+    {
+        humanAnimator?.SetTrigger(name);
+        humanAnimator?.SetFloat("speed", speed);
+    }
+
+    private void Offer()
+    {
+        if (humanAgent is not null) humanAgent.Enabled = false;
+        if (meshObstacle is not null) meshObstacle.Enabled = true;
+        CostPanel?.GameObject.SetActive(true);
+        ShowReward();
+        Trigger("Idle", 0f);
+    }
+
+    /// <summary>The panel and the labels show what the next drop brings.</summary>
+    private void ShowReward()
+    {
+        var prices = PriceManager.instance;
+        if (prices is null) return;
+        var reward = prices.GetRVResources();
+        CostPanel?.Recalculate(reward, null);
+        var count = Math.Min(reward.Count, GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4);
+        for (var r = 0; r < count; r++)
+        {
+            if (reward[r] <= 0 || r >= ResourcesTexts.Length || ResourcesTexts[r] is not { } label) continue;
+            label.Text = CountText.Gain(reward[r]);
+        }
+    }
+
+    private IEnumerator TurnToCamera()
+    {
+        if (human is null || human.IsDestroyed) yield break;
+        var start = human.Transform.EulerAngles.Y;
+        var t = 0f;
+        while (t < 0.15f)
+        {
+            if (human.IsDestroyed) yield break;
+            human.Transform.LocalEulerAngles = new Vector3(0f, Mathx.LerpAngle(start, 180f, t / 0.15f), 0f);
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        human.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+    }
+
+    private IEnumerator TakeOff()
+    {
+        FX?.SetActive(true);
+        // From the pad, or from wherever a landing had got to when the level ended.
+        var from = Rocket?.LocalPosition.Y ?? 0f;
+        var t = 0f;
+        while (t < 3f)
+        {
+            SetRocketHeight(SmoothStep(from, FlightHeight, t / 3f));
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        FX?.SetActive(false);
+        Rocket?.GameObject.SetActive(false);
+    }
+
+    private IEnumerator Video()
+    {
+        rv_answer = 0;
+        _waitingForVideo = true;
+        RequestVideo();
+        yield return Wait.Until(_answered);
+        _waitingForVideo = false;
+    }
+
+    private void RequestVideo()
+    {
+        var ads = AdManager.instance;
+        if (SceneInstance.IsLive(ads, World)) ads!.ShowRewarded(this, Position);
+        // Without the advertising rules there is no video to watch, so no reward either.
+        else RV_Complited(2);
+    }
+
+    // ---------- the interface form ----------
+
+    private IEnumerator Interface()
+    {
+        RV_Button_UI?.SetActive(false);
+        while (true)
+        {
+            yield return CoolDown(showIndicator: false);
+            if (Ended) yield break;
+            ShowReward();
+            while (!AdReady()) yield return Retry;
+            RV_Button_UI?.SetActive(true);
+            buttonPressed = false;
+            yield return Wait.Until(_pressed);
+            RV_Button_UI?.SetActive(false);
+            if (Ended) yield break;
+
+            yield return Video();
+            if (Ended) yield break;
+            if (rv_answer == 1)
+            {
+                yield return SendResources();
+                Cooldown = Cohort()?.RVInterval ?? 180;
+                Progress.buildingsData2[Index] += 1;
+            }
+            else
+            {
+                maxRVTime = RetryTime;
+                Cooldown = RetryTime;
+            }
+        }
+    }
+
+    // ---------- the delivery ----------
+
+    private IEnumerator SendResources()
+    {
+        var crate = NewSend;
+        var prices = PriceManager.instance;
+        if (crate is null || prices is null) yield break;
+        var column = new Vector3(CrateColumn.X, 0f, CrateColumn.Y);
+        crate.Position = column + new Vector3(0f, 40f, 0f);
+
+        // The pile counts the items as soon as the crate is packed: a restart now finds them lying there.
+        var reward = prices.GetRVResources();
+        var stock = Progress.buildingResources[Index].resources;
+        var prefabs = GameManager.instance?.ResourcePrefabs;
+        var total = 0;
+        var slots = Math.Min(reward.Count, Math.Min(stock.Count, prefabs?.Length ?? 0));
+        for (var r = 0; r < slots; r++)
+        {
+            for (var n = 0; n < reward[r]; n++)
+            {
+                stock[r] += 1;
+                MakeItem(r, crate);
+                total++;
+            }
+        }
+        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1);
+        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, total / 25f * 0.907f, 0f);
+
+        crate.GameObject.SetActive(true);
+        CameraController.instance?.ShowObject(crate, 2f);
+        var t = 0f;
+        while (t < 6f)
+        {
+            t += Time.DeltaTime;
+            crate.Position = column + new Vector3(0f, FlightHeight - 5f * t, 0f);
+            yield return null;
+        }
+        crate.Position = column;
+        crate.GameObject.SetActive(false);
+
+        if (Storage is not null)
+        {
+            while (crate.ChildCount > 1) crate.GetChild(1).SetParent(Storage, true);
+            RecalculatePile();
+            for (var k = 0; k < Storage.ChildCount; k++)
+            {
+                var item = Storage.GetChild(k).GameObject.GetComponent<Resource>();
+                if (item is not null) item.canTrigger = true;
+            }
+        }
+    }
+
+    // ---------- the level end ----------
+
+    /// <summary>The level ends: the worker goes back in and the rocket leaves.</summary>
+    public void ToTheRocket()
+    {
+        StopRoutine(_sequence);
+        StopAllRoutines();
+        _waitingForVideo = false;
+        if (human is null || human.IsDestroyed) return;
+        StartRoutine(Leave());
+    }
+
+    private IEnumerator Leave()
+    {
+        CostPanel?.GameObject.SetActive(false);
+        SetButton(IdleColor);
+        if (WorkerOutside)
+        {
+            Trigger("Move", 1f);
+            yield return WalkTo(BoardPoint);
+            if (humanAgent is not null) humanAgent.Enabled = false;
+            if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
+        }
+        if (Rocket is null || !Rocket.GameObject.ActiveInHierarchy) yield break;
+        yield return CloseDoor();
+        yield return TakeOff();
+    }
+}

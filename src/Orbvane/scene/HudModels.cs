@@ -1,0 +1,128 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The HUD's widget tree and its wiring to <see cref="UIManager"/>: everything sits inside a safe
+/// area a little in from the window's edges, anchored to its corners, so the same tree serves a
+/// portrait phone shape and a wide desktop window. The resource panel holds one counter per
+/// resource type in type order; each counter's child 0 is its icon and child 1 its number.
+/// </summary>
+public static class HudModels
+{
+    public const float SafeInset = 14f;
+    public const float CounterWidth = 168f;
+    public const float CounterHeight = 54f;
+    public const float CounterSpacing = 8f;
+    /// <summary>Where the counters begin below the top of the safe area (under the level name).</summary>
+    public const float CountersTop = 74f;
+    public const float ButtonSize = 64f;
+
+    private static readonly string[] CounterIcons = { "icon_oil", "icon_plastic", "icon_food", "icon_iron" };
+
+    public static UIManager Build(World world, GameManager gm, Camera camera)
+    {
+        var canvas = UiFactory.Canvas(world, "HUD", 10);
+        var ui = canvas.AddComponent<UIManager>();
+        ui.cam = camera;
+        var safe = UiFactory.Stretch("SafeArea", canvas.Transform, SafeInset).Transform;
+
+        ui.ResourcesTransform = Counters(safe);
+        gm.UI_Resources_Panel = ui.ResourcesTransform.GameObject;
+
+        ui.LevelText = UiKit.Label("LevelText", safe, "", 34f, new Vector2(0f, -6f), new Vector2(360f, 52f), UiTextAlignment.Center, new Vector2(0.5f, 1f), bold: true, outline: true);
+        // Transparent until the introduction is over, or made opaque at once on a planet already under way.
+        ui.LevelText.Color = new Color(1f, 1f, 1f, 0f);
+        ui.LevelText2 = UiKit.Label("LevelText2", safe, "", 60f, new Vector2(0f, 0f), new Vector2(540f, 96f), UiTextAlignment.Center, new Vector2(0.5f, 0.74f), bold: true, outline: true);
+        ui.LevelText2.OutlineWidth = 4f;
+
+        var joystick = JoystickModel.Build(canvas.Transform);
+        gm.UI_JoyStick = joystick.GameObject;
+        ui.JoystickRect = joystick.Ring;
+
+        var settingsButton = UiKit.IconButton("SettingsButton", safe, "icon_settings", Vector2.Zero, ButtonSize, UiKit.Quiet, new Vector2(1f, 1f));
+        settingsButton.OnClick.AddListener(() => ui.SettingsOpen(true));
+        ui.SettingsButton = settingsButton.GameObject;
+
+        // Test builds only: the debug and no-ads buttons, in a column under the settings button.
+        var debugButton = UiKit.Button("Debug_Button", safe, GameTexts.Get("debug_title"), new Vector2(0f, -ButtonSize - 10f), new Vector2(110f, 46f), UiKit.Accent, new Vector2(1f, 1f));
+        debugButton.OnClick.AddListener(ui.DebugButton);
+        ui.Debug_Button = debugButton.GameObject;
+        var noAdsHolder = UiKit.Rect("NoAds_Holder", safe, new Vector2(0f, -ButtonSize - 66f), new Vector2(110f, 46f), new Vector2(1f, 1f));
+        var noAds = UiKit.Button("NoAds_Button", noAdsHolder.Transform, GameTexts.Get("hud_no_ads"), Vector2.Zero, new Vector2(110f, 46f), UiKit.Quiet);
+        noAds.OnClick.AddListener(() => ui.OpenNoAds(true));
+        ui.NoAds_Button = noAds;
+
+        var hidden = UiKit.Panel("HiddenButton", safe, Vector2.Zero, new Vector2(72f, 68f), Color.Clear, 0f, new Vector2(0f, 1f));
+        hidden.GameObject.AddComponent<HiddenButton>().ui = ui;
+
+        SettingsPanel(canvas.Transform, ui);
+        DebugPanelModels.Build(canvas.Transform, ui);
+        return ui;
+    }
+
+    private static Transform Counters(Transform safe)
+    {
+        var panel = UiKit.Rect("UI_Resources_Panel", safe, new Vector2(0f, -CountersTop), new Vector2(CounterWidth, 4 * CounterHeight + 3 * CounterSpacing), new Vector2(0f, 1f));
+        // Shown counters stack without gaps, in resource order, whichever were carried first.
+        var column = panel.GameObject.AddComponent<UiLayoutGroup>();
+        column.Spacing = CounterSpacing;
+        column.FitContent = false;
+        for (var i = 0; i < CounterIcons.Length; i++)
+        {
+            var pill = UiKit.Panel("Counter_" + CounterIcons[i], panel.Transform, Vector2.Zero, new Vector2(CounterWidth, CounterHeight), UiKit.Pill, CounterHeight * 0.5f);
+            pill.RaycastTarget = false;
+            UiKit.Icon("Icon", pill.Transform, CounterIcons[i], new Vector2(7f, 0f), 44f, new Vector2(0f, 0.5f));
+            var number = UiKit.Label("Count", pill.Transform, "0", 32f, new Vector2(60f, 0f), new Vector2(CounterWidth - 72f, 46f), UiTextAlignment.Left, new Vector2(0f, 0.5f), bold: true);
+            number.MinFontSize = 18f;
+            pill.GameObject.SetActive(false);
+        }
+        return panel.Transform;
+    }
+
+    private static void SettingsPanel(Transform root, UIManager ui)
+    {
+        var dimmer = UiFactory.FullPanel("SettingsPanel", root, UiKit.Dimmer);
+        var closeOutside = dimmer.AddComponent<UiButton>();
+        closeOutside.OnClick.AddListener(() => ui.SettingsOpen(false));
+        ui.SettingsPanel = dimmer;
+
+        // The card sits in the upper part of the screen: the lower part is kept for the native advertisement.
+        var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 300f), UiKit.Card, 28f, new Vector2(0.5f, 1f));
+        card.GameObject.AddComponent<UiButton>(); // presses on the card stay on the card
+        var rows = card.GameObject.AddComponent<UiLayoutGroup>();
+        rows.Spacing = 14f;
+        rows.Padding = 22f;
+        ui.SettingsContent = card.Transform;
+
+        var header = UiKit.Row("Header", card.Transform, 60f, backed: false);
+        UiKit.Label("Title", header.Transform, GameTexts.Get("hud_settings"), 38f, new Vector2(4f, 0f), new Vector2(320f, 56f), UiTextAlignment.Left, new Vector2(0f, 0.5f), bold: true);
+        var close = UiKit.IconButton("Close", header.Transform, "icon_close", Vector2.Zero, 56f, UiKit.Quiet, new Vector2(1f, 0.5f));
+        close.OnClick.AddListener(() => ui.SettingsOpen(false));
+
+        var sound = Switch(card.Transform, "Sound", "icon_music", GameTexts.Get("hud_sound"), ui.Sound_Change);
+        ui.Sound_Panel = sound.Panel;
+        ui.Sound_No_Image = sound.Off;
+        var vibro = Switch(card.Transform, "Vibro", "icon_vibration", GameTexts.Get("hud_vibration"), ui.Vibro_Change);
+        ui.Vibro_Panel = vibro.Panel;
+        ui.Vibro_No_Image = vibro.Off;
+        dimmer.SetActive(false);
+    }
+
+    /// <summary>A settings line: icon, name, and a switch that reads "On" in green, or "Off" in grey when its off mark covers it.</summary>
+    private static (GameObject Panel, GameObject Off) Switch(Transform card, string name, string icon, string label, Action flip)
+    {
+        var row = UiKit.Row(name + "_Row", card, 76f);
+        UiKit.Icon("Icon", row.Transform, icon, new Vector2(14f, 0f), 48f, new Vector2(0f, 0.5f));
+        UiKit.Label("Label", row.Transform, label, 30f, new Vector2(76f, 0f), new Vector2(210f, 50f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        var button = UiKit.Button(name + "_Panel", row.Transform, GameTexts.Get("hud_on"), new Vector2(-12f, 0f), new Vector2(140f, 54f), UiKit.Go, new Vector2(1f, 0.5f));
+        button.OnClick.AddListener(flip);
+        var off = UiFactory.Panel(name + "_No_Image", button.Transform, Vector2.Zero, new Vector2(140f, 54f), UiKit.Stop, 54f * 0.2f);
+        off.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiKit.Icon("Icon", off.Transform, icon + "_off", new Vector2(10f, 0f), 38f, new Vector2(0f, 0.5f));
+        var offText = UiKit.Label("Label", off.Transform, GameTexts.Get("hud_off"), 24f, new Vector2(-14f, 0f), new Vector2(80f, 46f), UiTextAlignment.Right, new Vector2(1f, 0.5f), bold: true);
+        _ = offText;
+        return (button.GameObject, off);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The tutorial, under the HUD: a light dimming mask on its own canvas, and above it the three hints (a
+/// spotlight area with a bobbing arrow and a label) and the finger that shows how to walk.
+/// The mask lets presses through, so the player can walk while a hint shows.
+/// </summary>
+public static class TutorialModels
+{
+    public const int MaskOrder = 6;
+    public const int HintOrder = 7;
+    public const float HintSize = 170f;
+
+    public static readonly string[] HintTerms = { "hint_collect", "hint_pay", "hint_rocket" };
+
+    private static readonly Color LabelBack = Color.FromBytes(255, 196, 58);
+    private static readonly Color LabelInk = Color.FromBytes(24, 30, 46);
+
+    public static TutorialGuide Build(World world)
+    {
+        var maskCanvas = UiFactory.Canvas(world, "TutorialMask", MaskOrder);
+        var maskGo = UiFactory.TutorialMask("Mask", maskCanvas.Transform);
+        var mask = maskGo.GetComponent<TutorialMask>()!;
+        mask.Color = new Color(0.01f, 0.02f, 0.05f, 0.38f);
+        mask.HolePadding = 0f;
+        mask.HoleCornerRadius = 24f;
+        UiFactory.Group(maskGo).BlocksRaycasts = false;
+
+        var canvas = UiFactory.Canvas(world, "Tutorial", HintOrder);
+        var area = UiFactory.Stretch("Hints", canvas.Transform);
+        UiFactory.Group(area).BlocksRaycasts = false;
+        var guides = area.AddComponent<GuidManager>();
+        guides.mask = mask;
+        guides.guid = new UiRect[HintTerms.Length];
+        for (var i = 0; i < HintTerms.Length; i++) guides.guid[i] = Hint(area.Transform, i, GameTexts.Get(HintTerms[i]));
+        guides.Finger = Finger(area.Transform);
+
+        var guide = area.AddComponent<TutorialGuide>();
+        guide.guides = guides;
+        guide.area = area.GetComponent<UiRect>();
+        return guide;
+    }
+
+    private static UiRect Hint(Transform area, int index, string text)
+    {
+        var hint = UiFactory.Rect("Hint" + index, area, new Vector2(288f, 512f), new Vector2(HintSize, HintSize), Vector2.Zero);
+        var rect = hint.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        // A ring round the spotlight so the hole reads as meant.
+        var ring = UiFactory.Image("Ring", hint.Transform, new Sprite("ui_circle"), Vector2.Zero, new Vector2(HintSize, HintSize));
+        ring.GetComponent<UiImage>()!.Color = new Color(1f, 0.85f, 0.35f, 0.18f);
+        ring.Transform.TweenScale(1.12f, 0.6f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+
+        var arrow = UiFactory.Image("Arrow", hint.Transform, new Sprite("icon_arrow_down"), new Vector2(0f, HintSize * 0.5f + 34f), new Vector2(64f, 64f));
+        arrow.GetComponent<UiImage>()!.Color = LabelBack;
+        arrow.Transform.TweenLocalMoveY(HintSize * 0.5f + 54f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+
+        var label = UiFactory.Panel("Label", hint.Transform, new Vector2(0f, HintSize * 0.5f + 104f), new Vector2(300f, 56f), LabelBack, 28f);
+        var t = UiFactory.Text("Text", label.Transform, text, 26f, LabelInk, Vector2.Zero, new Vector2(284f, 48f)).GetComponent<UiText>()!;
+        t.Bold = true;
+        t.AutoSize = true;
+        t.MinFontSize = 16f;
+        hint.SetActive(false);
+        return rect;
+    }
+
+    /// <summary>The finger at the bottom of the screen, dragging up and back: how to walk.</summary>
+    private static GameObject Finger(Transform area)
+    {
+        var finger = UiFactory.Rect("Finger", area, new Vector2(0f, 190f), new Vector2(320f, 160f), new Vector2(0.5f, 0f));
+        var hand = UiFactory.Image("Hand", finger.Transform, new Sprite("icon_hand"), new Vector2(-30f, 10f), new Vector2(88f, 88f));
+        hand.Transform.TweenLocalMove(new Vector3(40f, 50f, 0f), 0.9f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        var label = UiFactory.Panel("Label", finger.Transform, new Vector2(0f, -70f), new Vector2(260f, 50f), new Color(0.05f, 0.06f, 0.1f, 0.8f), 25f);
+        var t = UiFactory.Text("Text", label.Transform, GameTexts.Get("hint_drag"), 24f, Color.White, Vector2.Zero, new Vector2(244f, 44f)).GetComponent<UiText>()!;
+        t.Bold = true;
+        t.AutoSize = true;
+        t.MinFontSize = 14f;
+        finger.SetActive(false);
+        return finger;
+    }
+}

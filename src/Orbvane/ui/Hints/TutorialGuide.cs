@@ -1,0 +1,187 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// Leads a new player through the first planet with the hints of <see cref="GuidManager"/>, one
+/// at a time: the start pile (pick all of it up), the oil factory's cost panel (pay it in), the
+/// rocket storage (fill it and launch). A hint ends when its step is done; steps done are kept
+/// in the store and never shown again. Each hint follows its target on screen and the mask's
+/// hole follows the hint. Only the first planet has hints.
+/// </summary>
+public sealed class TutorialGuide : Component
+{
+    /// <summary>How many steps are done, in the store.</summary>
+    public const string DONE_KEY = "tutorial_done";
+
+    public const int StartPileStep = 0;
+    public const int OilFactoryStep = 1;
+    public const int RocketStorageStep = 2;
+    public const int StepCount = 3;
+
+    /// <summary>Where each hint points, in world units above its target.</summary>
+    public static readonly Vector3[] TargetLift = { new(0f, 0.6f, 0f), new(0f, 0f, 0f), new(0f, 0f, 0f) };
+
+    public GuidManager? guides;
+
+    /// <summary>The rectangle the hints are placed in (fills the canvas).</summary>
+    public UiRect? area;
+
+    /// <summary>The step whose hint is showing; −1 for none.</summary>
+    public int showing = -1;
+
+    /// <summary>Steps done, as stored.</summary>
+    public int done;
+
+    public bool finished;
+
+    private bool _fingerHidden;
+
+    protected override void Start()
+    {
+        done = Math.Clamp(KeyValueStore.Current.GetInt(DONE_KEY, 0), 0, StepCount);
+        if (done >= StepCount || Progress() is not { level: 0 }) Finish();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (finished) return;
+        var gm = GameManager.instance;
+        var data = Progress();
+        if (!SceneInstance.IsLive(gm, World) || data is null) return;
+
+        // Steps first: the launch raises the level in the frame the storage fills, and that ends the last step.
+        var advanced = false;
+        while (done < StepCount && StepDone(done, gm!, data))
+        {
+            done++;
+            advanced = true;
+        }
+        if (advanced)
+        {
+            KeyValueStore.Current.SetInt(DONE_KEY, done);
+            KeyValueStore.Current.Save();
+            if (showing >= 0) HideHint();
+        }
+        if (done >= StepCount || data.level != 0) { Finish(); return; }
+
+        var target = Target(done, gm!);
+        if (showing != done)
+        {
+            if (target is null || !StepReady(done, gm!)) return;
+            Show(done);
+        }
+        if (target is not null) Follow(done, target);
+        if (!_fingerHidden && guides?.Finger is { } finger && finger.ActiveSelf && PlayerMoving())
+        {
+            // The finger shows how to walk; once the player walks it has said what it had to say.
+            finger.SetActive(false);
+            _fingerHidden = true;
+        }
+        if (guides?.mask is { } mask && mask.Showing) mask.Refresh();
+    }
+
+    /// <summary>Whether step <paramref name="step"/> is done in this record.</summary>
+    public static bool StepDone(int step, GameManager gm, Data_Progress data)
+    {
+        var oilBuilt = data.buildings[(int)BuildingType.oil_factory] > 0;
+        switch (step)
+        {
+            case StartPileStep: return oilBuilt || (Carrying(data) && (gm.StartResources is null || gm.StartResources.ChildCount == 0));
+            case OilFactoryStep: return oilBuilt;
+            case RocketStorageStep: return gm.gameEnded || data.level > 0;
+            default: return true;
+        }
+    }
+
+    private static bool StepReady(int step, GameManager gm)
+    {
+        switch (step)
+        {
+            case StartPileStep: return gm.gameStarted && gm.StartResources is { ChildCount: > 0 };
+            default: return true;
+        }
+    }
+
+    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage.</summary>
+    public static Transform? Target(int step, GameManager gm)
+    {
+        switch (step)
+        {
+            case StartPileStep: return gm.StartResources;
+            case OilFactoryStep: return Building(gm, BuildingType.oil_factory) is { } oil ? oil.Transform.Find("CostPanel") ?? oil.Transform : null;
+            case RocketStorageStep: return Building(gm, BuildingType.rocket_storeage) is { } storage ? storage.Transform.Find("CostPanel") ?? storage.Transform : null;
+            default: return null;
+        }
+    }
+
+    private static GameObject? Building(GameManager gm, BuildingType type)
+    {
+        var i = (int)type;
+        if (i >= gm.ALL_BUILDINGS.Length) return null;
+        var go = gm.ALL_BUILDINGS[i];
+        return go is not null && go.ActiveInHierarchy ? go : null;
+    }
+
+    private static bool Carrying(Data_Progress data)
+    {
+        var n = Math.Min(data.resources.Count, (int)ResourceType.iron + 1);
+        for (var i = 0; i < n; i++)
+            if (data.resources[i] > 0) return true;
+        return false;
+    }
+
+    private void Show(int step)
+    {
+        if (guides is null) return;
+        showing = step;
+        if (step == StartPileStep && !_fingerHidden) StartRoutine(guides.DelayShow(step));
+        else
+        {
+            guides.Display(step);
+            guides.Finger?.SetActive(false);
+        }
+    }
+
+    private void HideHint()
+    {
+        showing = -1;
+        guides?.Hide();
+        guides?.Finger?.SetActive(false);
+    }
+
+    private void Finish()
+    {
+        finished = true;
+        if (showing >= 0 || guides?.isShow == true) HideHint();
+    }
+
+    /// <summary>Puts the hint over its target's place on screen, kept inside the screen's edges.</summary>
+    private void Follow(int step, Transform target)
+    {
+        if (guides is null || step >= guides.guid.Length || guides.guid[step] is not { } hint || area is null) return;
+        if (!World.Ui.TryWorldToScreen(target.Position + TargetLift[step], out var px)) return;
+        var canvas = area.Canvas ?? area.GetComponentInParent<Canvas>();
+        var unit = canvas?.ScaleFactor ?? 1f;
+        if (unit <= 0f) unit = 1f;
+        var frame = area.ComputeScreenRect();
+        var local = (px - frame.Min) / unit;
+        var size = frame.Size / unit;
+        var half = hint.SizeDelta * 0.5f;
+        local = Vector2.Clamp(local, half, Vector2.Max(half, size - half));
+        hint.AnchoredPosition = local;
+    }
+
+    private bool PlayerMoving()
+    {
+        var player = PlayerController.instance;
+        return SceneInstance.IsLive(player, World) && World.Input.PointerHeld && !World.Ui.PointerCapturedByUi;
+    }
+
+    private Data_Progress? Progress()
+    {
+        var dm = DataManager.instance;
+        return SceneInstance.IsLive(dm, World) ? dm!.data : null;
+    }
+}

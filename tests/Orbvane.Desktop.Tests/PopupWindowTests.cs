@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Orbvane.Desktop.Tests;
+
+/// <summary>
+/// The real game in a virtual display, driven by a replayed back key: the quit screen must be
+/// on the picture. Needs xvfb-run; without it the test passes with a note, on CI it fails.
+/// </summary>
+public sealed class PopupWindowTests : IDisposable
+{
+    private readonly ITestOutputHelper _log;
+    private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-popup-window-").FullName;
+
+    public PopupWindowTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
+
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var config = here.Parent!.Name;
+        var root = here;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"build the game first: {dll}");
+        return dll;
+    }
+
+    private int RunGame(params string[] args)
+    {
+        var alsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
+        _log.WriteLine(output.Result);
+        _log.WriteLine(err.Result);
+        return p.ExitCode;
+    }
+
+    private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
+    {
+        int hit = 0, all = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            all++;
+            var c = img[x, y];
+            if (Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) hit++;
+        }
+        return (double)hit / all;
+    }
+
+    [Fact]
+    public void TheBackKey_OpensTheQuitScreen_InTheWindow()
+    {
+        if (!OnPath("xvfb-run"))
+        {
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
+            _log.WriteLine("xvfb-run is not installed: the window test did not run");
+            return;
+        }
+        var replay = Path.Combine(_dir, "back.jsonl");
+        File.WriteAllText(replay, """
+            {"kind":"session","seed":3,"clock":"2026-03-01T10:00:00.0000000","step":0.016666666666666666}
+            {"frame":0,"seconds":0,"kind":"resize","width":576,"height":1024}
+            {"frame":60,"seconds":1,"kind":"key","key":"back"}
+            {"frame":61,"seconds":1.0167,"kind":"key","key":"back"}
+            """);
+        var shot = Path.Combine(_dir, "quit.png");
+        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en");
+        Assert.Equal(0, exit);
+        var img = PngImage.Load(shot);
+        Assert.Equal((576, 1024), (img.Width, img.Height));
+        // The card's gold title band, the red "Quit" and the green "Keep playing" buttons.
+        Assert.True(Share(img, 70, 150, 440, 210, 255, 196, 58, 30) > 0.6, "the quit screen's title band is missing");
+        Assert.True(Share(img, 95, 390, 260, 435, 222, 76, 70, 30) > 0.6, "the Quit button is missing");
+        Assert.True(Share(img, 315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
+        // The title's dark text sits on the band.
+        Assert.True(Share(img, 180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
+        // The game goes on under a dimmed screen: the lower half is dark but not black.
+        Assert.True(Share(img, 0, 900, 576, 1024, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
+        var events = File.ReadAllText(Path.Combine(_dir, "data", "events.jsonl"));
+        Assert.Single(events.Split('\n'), l => l.Contains("\"exit_game\"") && l.Contains("\"open\""));
+    }
+}

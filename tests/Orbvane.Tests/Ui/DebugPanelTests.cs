@@ -1,0 +1,403 @@
+using System.Numerics;
+using System.Text.Json;
+using Orbvane.Runtime;
+using Orbvane.Tests.Level;
+
+namespace Orbvane.Tests.Ui;
+
+public sealed class DebugPanelTests : IDisposable
+{
+    private readonly UiDriver _driver = new();
+
+    public void Dispose() => _driver.Dispose();
+
+    private static LevelHarness Running(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null)
+    {
+        var h = LevelHarness.Start(seed ?? UiDriver.UnderWay, settings);
+        h.Step(2);
+        return h;
+    }
+
+    /// <summary>The stored tuning record, as the next start would read it.</summary>
+    private static JsonElement Saved(LevelHarness h)
+    {
+        GameSettings.instance!.SaveData();
+        return JsonDocument.Parse(h.Store.GetString(GameSettings.SETTINGS_KEY, "")).RootElement;
+    }
+
+    [Fact]
+    public void EveryRow_MovesItsField_AndTheSavedRecord()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var d = h.Settings;
+        ui.DebugButton();
+        Assert.NotEmpty(ui.DebugRows);
+        foreach (var row in ui.DebugRows)
+        {
+            switch (row)
+            {
+                case DebugSwitchRow s:
+                {
+                    var before = s.Get(d);
+                    Assert.Equal(before, s.Toggle!.IsOn);
+                    s.Toggle.IsOn = !before;
+                    Assert.Equal(!before, s.Get(d));
+                    Assert.Equal(!before, Saved(h).GetProperty(row.Key).GetBoolean());
+                    break;
+                }
+                case DebugSliderRow s:
+                {
+                    s.Slider!.Value = 0.25f;
+                    var want = s.Min + (s.Max - s.Min) * 0.25f;
+                    Assert.Equal(want, s.Get(d), 3);
+                    Assert.Equal(UIManager.TwoDecimals(want), s.Readout!.Text);
+                    Assert.Equal(want, Saved(h).GetProperty(row.Key).GetSingle(), 3);
+                    s.Reset();
+                    Assert.Equal(UIManager.TwoDecimals(s.Get(d)), s.Readout.Text);
+                    Assert.Equal(s.PositionOf(s.Get(d)), s.Slider.Value, 4);
+                    break;
+                }
+                case DebugColorRow c:
+                {
+                    var picked = new Color(0.2f, 0.4f, 0.6f, 1f);
+                    ui.OpenColorPicker(c.Slot);
+                    ui.ColorPickerWidget!.CurrentColor = picked;
+                    h.Step();
+                    ui.CloseColorPicker();
+                    AssertColor(picked, c.Get(d));
+                    var stored = Saved(h).GetProperty(row.Key);
+                    AssertColor(picked, new Color(stored.GetProperty("r").GetSingle(), stored.GetProperty("g").GetSingle(), stored.GetProperty("b").GetSingle(), stored.GetProperty("a").GetSingle()));
+                    AssertColor(picked, c.Swatch!.Color);
+                    break;
+                }
+                case DebugStepperRow s:
+                {
+                    var before = Saved(h).GetProperty(row.Key).GetInt32();
+                    s.Step(true);
+                    Assert.Equal(before + 1, Saved(h).GetProperty(row.Key).GetInt32());
+                    Assert.Equal(s.Shown(d).ToString(), s.Readout!.Text);
+                    break;
+                }
+                case DebugChoiceRow c:
+                    c.Dropdown!.Value = 2;
+                    Assert.Equal(2, Saved(h).GetProperty(row.Key).GetInt32());
+                    break;
+                case DebugActionRow a:
+                    Assert.Equal(a.Actions.Count, a.Buttons.Count);
+                    break;
+            }
+        }
+        // The record survives a restart as the panel left it.
+        var expected = Json.Serialize(h.Settings);
+        var next = h.Restart();
+        next.Step();
+        Assert.Equal(expected, Json.Serialize(next.Settings));
+    }
+
+    private static void AssertColor(Color want, Color got)
+    {
+        Assert.Equal(want.r, got.r, 3);
+        Assert.Equal(want.g, got.g, 3);
+        Assert.Equal(want.b, got.b, 3);
+        Assert.Equal(want.a, got.a, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, -30f, "-30.00")]
+    [InlineData(1f, 30f, "30.00")]
+    [InlineData(-2f, -30f, "-30.00")]
+    [InlineData(0.5f, 0f, "0.00")]
+    public void CameraOffsetX_SliderPositions(float position, float value, string shown)
+    {
+        Running();
+        var ui = UIManager.instance!;
+        ui.Cam_PosX_Set(position);
+        Assert.Equal(value, GameSettings.instance!.data.cam_delta_pos_x, 4);
+        var row = ui.DebugRows.OfType<DebugSliderRow>().Single(r => r.Key == nameof(Data_Settings.cam_delta_pos_x));
+        Assert.Equal(shown, row.Readout!.Text);
+        ui.Cam_PosX_Reset();
+        Assert.Equal("-10.00", row.Readout.Text);
+        Assert.Equal(1f / 3f, row.Slider!.Value, 4);
+    }
+
+    [Fact]
+    public void CameraSliders_MoveTheCameraLive()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var cam = ui.cam!;
+        ui.Cam_RotY_Set(45f / 360f);
+        Assert.Equal(45f, cam.Transform.LocalEulerAngles.Y, 2);
+        Assert.Equal(40f, cam.Transform.LocalEulerAngles.X, 2);
+        ui.Cam_Size_Set((25f - 1f) / 39f);
+        Assert.Equal(25f, cam.OrthographicSize, 3);
+        h.Step();
+        Assert.Equal(25f, cam.OrthographicSize, 3);
+
+        // A new height offset is followed gradually.
+        var before = cam.Transform.Position.Y;
+        ui.Cam_PosY_Set(40f / 50f);
+        h.Step();
+        var after1 = cam.Transform.Position.Y;
+        h.Step(180);
+        var settled = cam.Transform.Position.Y;
+        Assert.True(after1 > before && after1 < settled - 1f);
+        Assert.Equal(h.Player.Transform.Position.Y + 40f, settled, 0);
+    }
+
+    [Fact]
+    public void ColourPicker_TintsItsSlotLive_OpensOnTheSlotsColour_AndASuitColourSurvivesARestart()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var gm = h.Game;
+        var playerSuit = gm.Player_suit_material!.Color;
+        var workerSuitRow = ui.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == 5);
+        var playerSuitRow = ui.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == 2);
+
+        ui.OpenColorPicker(5);
+        Assert.False(ui.Sizable!.ActiveSelf);
+        Assert.True(ui.ColorPicker!.ActiveSelf);
+        h.Step();
+        // Opening looks, it does not repaint: the slot keeps its colour until the picker moves.
+        AssertColor(new Color(0.92f, 0.92f, 0.92f, 1f), h.Settings.color_worker_suit);
+        var red = new Color(0.9f, 0.1f, 0.1f, 1f);
+        ui.ColorPickerWidget!.CurrentColor = red;
+        h.Step();
+        AssertColor(red, gm.Worker_suit_material!.Color);
+        AssertColor(red, workerSuitRow.Swatch!.Color);
+        AssertColor(playerSuit, gm.Player_suit_material.Color);
+        AssertColor(playerSuit, playerSuitRow.Swatch!.Color);
+        ui.CloseColorPicker();
+        Assert.True(ui.Sizable.ActiveSelf);
+
+        var blue = new Color(0.1f, 0.3f, 0.9f, 1f);
+        ui.OpenColorPicker(2);
+        ui.ColorPickerWidget.CurrentColor = blue;
+        h.Step();
+        AssertColor(blue, gm.Player_suit_material.Color);
+        ui.CloseColorPicker();
+
+        var next = h.Restart();
+        next.Step(2);
+        AssertColor(blue, next.Settings.color_player_suit);
+        AssertColor(blue, next.Game.Player_suit_material!.Color);
+        AssertColor(red, next.Game.Worker_suit_material!.Color);
+
+        UIManager.instance!.Color_Reset_player_suit();
+        AssertColor(Color.White, next.Game.Player_suit_material.Color);
+    }
+
+    [Theory]
+    [InlineData(7, 5, 2)]
+    [InlineData(3, 5, 3)]
+    [InlineData(4, 0, -1)]
+    public void GroundColour_FollowsTheLevel_WhenTheCustomColourIsOff(int level, int entries, int expectedEntry)
+    {
+        var h = Running(p => { UiDriver.UnderWay(p); p.level = level; });
+        var gm = h.Game;
+        var colors = new Color[entries];
+        for (var i = 0; i < entries; i++) colors[i] = new Color(i / 10f, 0.5f, 0.5f, 1f);
+        gm.GroundColors = colors;
+        var before = new Color(0.3f, 0.3f, 0.3f, 1f);
+        gm.GroudMaterial!.Color = before;
+        UIManager.instance!.Debug_Color_custom_ground(false);
+        AssertColor(expectedEntry < 0 ? before : colors[expectedEntry], gm.GroudMaterial.Color);
+        UIManager.instance.Debug_Color_custom_ground(true);
+        AssertColor(h.Settings.color_ground, gm.GroudMaterial.Color);
+    }
+
+    [Fact]
+    public void BackpackSteppers_StayWithinTheirBounds()
+    {
+        var h = Running(settings: s => { s.custom_backpack_size = 100; s.custom_backpack_column = 1; });
+        var ui = UIManager.instance!;
+        var size = ui.DebugRows.OfType<DebugStepperRow>().Single(r => r.Key == nameof(Data_Settings.custom_backpack_size));
+        var column = ui.DebugRows.OfType<DebugStepperRow>().Single(r => r.Key == nameof(Data_Settings.custom_backpack_column));
+        Assert.Equal("500", size.Readout!.Text);
+        ui.BackPackSizeUp(true);
+        Assert.Equal(100, h.Settings.custom_backpack_size);
+        Assert.Equal("500", size.Readout.Text);
+        ui.BackPackColumnUp(false);
+        Assert.Equal(1, h.Settings.custom_backpack_column);
+        for (var i = 0; i < 101; i++) ui.BackPackSizeUp(false);
+        Assert.Equal(0, h.Settings.custom_backpack_size);
+        Assert.Equal("0", size.Readout.Text);
+        Assert.Equal("1", column.Readout!.Text);
+    }
+
+    [Fact]
+    public void TabButtons_LightTheirTab_AndShowItsPageOnly()
+    {
+        Running();
+        var ui = UIManager.instance!;
+        ui.DebugPanelButton(2);
+        var grey = new Color(152f / 255f, 152f / 255f, 152f / 255f, 1f);
+        for (var i = 0; i < ui.Debug_Buttons.Length; i++)
+        {
+            Assert.Equal(i == 2 ? Color.White : grey, ui.Debug_Buttons[i].Color);
+            Assert.Equal(i == 2, ui.Debug_ScrollViews[i].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void HiddenHold_ShowsTheDebugButtonAfterTenSeconds_AndHidesItTenSecondsLater()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var hidden = h.World.FindObjectOfType<HiddenButton>()!;
+        Assert.False(ui.Debug_Button!.ActiveSelf);
+        var at = hidden.GetComponent<UiRect>()!.ScreenRect.Center;
+
+        h.Press(at);
+        var frames = 0;
+        while (!ui.Debug_Button.ActiveSelf && frames < 700) { h.Step(); frames++; }
+        Assert.InRange(frames, 600, 601); // the first frame past 10 s
+        Assert.True(h.Settings.debug_mode_showed);
+        Assert.False(h.Player.agent!.Velocity.Length() > 0f); // a hold on the spot is no walk
+
+        ui.DebugButton();
+        Assert.True(ui.Debug_Panel!.ActiveSelf);
+        var again = 0;
+        while (ui.Debug_Button.ActiveSelf && again < 700) { h.Step(); again++; }
+        Assert.InRange(again, 600, 601); // holding on toggles again 10 s later
+        Assert.False(ui.Debug_Panel.ActiveSelf);
+        Assert.False(h.Settings.debug_mode_showed);
+
+        // Letting go starts the count again.
+        h.Step(300);
+        h.World.Input.PointerRelease(at);
+        h.Step();
+        h.Press(at);
+        h.Step(420);
+        Assert.False(ui.Debug_Button.ActiveSelf);
+        Assert.Equal(7f, hidden.timer, 1);
+        // Sliding off the spot counts as letting go.
+        h.Move(new Vector2(288f, 512f));
+        h.Step();
+        Assert.False(hidden.mouseIsDown);
+        Assert.Equal(0f, hidden.timer);
+    }
+
+    [Fact]
+    public void CohortChooser_ShowsTheServicesChoiceWithoutForcingIt_AndAPickByHandForcesIt()
+    {
+        Orbvane.Platform.OfflineServices.Current.Config.cohort = "AB4_RV_inUI_RV_3_min_FS_60sec";
+        var h = Running();
+        var ui = UIManager.instance!;
+        var dd = ui.Cohorts_dropdown!;
+        Assert.Equal(CohortManager.CohortNames, dd.Options);
+        Assert.Equal(4, dd.Value);
+        Assert.Equal(-1, h.Settings.cohortCustom);
+        Assert.Equal(4, h.Settings.cohort);
+        Assert.False(CohortManager.instance!.cohortInfo.RVinGame);
+
+        dd.Value = 3;
+        Assert.Equal(3, h.Settings.cohortCustom);
+        Assert.Equal(120, CohortManager.instance.cohortInfo.RVInterval);
+
+        var next = h.Restart();
+        next.Step();
+        Assert.Equal(3, UIManager.instance!.Cohorts_dropdown!.Value);
+        Assert.Equal(3, next.Settings.cohortCustom);
+        Assert.Equal(4, next.Settings.cohort);
+    }
+
+    [Fact]
+    public void ClearData_StartsAfresh_EvenWhenTheGameQuitsBeforeTheReload_AndKeepsTheTuning()
+    {
+        var h = Running(p => { UiDriver.UnderWay(p); p.level = 4; p.resources[0] = 6; });
+        var ui = UIManager.instance!;
+        ui.Cam_PosX_Set(0f);
+        ui.ClearData();
+        // The app is closed before the level reloads: the old record must not come back.
+        h.World.NotifyQuit();
+        Assert.False(h.Store.HasKey(DataManager.progresss_string));
+
+        var next = h.Restart();
+        next.Step();
+        Assert.Equal(0, next.Progress.level);
+        Assert.Equal(0, next.Progress.buildings[(int)BuildingType.oil_factory]);
+        Assert.Equal(-30f, next.Settings.cam_delta_pos_x);
+    }
+
+    [Fact]
+    public void ClearData_ReloadsTheLevelAtLevelZero()
+    {
+        var h = Running(p => { UiDriver.UnderWay(p); p.level = 2; });
+        var old = DataManager.instance;
+        UIManager.instance!.ClearData();
+        h.Step();
+        Assert.NotSame(old, DataManager.instance);
+        Assert.Equal(0, h.Progress.level);
+        Assert.True(h.Store.HasKey(DataManager.progresss_string));
+    }
+
+    [Fact]
+    public void ResourceButtons_FillTheBackpackUpToItsCapacity_FoodWithoutItems()
+    {
+        var h = Running(p => { UiDriver.UnderWay(p); p.resources[(int)ResourceType.iron] = 2; });
+        var ui = UIManager.instance!;
+        var items = h.Backpack.items.Count;
+        ui.PlusResources((int)ResourceType.oil);
+        Assert.Equal(5, h.Progress.resources[(int)ResourceType.oil]);
+        Assert.Equal(items + 5, h.Backpack.items.Count);
+        Assert.All(h.Backpack.items.GetRange(items, 5), i => Assert.Equal(ResourceType.oil, i.resourceType));
+
+        // Capacity 10 at the first transport level: 7 taken, so +200 adds 3.
+        ui.PlusResourcesAdd((int)ResourceType.plastic);
+        Assert.Equal(3, h.Progress.resources[(int)ResourceType.plastic]);
+        Assert.Equal(Resource.Capacity(), h.Backpack.RESOURCE_COUNT);
+        ui.PlusResources((int)ResourceType.food);
+        Assert.Equal(0, h.Progress.resources[(int)ResourceType.food]);
+
+        h.Settings.custom_backpack_size = 3; // 15 slots: room for 5 more, so 15 tomatoes in 5 boxes
+        var before = h.Backpack.items.Count;
+        ui.PlusResourcesAdd((int)ResourceType.food);
+        Assert.Equal(15, h.Progress.resources[(int)ResourceType.food]);
+        Assert.Equal(5, h.Backpack.FoodBoxes.Count);
+        Assert.Equal(before + 5, h.Backpack.items.Count); // the boxes; tomatoes are counted, not made
+        Assert.Equal(15, h.Backpack.RESOURCE_COUNT);
+
+        ui.PlusResources(99);
+        ui.PlusResources(-1);
+        Assert.Equal(15, h.Backpack.RESOURCE_COUNT);
+    }
+
+    [Fact]
+    public void ResourceButtons_DoNothingOnceTheLevelHasEnded()
+    {
+        var h = Running();
+        h.Game.gameEnded = true;
+        var ui = UIManager.instance!;
+        ui.PlusResources((int)ResourceType.oil);
+        ui.PlusResourcesAdd((int)ResourceType.food);
+        Assert.Equal(0, h.Progress.resources[(int)ResourceType.oil]);
+        Assert.Equal(0, h.Progress.resources[(int)ResourceType.food]);
+        Assert.Empty(h.Backpack.items);
+    }
+
+    [Fact]
+    public void PanelHeader_DragsThePanelAside_ButNotOffTheScreen()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        ui.DebugButton();
+        h.Step();
+        var panel = ui.Debug_Panel!.GetComponent<UiRect>()!;
+        var start = panel.AnchoredPosition;
+        var grip = panel.ScreenRect.Max - new Vector2(200f, 30f); // on the header, left of the close button
+        h.Press(grip);
+        h.Step();
+        h.Move(grip + new Vector2(-40f, -100f));
+        h.Step();
+        Assert.Equal(start + new Vector2(-40f, -100f), panel.AnchoredPosition);
+        h.Move(grip + new Vector2(-4000f, -4000f));
+        h.Step();
+        Assert.Equal(new Vector2(-288f, -512f), panel.AnchoredPosition);
+        h.World.Input.PointerRelease(h.World.Input.PointerPosition);
+        h.Step();
+        Assert.True(ui.Debug_Panel.ActiveSelf);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Orbvane.Runtime;
+using Orbvane.Tests.Level;
+
+namespace Orbvane.Tests.Workers;
+
+public sealed class CourierTests
+{
+    private static LevelHarness WithCourier(float[] hp, int food, int greenhouseTomatoes = 0, int lab = 9)
+    {
+        var h = WorkerTests.Resume(hp.Length, hp, p =>
+        {
+            p.buildings[(int)BuildingType.lab] = lab;
+            p.buildings[(int)BuildingType.greenhouse] = 1;
+            p.buildingsData[(int)BuildingType.greenhouse] = greenhouseTomatoes;
+            p.buildingResources[(int)BuildingType.courierFood1].resources[(int)ResourceType.food] = food;
+        });
+        GameSettings.instance!.food_damage_value = 0f;
+        h.Step(2);
+        return h;
+    }
+
+    private static Courier First(LevelHarness h) => h.Game.CourierList.Single(c => c.buildingType == BuildingType.courierFood1);
+
+    private static int Food(LevelHarness h) => h.Progress.buildingResources[(int)BuildingType.courierFood1].resources[(int)ResourceType.food];
+
+    [Fact]
+    public void ACourierWithFood_GoesStraightToTheHungriestWorker_AndFeedsItUntilFull()
+    {
+        var h = WithCourier(new[] { 0.6f, 0.3f, 0.9f }, 3);
+        var courier = First(h);
+        Assert.Single(courier.FoodBoxes);
+        Assert.Equal(3, courier.FoodBoxes[0].ChildCount);
+        var chosen = -1;
+        for (var i = 0; i < 60 * 60 && chosen < 0; i++)
+        {
+            h.Step();
+            chosen = courier.humanNum;
+        }
+        Assert.Equal(1, chosen);
+        Assert.True(h.Game.HumanList.Single(w => w.num == 1).busyByBot);
+        for (var i = 0; i < 60 * 30 && Food(h) > 0; i++) h.Step();
+        // With the greenhouse at level 1 a tomato is worth 0.3: two lift 0.3 to 0.9, the third goes to the next hungriest.
+        Assert.Equal(0, Food(h));
+        Assert.Equal(0.9f, h.Progress.humanHP[1], 3);
+        Assert.Equal(0.9f, h.Progress.humanHP[0], 3);
+        Assert.Equal(0.9f, h.Progress.humanHP[2], 3);
+        Assert.Empty(courier.FoodBoxes);
+        h.Step(60);
+        Assert.All(h.Game.HumanList, w => Assert.False(w.busyByBot));
+    }
+
+    [Theory]
+    // health of each worker in list order, reserved workers, expected choice (-1: none)
+    [InlineData(new[] { 0.5f, 0.5f }, new int[0], 1)]         // a tie goes to the later entry
+    [InlineData(new[] { 0.2f, 0.5f }, new int[0], 0)]
+    [InlineData(new[] { 0.2f, 0.5f }, new[] { 0 }, 1)]        // someone else is feeding the hungriest
+    [InlineData(new[] { 0.95f, 1f }, new int[0], -1)]         // nobody has room for a tomato
+    public void TheHungriestWorker_IsChosen_SkippingReservedOnes(float[] hp, int[] reserved, int expected)
+    {
+        var h = WithCourier(hp, 0);
+        var courier = First(h);
+        foreach (var r in reserved) h.Game.HumanList[r].busyByBot = true;
+        courier.humanNum = -1;
+        courier.getHungriestHuman();
+        Assert.Equal(expected, courier.humanNum);
+        if (expected >= 0) Assert.True(h.Game.HumanList[expected].busyByBot);
+    }
+
+    [Fact]
+    public void AnEmptyCourier_PicksTomatoesInTheGreenhouse_AndCarriesThemToTheWorkers()
+    {
+        var h = WithCourier(new[] { 0.2f }, 0, greenhouseTomatoes: 8);
+        var courier = First(h);
+        var carried = 0;
+        for (var i = 0; i < 60 * 90 && carried == 0; i++)
+        {
+            h.Step();
+            carried = Food(h);
+        }
+        Assert.True(carried > 0);
+        Assert.True(courier.isInGreenhouse);
+        Assert.True(h.Progress.buildingsData[(int)BuildingType.greenhouse] < 8);
+        Assert.Equal((carried + 2) / 3, courier.FoodBoxes.Count);
+        for (var i = 0; i < 60 * 90 && h.Progress.humanHP[0] < 0.9f; i++) h.Step();
+        Assert.True(h.Progress.humanHP[0] >= 0.9f);
+    }
+
+    [Fact]
+    public void WithNoTomatoAndNoFood_TheCourierWaitsAtTheGreenhouseDoor()
+    {
+        var h = WithCourier(new[] { 0.2f }, 0);
+        var g = h.Game.greenhouse!;
+        for (var i = 0; i < g.grassMaxTimeList.Count; i++) g.grassMaxTimeList[i] = 1000f;
+        var courier = First(h);
+        h.Step(60 * 40);
+        Assert.Equal(0, Food(h));
+        Assert.True(Vector3.Distance(courier.Transform.Position, courier.points[2]) < 0.6f);
+        Assert.Equal(-1, courier.humanNum);
+    }
+
+    [Fact]
+    public void ACourierOfAnInactiveStation_IsNotListed_AndTheLaunchNeverWaitsForIt()
+    {
+        var h = WithCourier(new[] { 0.5f }, 2);
+        var station = h.Game.ALL_BUILDINGS[(int)BuildingType.courierFood1];
+        var courier = First(h);
+        Assert.DoesNotContain(h.Game.CourierList, c => c.buildingType != BuildingType.courierFood1);
+        station.SetActive(false);
+        h.Step();
+        Assert.DoesNotContain(courier, h.Game.CourierList);
+        station.SetActive(true);
+        h.Step();
+        Assert.Contains(courier, h.Game.CourierList);
+
+        h.Game.ToTheRocket();
+        for (var i = 0; i < 60 * 30 && h.Game.CourierList.Count > 0; i++) h.Step();
+        Assert.Empty(h.Game.CourierList);
+        Assert.True(courier.GameObject.IsDestroyed);
+    }
+}
