@@ -156,7 +156,7 @@ public sealed class AutoPlayer : IInputEventSource
         var toGoal = goal.Position - player;
         var dist = Plan.Ground(toGoal);
         var reach = goal.Kind == SpotKind.Pickup ? 0.05f : goal.Reach;
-        if (dist <= reach)
+        if (dist <= reach || goal.OnPad(player))
         {
             // A button is worked by stepping on it and off again: on to whatever comes next.
             if (goal.Kind == SpotKind.Button)
