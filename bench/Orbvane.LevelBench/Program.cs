@@ -5,11 +5,13 @@ using Orbvane.Runtime;
 namespace Orbvane.LevelBench;
 
 /// <summary>
-/// Frame cost of the game's own base: the level scene with its three factory storages full
-/// (100 items each), a 30-item backpack and a 100-item start pile, the player walking in
-/// circles under a held drag. Warms up, then times World.Step(1/60) frame by frame and counts
-/// the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on average, or when anything
-/// is allocated once running.
+/// Frame cost of a late-game base: every building at its top level (run panels and solar panels
+/// all built, upgrade panels at their last stage), the three factories with their storages full
+/// (100 items each, restored by the factories themselves) and their inputs stocked, a 30-item
+/// backpack and a 100-item start pile, the player walking in circles under a held drag past
+/// buildings, panels, storages and the rocket storage. Warms up, then times World.Step(1/60)
+/// frame by frame and counts the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on
+/// average, or when anything is allocated once running. Then the base at work (<see cref="WorkersScenario"/>).
 /// </summary>
 public static class Program
 {
@@ -26,7 +28,6 @@ public static class Program
         world.StepFrames(2, Dt);
         // The speed shoes' pop-up (a camera flight) is an event, like an unlock; the steady state measured here leaves it out.
         ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
-        FillStorages(world);
         FillPile(world);
         world.StepFrames(600, Dt);
 
@@ -55,13 +56,14 @@ public static class Program
 
         Console.WriteLine("Orbvane level benchmark");
         Console.WriteLine($"  scene: {world.ObjectCount} objects, {world.ComponentCount} components, {world.Rendering.Meshes.Count} meshes, {world.Physics.ColliderCount} colliders");
-        Console.WriteLine($"         backpack {backpack.items.Count} items, pile {pile} items, storages {StorageCount(world)} items");
+        Console.WriteLine($"         backpack {backpack.items.Count} items, pile {pile} items, storages {StorageCount(world)} items, {Built(world)} buildings at their top level");
         Console.WriteLine($"  trigger contacts     {maxContacts,10}   at most; {framesTouching} frames touching items or buildings");
         meter.Print(MeanLimitMs);
 
         var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
-        return ok ? 0 : 1;
+        var working = WorkersScenario.Run(frames);
+        return ok && working ? 0 : 1;
     }
 
     /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
@@ -75,10 +77,26 @@ public static class Program
     private static void SeedProgress()
     {
         var p = Data_Progress.CreateFresh(1f);
-        p.buildings[(int)BuildingType.oil_factory] = 1;
-        p.buildings[(int)BuildingType.plastic_factory] = 1;
-        p.buildings[(int)BuildingType.harvester] = 1;
-        p.buildings[(int)BuildingType.lab] = 1;
+        p.level = 3;
+        // Laboratory 8: every building is open but the couriers' stations, so the food run (tomatoes grown, carried
+        // and eaten: new objects every few seconds) stays out of this steady state; the base at work measures it.
+        p.buildings[(int)BuildingType.lab] = 8;
+        foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
+            p.buildings[(int)t] = 5;
+        foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
+            p.buildings[(int)t] = 4;
+        p.buildings[(int)BuildingType.rails] = 1;
+        // The belt and the cart stand loaded but switched off: their frames run over their items, while the production
+        // and the flights a running machine sets off (new items, hand-overs) are events, like an unlock, and stay out.
+        p.buildingsData[(int)BuildingType.conveyor] = -1;
+        p.buildingsData2[(int)BuildingType.conveyor] = 12;
+        p.buildingsData[(int)BuildingType.carriage] = -1;
+        // The greenhouse full of ripe tomatoes: nothing grows while nobody picks.
+        p.buildingsData[(int)BuildingType.greenhouse] = 40;
+        p.buildingsData2[(int)BuildingType.carriage] = 60;
+        foreach (var t in Factories) p.buildingsData[(int)t] = 100;
+        p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
+        p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;
         p.backpack = 2;
         p.resources[(int)ResourceType.oil] = 30;
         for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
@@ -87,28 +105,6 @@ public static class Program
     }
 
     private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };
-
-    /// <summary>Stands in for the buildings: shows each factory and fills its 100 slots.</summary>
-    private static void FillStorages(World world)
-    {
-        var gm = GameManager.instance!;
-        for (var i = 0; i < Factories.Length; i++)
-        {
-            var type = Factories[i];
-            var building = gm.ALL_BUILDINGS[(int)type];
-            building.SetActive(true);
-            var unit = building.Transform.GetChild(0).GetChild(0);
-            unit.GetChild(0).GameObject.SetActive(true);
-            unit.GetChild(1).GameObject.SetActive(false);
-            var slots = unit.GetChild(0).GetChild(0).Find("Storage/Slots")!;
-            var prefab = gm.ResourcePrefabs[type == BuildingType.oil_factory ? 0 : type == BuildingType.plastic_factory ? 1 : 3];
-            for (var k = 0; k < slots.ChildCount; k++)
-            {
-                var item = world.Instantiate(prefab, slots.GetChild(k)).GetComponent<Resource>()!;
-                item.JustInit();
-            }
-        }
-    }
 
     private static void FillPile(World world)
     {
@@ -125,6 +121,14 @@ public static class Program
             go.Transform.LocalPosition = StartPileLayout.Offset(k);
             go.Transform.LocalEulerAngles = new Vector3(-90f, 180f, 0f);
         }
+    }
+
+    private static int Built(World world)
+    {
+        var n = 0;
+        foreach (var b in world.FindObjectsOfType<Building>())
+            if (b.Level > 0 && b.GameObject.ActiveInHierarchy) n++;
+        return n;
     }
 
     private static int StorageCount(World world)

@@ -31,7 +31,22 @@ public sealed class PopupWindowTests : IDisposable
         return dll;
     }
 
+    /// <summary>
+    /// Runs the game; a virtual display that another run took first ("Failed to open display")
+    /// is the machine's, not the game's, so that start is tried again, up to three times.
+    /// </summary>
     private int RunGame(params string[] args)
+    {
+        var exit = 0;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            exit = RunOnce(args, out var err);
+            if (!err.Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+        return exit;
+    }
+
+    private int RunOnce(string[] args, out string error)
     {
         var alsa = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
@@ -45,6 +60,7 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
         _log.WriteLine(output.Result);
         _log.WriteLine(err.Result);
+        error = output.Result + err.Result;
         return p.ExitCode;
     }
 
@@ -88,8 +104,8 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(Share(img, 315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
         // The title's dark text sits on the band.
         Assert.True(Share(img, 180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
-        // The game goes on under a dimmed screen: the lower half is dark but not black.
-        Assert.True(Share(img, 0, 900, 576, 1024, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
+        // The game goes on under a dimmed screen: it is dark but not black beside the native square.
+        Assert.True(Share(img, 0, 600, 90, 900, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
         var events = File.ReadAllText(Path.Combine(_dir, "data", "events.jsonl"));
         Assert.Single(events.Split('\n'), l => l.Contains("\"exit_game\"") && l.Contains("\"open\""));
     }

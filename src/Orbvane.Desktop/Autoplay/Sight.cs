@@ -38,6 +38,15 @@ public sealed class Spot
     /// <summary>Close enough when the astronaut stands within this distance (on the ground).</summary>
     public float Reach;
 
+    /// <summary>A pad to stand on (a building's trigger box, on the ground): arrived once inside it.</summary>
+    public bool HasPad;
+
+    public Vector2 PadMin;
+
+    public Vector2 PadMax;
+
+    public bool OnPad(Vector3 p) => HasPad && p.X > PadMin.X && p.X < PadMax.X && p.Z > PadMin.Y && p.Z < PadMax.Y;
+
     /// <summary>What it still wants, per resource type; empty for pick-ups.</summary>
     public readonly int[] Wants = new int[Sight.ResourceKinds];
 
@@ -72,6 +81,11 @@ public sealed class Sight
     /// <summary>Something covers the level (an advertisement, a popup) and the finger should stay off it.</summary>
     public bool Covered;
 
+    /// <summary>Something on screen asks for a tap at <see cref="Tap"/> (window pixels) before play goes on.</summary>
+    public bool HasTap;
+
+    public Vector2 Tap;
+
     public Vector3 Player;
 
     /// <summary>What the HUD says is carried, per resource type.</summary>
@@ -99,6 +113,7 @@ public sealed class Sight
     {
         Playable = false;
         Covered = false;
+        HasTap = false;
         Array.Clear(Carried);
         Capacity = 0;
         Spots.Clear();

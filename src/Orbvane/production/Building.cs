@@ -302,6 +302,8 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
         if (AdManager.instance is { } ads) ads.interstitalTrigger = true;
         StartRoutine(TimerToUpgrade());
         gm?.CheckIfWeCanOpenNewObject();
+        // What was just built or opened blocks the way; a player standing where it rose steps out.
+        gm?.UpdateWalkSurface();
         if (buildingType == BuildingType.oil_factory && data.level > 0 && gm is not null)
         {
             gm.LabStart();

@@ -31,6 +31,9 @@ public sealed class PlanetZeroTests
     public void PlanetZero_IsPlayedToPlanetOne_ByDragsAlone()
     {
         var h = LevelHarness.Start();
+        // ORBVANE_E2E_RECORDING=path keeps these drags as a replay for the window
+        var recording = Environment.GetEnvironmentVariable("ORBVANE_E2E_RECORDING");
+        if (!string.IsNullOrEmpty(recording)) Walker.StartRecording(h);
         var analytics = (RecordingAnalytics)h.World.Services.Analytics;
         h.UntilStarted();
         h.Step(40);
@@ -73,6 +76,11 @@ public sealed class PlanetZeroTests
         Assert.All(h.Progress.buildingResources, r => Assert.All(r.resources, n => Assert.Equal(0, n)));
         Assert.Contains(("start", "Level 1"), analytics.Events);
         Assert.Contains(("complete", "Level 2"), analytics.Events);
+        if (Walker.Recording is { } lines && !string.IsNullOrEmpty(recording))
+        {
+            File.WriteAllLines(recording, lines);
+            Walker.Recording = null;
+        }
         h.UntilStarted();
         Assert.Contains(("start", "Level 2"), analytics.Events);
         h.Step(60);

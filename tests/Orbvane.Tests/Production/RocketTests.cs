@@ -211,12 +211,42 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void WorkersAndTheLaboratoryWorker_WalkToTheRocket_AndTheDoorsWaitForThem()
+    {
+        var h = Base.Start(seed: p =>
+        {
+            p.level = 1;
+            p.buildings[(int)BuildingType.lab] = 2;
+            p.buildings[(int)BuildingType.runPanels] = 2;
+        });
+        h.Step(30);
+        Assert.Equal(2, h.Game.HumanList.Count);
+        Assert.NotNull(h.Game.humanLab);
+        h.Game.ToTheRocket();
+        var door = h.Game.Door!;
+        var open = door.LocalRotation;
+        var frames = 0;
+        while ((h.Game.HumanList.Count > 0 || h.Game.humanLab is not null) && frames < 60 * 60)
+        {
+            Assert.True(MathF.Abs(Quaternion.Dot(open, door.LocalRotation)) > 0.9999f); // the door stays open for them
+            h.Step();
+            frames++;
+        }
+        Assert.Empty(h.Game.HumanList);
+        Assert.Null(h.Game.humanLab);
+        Assert.Equal(1, h.World.SceneLoadCount);
+        Assert.InRange(FramesToReload(h), 5 * 60 - 10, 10 * 60);
+        Assert.Equal(2, h.Progress.level);
+    }
+
+    [Fact]
     public void StoppingTheGameDuringTheLaunch_StartsPlanetOneOnTheNextBoot()
     {
         var h = Base.Start(seed: p =>
         {
             p.buildings[(int)BuildingType.lab] = 2;
             p.buildingResources[(int)BuildingType.lab].resources[0] = 7;
+            p.buildingResources[(int)BuildingType.lab].resources.Add(3); // a longer entry goes across whole
             p.buildings[(int)BuildingType.runPanels] = 2;
             p.buildingsData[(int)BuildingType.oil_factory] = 6;
         });
@@ -231,6 +261,8 @@ public sealed class LaunchTests
         Assert.Equal(1, data.level);
         Assert.Equal(2, data.buildings[(int)BuildingType.lab]);
         Assert.Equal(7, data.buildingResources[(int)BuildingType.lab].resources[0]);
+        Assert.Equal(31, data.buildingResources[(int)BuildingType.lab].resources.Count);
+        Assert.Equal(3, data.buildingResources[(int)BuildingType.lab].resources[30]);
         Assert.Equal(0, data.buildings[(int)BuildingType.runPanels]);
         for (var i = 0; i < 120; i++) next.Step(1f / 60f);
         Assert.True(GameManager.instance!.gameStarted);

@@ -7,6 +7,23 @@ namespace Orbvane.Tests.Production;
 /// <summary>Scripted drags that walk the player about the base, as a player's finger would.</summary>
 public static class Walker
 {
+    /// <summary>When set, every press, move and release is kept as a replay line the window can play back (<c>--replay</c>).</summary>
+    public static List<string>? Recording;
+
+    public static void StartRecording(LevelHarness h)
+    {
+        var clock = h.World.Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+        Recording = new List<string> { $"{{\"kind\":\"session\",\"seed\":12345,\"clock\":\"{clock}\",\"step\":{(1.0 / 60.0).ToString(System.Globalization.CultureInfo.InvariantCulture)}}}" };
+    }
+
+    private static void Record(LevelHarness h, string kind, Vector2 at)
+    {
+        if (Recording is null) return;
+        var frame = h.World.Time.FrameCount;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Recording.Add($"{{\"frame\":{frame},\"seconds\":{Math.Round(frame / 60.0, 4).ToString(inv)},\"kind\":\"{kind}\",\"x\":{at.X.ToString(inv)},\"y\":{at.Y.ToString(inv)}}}");
+    }
+
     /// <summary>The screen drag that walks the player along the ground direction <paramref name="to"/> under the default camera.</summary>
     public static Vector2 DragToward(Vector3 to)
     {
@@ -26,14 +43,20 @@ public static class Walker
             if (!pressed)
             {
                 h.Press(LevelHarness.Centre);
+                Record(h, "down", LevelHarness.Centre);
                 pressed = true;
             }
-            else h.Move(LevelHarness.Centre + DragToward(to));
+            else
+            {
+                h.Move(LevelHarness.Centre + DragToward(to));
+                Record(h, "move", LevelHarness.Centre + DragToward(to));
+            }
             h.Step();
         }
         if (pressed)
         {
             h.Release();
+            Record(h, "up", h.World.Input.PointerPosition);
             h.Step();
         }
         return Mathx.Flat(target - h.PlayerPosition).Length() <= within + 0.3f;

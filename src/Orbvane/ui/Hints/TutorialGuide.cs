@@ -8,7 +8,7 @@ namespace Orbvane;
 /// at a time: the start pile (pick all of it up), the oil factory's cost panel (pay it in), the
 /// rocket storage (fill it and launch). A hint ends when its step is done; steps done are kept
 /// in the store and never shown again. Each hint follows its target on screen and the mask's
-/// hole follows the hint. Only the first planet has hints.
+/// hole follows the hint; the storage's hint, which lasts many trips, goes without the dimming. Only the first planet has hints.
 /// </summary>
 public sealed class TutorialGuide : Component
 {
@@ -37,6 +37,12 @@ public sealed class TutorialGuide : Component
     public bool finished;
 
     private bool _fingerHidden;
+    private readonly Transform?[] _targets = new Transform?[StepCount];
+    private readonly UiRect?[] _labels = new UiRect?[StepCount];
+    private readonly UiRect?[] _arrows = new UiRect?[StepCount];
+    private readonly GameObject?[] _rings = new GameObject?[StepCount];
+    private readonly bool[] _pointing = new bool[StepCount];
+    private readonly float[] _labelY = { float.NaN, float.NaN, float.NaN };
 
     protected override void Start()
     {
@@ -104,16 +110,25 @@ public sealed class TutorialGuide : Component
         }
     }
 
-    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage.</summary>
-    public static Transform? Target(int step, GameManager gm)
+    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage's (found once).</summary>
+    private Transform? Target(int step, GameManager gm)
     {
         switch (step)
         {
             case StartPileStep: return gm.StartResources;
-            case OilFactoryStep: return Building(gm, BuildingType.oil_factory) is { } oil ? oil.Transform.Find("CostPanel") ?? oil.Transform : null;
-            case RocketStorageStep: return Building(gm, BuildingType.rocket_storeage) is { } storage ? storage.Transform.Find("CostPanel") ?? storage.Transform : null;
+            case OilFactoryStep: return Panel(step, Building(gm, BuildingType.oil_factory));
+            case RocketStorageStep: return Panel(step, Building(gm, BuildingType.rocket_storeage));
             default: return null;
         }
+    }
+
+    private Transform? Panel(int step, GameObject? building)
+    {
+        if (building is null) return null;
+        ref var cached = ref _targets[step];
+        if (cached is null || !GameObject.Exists(cached.GameObject) || !cached.IsChildOf(building.Transform))
+            cached = building.Transform.Find("CostPanel") ?? building.Transform;
+        return cached;
     }
 
     private static GameObject? Building(GameManager gm, BuildingType type)
@@ -141,6 +156,8 @@ public sealed class TutorialGuide : Component
         {
             guides.Display(step);
             guides.Finger?.SetActive(false);
+            // Filling the storage takes many trips to the factory and back: the arrow stays, the dimming goes.
+            if (step == RocketStorageStep) guides.mask?.Hide();
         }
     }
 
@@ -169,9 +186,65 @@ public sealed class TutorialGuide : Component
         var local = (px - frame.Min) / unit;
         var size = frame.Size / unit;
         var half = hint.SizeDelta * 0.5f;
+        var onScreen = local;
         local = Vector2.Clamp(local, half, Vector2.Max(half, size - half));
         hint.AnchoredPosition = local;
+        Point(step, hint, onScreen - local, half.X);
+
+        // The label is wider than the hint: near an edge it slides along so that it reads whole.
+        ref var label = ref _labels[step];
+        if (label is null && hint.Transform.Find(LabelName) is { } found) label = found.GameObject.GetComponent<UiRect>();
+        if (label is { } lr)
+        {
+            if (float.IsNaN(_labelY[step])) _labelY[step] = lr.AnchoredPosition.Y;
+            var lh = lr.SizeDelta.X * 0.5f + EdgeRoom;
+            var x = Math.Clamp(0f, lh - local.X, Math.Max(lh - local.X, size.X - lh - local.X));
+            // Pointing off the screen, the words sit just over the arrow.
+            var y = _pointing[step] ? lr.SizeDelta.Y + 16f : _labelY[step];
+            lr.AnchoredPosition = new Vector2(x, y);
+        }
     }
+
+    /// <summary>
+    /// A target off the screen: the hint waits at the edge, its ring goes and its arrow turns to
+    /// point the way, nodding towards it. Back on screen the arrow points down at the target again.
+    /// </summary>
+    private void Point(int step, UiRect hint, Vector2 away, float radius)
+    {
+        ref var arrow = ref _arrows[step];
+        if (arrow is null && hint.Transform.Find(ArrowName) is { } a) arrow = a.GameObject.GetComponent<UiRect>();
+        ref var ring = ref _rings[step];
+        if (ring is null && hint.Transform.Find(RingName) is { } r) ring = r.GameObject;
+        var off = away.LengthSquared() > OffScreenSlack * OffScreenSlack;
+        if (ring is not null && ring.ActiveSelf == off) ring.SetActive(!off);
+        if (arrow is null) return;
+        if (!off)
+        {
+            if (_pointing[step])
+            {
+                arrow.Rotation = 0f;
+                arrow.AnchoredPosition = new Vector2(0f, arrow.AnchoredPosition.Y);
+                _pointing[step] = false;
+            }
+            return;
+        }
+        _pointing[step] = true;
+        var dir = Vector2.Normalize(away);
+        var nod = 6f * MathF.Sin(Time.TimeSinceStart * 7f);
+        arrow.AnchoredPosition = dir * (radius - 24f + nod);
+        // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
+        arrow.Rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
+    }
+
+    /// <summary>The child of a hint that carries its words.</summary>
+    public const string LabelName = "Label";
+    public const string ArrowName = "Arrow";
+    public const string RingName = "Ring";
+
+    /// <summary>How far past the edge a target may be before the hint points at it instead.</summary>
+    private const float OffScreenSlack = 12f;
+
+    private const float EdgeRoom = 8f;
 
     private bool PlayerMoving()
     {
