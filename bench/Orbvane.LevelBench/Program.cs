@@ -26,6 +26,8 @@ public static class Program
         var world = new World(new WorldOptions { Seed = 7 });
         world.LoadScene(LevelScene.Build);
         world.StepFrames(2, Dt);
+        // The speed shoes' pop-up (a camera flight) is an event, like an unlock; the steady state measured here leaves it out.
+        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
         FillPile(world);
         world.StepFrames(600, Dt);
 
@@ -82,6 +84,12 @@ public static class Program
         foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
             p.buildings[(int)t] = 4;
         p.buildings[(int)BuildingType.rails] = 1;
+        // The belt and the cart stand loaded but switched off: their frames run over their items, while the production
+        // and the flights a running machine sets off (new items, hand-overs) are events, like an unlock, and stay out.
+        p.buildingsData[(int)BuildingType.conveyor] = -1;
+        p.buildingsData2[(int)BuildingType.conveyor] = 12;
+        p.buildingsData[(int)BuildingType.carriage] = -1;
+        p.buildingsData2[(int)BuildingType.carriage] = 60;
         foreach (var t in Factories) p.buildingsData[(int)t] = 100;
         p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
         p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;

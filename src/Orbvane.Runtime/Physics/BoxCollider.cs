@@ -5,9 +5,20 @@ namespace Orbvane.Runtime;
 /// <summary>A box volume: <see cref="Center"/> and <see cref="Size"/> in local space, following the transform's position, rotation and lossy scale.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Edited(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; Edited(); }
+    }
 
     internal override ColliderShape ComputeShape(in Matrix4x4 m)
     {

@@ -35,11 +35,25 @@ public abstract class Collider : Component
 
     public Vector3 BoundsMax => Shape.Max;
 
+    private long _shapeAt = -1;
+    private int _shapeEdits;
+    private int _edits;
+
     internal abstract ColliderShape ComputeShape(in Matrix4x4 localToWorld);
 
+    /// <summary>A subclass's own size or centre changed: the volume is worked out again.</summary>
+    protected void Edited() => _edits++;
+
+    /// <summary>Brings the world volume up to date; a collider whose transform chain and size stayed put keeps it.</summary>
     internal void UpdateShape(long step)
     {
-        Shape = ComputeShape(Transform.LocalToWorld);
+        var at = Transform.ChainChanged();
+        if (at != _shapeAt || _edits != _shapeEdits)
+        {
+            Shape = ComputeShape(Transform.LocalToWorld);
+            _shapeAt = at;
+            _shapeEdits = _edits;
+        }
         ShapeStep = step;
     }
 

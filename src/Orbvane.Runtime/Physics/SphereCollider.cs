@@ -5,9 +5,20 @@ namespace Orbvane.Runtime;
 /// <summary>A sphere volume: <see cref="Center"/> in local space, <see cref="Radius"/> scaled by the largest lossy scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 _center;
+    private float _radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; Edited(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; Edited(); }
+    }
 
     internal override ColliderShape ComputeShape(in Matrix4x4 m)
     {

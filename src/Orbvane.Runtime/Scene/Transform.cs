@@ -4,23 +4,72 @@ namespace Orbvane.Runtime;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered
-/// list of its children. World values are derived from the parent chain on every read, so a
-/// parent moving moves its children with no bookkeeping.
+/// list of its children. World values are derived from the parent chain, so a parent moving
+/// moves its children with no bookkeeping; the world matrix is kept until something on the
+/// chain changes (every change takes a fresh number from one rising counter, so the largest
+/// number on the chain tells whether the kept matrix is still right).
 /// </summary>
 public sealed class Transform
 {
+    private static long s_changes;
+
     private readonly List<Transform> _children = new();
     private Transform? _parent;
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private long _changed = NextChange();
+    private long _worldAt = -1;
+    private Matrix4x4 _world;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            _changed = NextChange();
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (value == _localRotation) return;
+            _localRotation = value;
+            _changed = NextChange();
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            _changed = NextChange();
+        }
+    }
+
+    // Worlds may step on several threads (tests do); the counter must never repeat a number.
+    private static long NextChange() => Interlocked.Increment(ref s_changes);
+
+    /// <summary>The latest change anywhere on the chain from this transform to the top.</summary>
+    internal long ChainChanged()
+    {
+        var latest = _changed;
+        for (var p = _parent; p is not null; p = p._parent)
+            if (p._changed > latest) latest = p._changed;
+        return latest;
+    }
 
     public Transform? Parent => _parent;
 
@@ -68,7 +117,19 @@ public sealed class Transform
         Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(LocalRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
     /// <summary>Local-to-world matrix (row vectors: v * M).</summary>
-    public Matrix4x4 LocalToWorld => _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var at = ChainChanged();
+            if (at != _worldAt)
+            {
+                _world = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _worldAt = at;
+            }
+            return _world;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
@@ -117,6 +178,7 @@ public sealed class Transform
 
         _parent?._children.Remove(this);
         _parent = parent;
+        _changed = NextChange();
         parent?._children.Add(this);
         GameObject.World.OnParentChanged(GameObject, parent is null);
 
@@ -170,6 +232,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        _changed = NextChange();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

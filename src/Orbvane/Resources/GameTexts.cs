@@ -121,8 +121,9 @@ public static class GameTexts
         t.Add("offline_slot_banner", "Banner ad · offline stand-in", "横幅广告 · 离线替身");
         t.Add("offline_slot_native", "Native ad · offline stand-in", "原生广告 · 离线替身");
         t.Add("offline_slot_push", "Push item · offline stand-in", "推送广告 · 离线替身");
-        t.Add("offline_store_buy_title", "Buy “No ads”?", "购买“去广告”？");
-        t.Add("offline_store_buy_body", "Product {0}. The offline store will answer: {1}.", "商品 {0}。离线商店将返回：{1}。");
+        t.Add("offline_store_buy_title", "Buy \"No ads\"?", "购买“去广告”？");
+        t.Add("offline_store_buy_body", "{0}\nThe offline store will complete this purchase.", "{0}\n离线商店将完成这次购买。");
+        t.Add("offline_store_buy_refused", "{0}\nThe offline store is set to refuse this purchase.", "{0}\n离线商店被设置为拒绝这次购买。");
         t.Add("offline_store_restore_title", "Restore purchases", "恢复购买");
         t.Add("offline_store_restore_body", "The offline store answers: {0}.", "离线商店返回：{0}。");
         t.Add("offline_store_buy", "Buy", "购买");
@@ -170,7 +171,6 @@ public static class GameTexts
         t.Add("hint_collect", "Pick up the oil", "拾取石油");
         t.Add("hint_build", "Stand here to build", "站在这里建造");
         t.Add("hint_rocket", "Fill the rocket storage to launch", "装满火箭仓库即可发射");
-        t.Add("hint_pay", "Stand here to pay in", "站在这里投入资源");
 
         // Offline legal pages, purchases and the quit screen.
         t.Add("legal_privacy_body", "This desktop edition keeps your progress in its own data folder on this computer. It sends nothing anywhere: advertising, purchases and statistics are answered on this computer and written to events.jsonl in the same folder.", "本桌面版只把进度保存在本机的数据文件夹中，不向任何地方发送数据：广告、购买和统计都在本机应答，并记录在同一文件夹的 events.jsonl 中。");

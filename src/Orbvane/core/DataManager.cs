@@ -72,8 +72,9 @@ public sealed class DataManager : Component
         for (var i = 0; i < Data_Progress.OBJECT_SLOTS; i++) data.buildingResources.Add(ItemResources.Empty());
 
         data.buildings[lab] = labLevel;
-        var into = data.buildingResources[lab].resources;
-        for (var i = 0; i < Data_Progress.RESOURCE_SLOTS && i < labStock.Count; i++) into[i] = labStock[i];
+        // The laboratory's entry goes across as it is, never shorter than the 30 slots others index.
+        while (labStock.Count < Data_Progress.RESOURCE_SLOTS) labStock.Add(0);
+        data.buildingResources[lab].resources = labStock;
         SaveData();
     }
 

@@ -37,7 +37,10 @@ public sealed class ShoeBuff : Component
 
     public BoxCollider? collider;
 
-    /// <summary>The model that pops up and spins; the trigger and the ring stay on this object.</summary>
+    /// <summary>What pops up (scaled from 0 to 1); the trigger stays on this object.</summary>
+    public Transform? pop;
+
+    /// <summary>The boots inside <see cref="pop"/>, which spin and bob while they wait.</summary>
     public Transform? model;
 
     private int _shownSeconds = -1;
@@ -122,7 +125,7 @@ public sealed class ShoeBuff : Component
 
     public void HideShoe()
     {
-        var t = model ?? Transform;
+        var t = pop ?? Transform;
         t.KillTweens();
         t.LocalScale = Vector3.Zero;
         if (collider is not null) collider.Enabled = false;
@@ -138,7 +141,7 @@ public sealed class ShoeBuff : Component
     public void ShowShoe()
     {
         if (collider is not null) collider.Enabled = true;
-        var t = model ?? Transform;
+        var t = pop ?? Transform;
         t.KillTweens();
         t.TweenScale(1f, 0.8f).SetEase(Ease.InOutExpo).SetUpdate(true);
         CameraController.instance?.ShowObject(Transform);
@@ -174,11 +177,11 @@ public sealed class ShoeBuff : Component
             shoeUseTime += dt;
             if (Obj_Shoe is not null && !Obj_Shoe.ActiveSelf) Obj_Shoe.SetActive(true);
             var left = (int)MathF.Floor(shoeBuffTotalCount - shoeUseTime) + 1;
-            // The label changes once a second; the text is built only then.
+            // The label changes once a second, and its numbers are made once.
             if (left != _shownSeconds && txt_Time is not null)
             {
                 _shownSeconds = left;
-                txt_Time.Text = left.ToString(CultureInfo.InvariantCulture);
+                txt_Time.Text = CountText.Of(left);
             }
             if (shoeUseTime >= shoeBuffTotalCount)
             {
@@ -195,7 +198,7 @@ public sealed class ShoeBuff : Component
         {
             _spin = (_spin + 90f * Time.UnscaledDeltaTime) % 360f;
             model.LocalEulerAngles = new Vector3(0f, _spin, 0f);
-            model.LocalPosition = new Vector3(0f, 0.35f + 0.12f * MathF.Sin(_spin * Mathx.Deg2Rad * 2f), 0f);
+            model.LocalPosition = new Vector3(0f, 0.45f + 0.15f * MathF.Sin(_spin * Mathx.Deg2Rad * 2f), 0f);
         }
     }
 

@@ -30,7 +30,8 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
     /// <summary>The loader stops once this many items lie on the belt; a restored load never exceeds it either.</summary>
     public const int Places = 12;
 
-    public static readonly Vector3 ItemRotation = new(90f, 0f, 90f);
+    /// <summary>Items ride standing on the belt (the item models stand on their base with +z up).</summary>
+    public static readonly Vector3 ItemRotation = new(-90f, 180f, 0f);
 
     // Pause after each load by s × level (0 = switched off … 4 and more): 6 s down to 1.5 s.
     private static readonly Wait[] LoadPause = { Wait.Seconds(6f), Wait.Seconds(4.875f), Wait.Seconds(3.75f), Wait.Seconds(2.625f), Wait.Seconds(1.5f) };

@@ -28,6 +28,7 @@ public sealed class CostPanel : Component
 
     private Transform? _scale;
     private SpriteRenderer? _background;
+    private SpriteRenderer? _edge;
     private SpriteRenderer? _inner;
     private Transform? _extra;
     private Transform? _header;
@@ -48,6 +49,7 @@ public sealed class CostPanel : Component
         if (_scale.ChildCount > 0)
         {
             _background = _scale.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+            _edge = _scale.GetChild(0).Find("Edge")?.GameObject.GetComponent<SpriteRenderer>();
             if (isRocket && _scale.GetChild(0).ChildCount > 0) _inner = _scale.GetChild(0).GetChild(0).GameObject.GetComponent<SpriteRenderer>();
         }
         if (_scale.ChildCount > 1) _header = _scale.GetChild(1);
@@ -106,6 +108,7 @@ public sealed class CostPanel : Component
         if (_background is not null)
         {
             _background.Size = new Vector2(width, height);
+            if (_edge is not null) _edge.Size = new Vector2(width + PanelModels.EdgeWidth, height + PanelModels.EdgeWidth);
             _background.Transform.LocalPosition = new Vector3(0f, 0.3f * n + 0.3f + (isRV ? 0.15f : 0f), 0f);
         }
         if (isRocket && _inner is not null) _inner.Size = new Vector2(width, 0.6f * n + 0.45f);

@@ -60,8 +60,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
     private Routine? _sequence;
     private bool _waitingForVideo;
-    private Func<bool> _pressed = null!;
-    private Func<bool> _answered = null!;
+    private Wait _pressed = null!;
+    private Wait _answered = null!;
 
     private static Data_Progress Progress => DataManager.instance!.data;
 
@@ -76,6 +76,9 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         private set => Progress.buildingsData[Index] = value;
     }
 
+    /// <summary>Height of the first layer over the pile's node; the node lies this far below the ground, so the items stand on it.</summary>
+    public const float PileLift = 0.4535f;
+
     /// <summary>Where pile item <paramref name="k"/> lies: 5 × 5 per layer, layers 0.907 apart.</summary>
     public static Vector3 PilePosition(int k) =>
         new(k % 5 * 0.625f - 1.25f, k / 25 * 0.907f + 0.4535f, k % 25 / 5 * 0.625f - 1.25f);
@@ -89,8 +92,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
-        _pressed = () => buttonPressed;
-        _answered = () => rv_answer != 0;
+        _pressed = Wait.Until(() => buttonPressed);
+        _answered = Wait.Until(() => rv_answer != 0);
     }
 
     protected override void OnDestroy()
@@ -146,11 +149,17 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         return item;
     }
 
-    /// <summary>Lays the pile out in child order.</summary>
+    /// <summary>Lays the pile out in child order; an item being taken (it leaves the pile right after) keeps no place.</summary>
     public void RecalculatePile()
     {
         if (Storage is null) return;
-        for (var k = 0; k < Storage.ChildCount; k++) Storage.GetChild(k).LocalPosition = PilePosition(k);
+        var k = 0;
+        for (var i = 0; i < Storage.ChildCount; i++)
+        {
+            var t = Storage.GetChild(i);
+            if (t.GameObject.GetComponent<Resource>() is { collected: true }) continue;
+            t.LocalPosition = PilePosition(k++);
+        }
     }
 
     /// <summary>The player stands on the button (or tapped the on-screen offer).</summary>
@@ -205,12 +214,12 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             }
             SetButton(ReadyColor);
             buttonPressed = false;
-            yield return Wait.Until(_pressed);
+            yield return _pressed;
             if (Ended) yield break;
 
             SetButton(IdleColor);
             CostPanel?.GameObject.SetActive(false);
-            if (TimerImage is not null) TimerImage.FillAmount = 1f;
+            SetTimer(1f);
             yield return Board();
             yield return CloseDoor();
             yield return TakeOff();
@@ -238,12 +247,21 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         while (Cooldown > 0)
         {
             if (Ended) yield break;
-            if (showIndicator && TimerImage is not null) TimerImage.FillAmount = maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f;
+            if (showIndicator) SetTimer(maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f);
             yield return Second;
             if (Ended) yield break;
             Cooldown -= 1;
         }
-        if (showIndicator && TimerImage is not null) TimerImage.FillAmount = 0f;
+        if (showIndicator) SetTimer(0f);
+    }
+
+    /// <summary>The cooldown ring's fill; an empty ring is not shown at all.</summary>
+    private void SetTimer(float fill)
+    {
+        if (TimerImage is null) return;
+        TimerImage.FillAmount = fill;
+        var ring = TimerImage.Transform.Parent?.GameObject ?? TimerImage.GameObject;
+        if (ring.ActiveSelf != fill > 0f) ring.SetActive(fill > 0f);
     }
 
     private void SetButton(Color c)
@@ -426,7 +444,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         rv_answer = 0;
         _waitingForVideo = true;
         RequestVideo();
-        yield return Wait.Until(_answered);
+        yield return _answered;
         _waitingForVideo = false;
     }
 
@@ -451,7 +469,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             while (!AdReady()) yield return Retry;
             RV_Button_UI?.SetActive(true);
             buttonPressed = false;
-            yield return Wait.Until(_pressed);
+            yield return _pressed;
             RV_Button_UI?.SetActive(false);
             if (Ended) yield break;
 
@@ -496,8 +514,10 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 total++;
             }
         }
-        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1);
-        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, total / 25f * 0.907f, 0f);
+        // The crate packs its items as the pile will lie, standing on the crate's floor; the lid goes on the top layer.
+        var floor = new Vector3(0f, PileLift, 0f);
+        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1) - floor;
+        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, (total + 24) / 25 * 0.907f, 0f);
 
         crate.GameObject.SetActive(true);
         CameraController.instance?.ShowObject(crate, 2f);

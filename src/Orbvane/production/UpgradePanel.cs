@@ -27,6 +27,7 @@ public sealed class UpgradePanel : Component
 
     private Transform? _scale;
     private SpriteRenderer? _background;
+    private SpriteRenderer? _edge;
     private GameObject? _lock;
     private Transform? _stage;
     private readonly List<GameObject> _rows = new();
@@ -41,6 +42,7 @@ public sealed class UpgradePanel : Component
         _scale = Transform.GetChild(0);
         if (_scale.ChildCount < 3) return;
         _background = _scale.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+        _edge = _scale.GetChild(0).Find("Edge")?.GameObject.GetComponent<SpriteRenderer>();
         var lockHolder = _scale.GetChild(1);
         _lock = lockHolder.ChildCount > 0 ? lockHolder.GetChild(0).GameObject : lockHolder.GameObject;
         _stage = _scale.GetChild(2);
@@ -106,6 +108,7 @@ public sealed class UpgradePanel : Component
             if (_background is not null)
             {
                 _background.Size = new Vector2(2.86f, 0.6f * n + 0.65f);
+                if (_edge is not null) _edge.Size = _background.Size + new Vector2(PanelModels.EdgeWidth);
                 _background.Transform.LocalPosition = new Vector3(0f, 0.3f * n + 0.4f, 0f);
             }
         }
@@ -116,6 +119,7 @@ public sealed class UpgradePanel : Component
             if (_background is not null)
             {
                 _background.Size = new Vector2(2.86f, 1.25f);
+                if (_edge is not null) _edge.Size = _background.Size + new Vector2(PanelModels.EdgeWidth);
                 _background.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
             }
         }

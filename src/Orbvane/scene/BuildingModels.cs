@@ -88,8 +88,8 @@ public static class BuildingModels
         BuildingKit.Create(w, ctx, BuildingType.plastic_factory, LevelLayout.PlasticFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
             {
-                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(0.9f, 0f, -5.2f), true,
-                    ResourceType.plastic, BuildingType.plastic_factory, BuildingType.plastic_factory_resources, new Vector3(-3.4f, 0f, 0.3f));
+                var f = Factory(ww, ctx, t, "PlasticWorks", ctx.Materials.BuildingMain[(int)BuildingType.plastic_factory], new Vector3(3.7f, 0f, -1.6f), true,
+                    ResourceType.plastic, BuildingType.plastic_factory, BuildingType.plastic_factory_resources, new Vector3(-3.6f, 0f, 1.6f));
                 // The out-belt that products slide along towards the storage; its stripes run with production.
                 var belt = new Material(ctx.Materials.RunPlatformRunMaterials[1]) { Name = "PlasticBelt" };
                 ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", belt, new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
@@ -101,8 +101,8 @@ public static class BuildingModels
             (ww, t, _) =>
             {
                 var f = Factory(ww, ctx, t, "Harvester", ctx.Materials.BuildingMain[(int)BuildingType.harvester], new Vector3(0.6f, 0f, -4.6f), false,
-                    ResourceType.iron, BuildingType.harvester, BuildingType.iron_factory_resources, new Vector3(3.4f, 0f, 0.3f));
-                var drill = ModelKit.Node(ww, f.Transform.GetChild(1), "Drill", new Vector3(-2.2f, 0f, 0f));
+                    ResourceType.iron, BuildingType.harvester, BuildingType.iron_factory_resources, new Vector3(-3.4f, 0f, 0.3f));
+                var drill = ModelKit.Node(ww, f.Transform.GetChild(1), "Drill", new Vector3(0.2f, 0f, 2.1f));
                 ModelKit.Part(ww, drill.Transform, "Bit", MeshKind.Cone, ctx.Materials.Steel, new Vector3(0f, 0.6f, 0f), new Vector3(0.9f, 1.2f, 0.9f), new Vector3(180f, 0f, 0f));
                 ModelKit.Box(ww, drill.Transform, "Mast", ctx.Materials.Warning, new Vector3(0f, 2f, 0f), new Vector3(0.3f, 2.4f, 0.3f));
                 var drive = f.GameObject.AddComponent<HarvesterDrive>();

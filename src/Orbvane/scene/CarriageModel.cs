@@ -53,7 +53,8 @@ public static class CarriageModel
                 ModelKit.Box(ww, mt, "Lamp", m.Warning, new Vector3(0f, 0.75f, 1.32f), new Vector3(0.5f, 0.16f, 0.06f));
                 for (var k = 0; k < 4; k++)
                     ModelKit.Cylinder(ww, mt, "Wheel" + k, m.Wheel, new Vector3(k % 2 == 0 ? -0.75f : 0.75f, 0.25f, k < 2 ? -0.8f : 0.8f), 0.45f, 0.15f, new Vector3(0f, 0f, 90f));
-                ModelKit.Node(ww, cart.Transform, "Load");
+                // The load's first layer lies 0.75 over the holder: the holder sits low enough for it to rest on the bed.
+                ModelKit.Node(ww, cart.Transform, "Load", new Vector3(0f, -0.14f, 0f));
                 carriage = line.AddComponent<Carriage>();
                 var button = FloorButtonModel.Build(ww, m, line.Transform, "Button", ButtonSpot, m.ButtonOn);
                 button.carriage = carriage;

@@ -10,8 +10,8 @@ namespace Orbvane;
 /// </summary>
 public static class ConveyorModel
 {
-    /// <summary>Where the button lies, in the belt's frame: beside the intake end, away from the oil works.</summary>
-    public static readonly Vector3 ButtonSpot = new(1.7f, 0f, -2.4f);
+    /// <summary>Where the button lies, in the belt's frame: beside the intake end, between the belt and the oil works.</summary>
+    public static readonly Vector3 ButtonSpot = new(-1.7f, 0f, -2.4f);
 
     public static Building Build(World w, LevelContext ctx)
     {

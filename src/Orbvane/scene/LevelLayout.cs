@@ -39,7 +39,7 @@ public static class LevelLayout
     public static readonly Vector3 PlasticFactory = new(11.5f, 0f, -2.5f);
     public static readonly Vector3 PlasticInput = new(14.6f, 0f, -0.6f);
     // The belt runs up the oil works' east side, from beside its storage towards the plastic factory's input.
-    public static readonly Vector3 Conveyor = new(8.3f, 0f, -13.3f);
+    public static readonly Vector3 Conveyor = new(9f, 0f, -13.3f);
     public static readonly Vector3 Lab = new(14.3f, 0f, 4.6f);
 
     public static readonly Vector3 Greenhouse = new(-7.5f, 0f, -7.5f);

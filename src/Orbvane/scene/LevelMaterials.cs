@@ -23,7 +23,7 @@ public sealed class LevelMaterials
 
     public readonly Color[] LevelColors =
     {
-        Color.FromBytes(150, 160, 170),
+        Color.FromBytes(92, 110, 132),
         Color.FromBytes(78, 190, 200),
         Color.FromBytes(255, 166, 77),
         Color.FromBytes(158, 120, 230),

@@ -127,6 +127,7 @@ public static class LevelScene
         camera.Transform.Position = camera.startPos;
         var hud = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
         cohorts.uIManager = hud;
+        TouchLongModel.Attach(hud);
         PopupModels.Build(world, managers, hud);
         TutorialModels.Build(world);
         EffectModels.LaunchFireworks(world, ctx, rocket.Root.Transform, rocket.Smoke);

@@ -13,7 +13,7 @@ public static class PanelModels
     public static readonly Sprite Background = new("panel_bg", 256, 128);
     public static readonly Sprite InnerBackground = new("panel_bg_inner", 256, 128);
     public static readonly Sprite Lock = new("badge_lock");
-    public static readonly Sprite Badge = new("badge_stage");
+    public static readonly Sprite Badge = new("stage_pill");
     public static readonly Sprite Warning = new("alert_storage_full");
     public static readonly Sprite RocketBadge = new("icon_rocket");
 
@@ -60,6 +60,7 @@ public static class PanelModels
             inner.Transform.LocalScale = new Vector3(0.92f, 0.86f, 1f);
             inner.SortingOrder = 1;
         }
+        Edge(w, bg);
         var header = ModelKit.Node(w, scale.Transform, "Header", new Vector3(0f, 0f, Front));
         // The rocket storage's list is what the rocket needs: its badge says so.
         if (innerBackground) ModelKit.Icon(w, header.Transform, "Rocket", Vector3.Zero, RocketBadge, 0.62f).SortingOrder = 4;
@@ -83,6 +84,7 @@ public static class PanelModels
         bg.Color = Card;
         bg.Size = new Vector2(2.86f, 1.25f);
         bg.SortingOrder = 0;
+        Edge(w, bg);
         var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, 0.55f, 2f * Front));
         ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 4;
         var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 2f * Front));
@@ -96,6 +98,18 @@ public static class PanelModels
         panel.SetActive(false);
         return panel.AddComponent<UpgradePanel>();
     }
+
+    // A soft dark rim behind the card, so a light card reads against light roofs too.
+    private static void Edge(World w, SpriteRenderer card)
+    {
+        var edge = ModelKit.Icon(w, card.Transform, "Edge", new Vector3(0f, 0f, -Front * 0.5f), Background, 1f);
+        edge.Color = new Color(0.1f, 0.13f, 0.17f, 0.45f);
+        edge.Size = card.Size + new Vector2(EdgeWidth, EdgeWidth);
+        edge.SortingOrder = -1;
+    }
+
+    /// <summary>How much wider and taller than its card a panel's rim is.</summary>
+    public const float EdgeWidth = 0.09f;
 
     private static void PanelRow(World w, Transform parent, string name, Vector3 pos, Sprite icon, float iconX)
     {

@@ -64,7 +64,7 @@ public static class RewardedDropModel
         // The pile and its landing mark on the crate column.
         var column = new Vector3(RV_Resources.CrateColumn.X, 0f, RV_Resources.CrateColumn.Y);
         var pile = ModelKit.Node(w, rt, "Storage");
-        pile.Transform.Position = column;
+        pile.Transform.Position = column - new Vector3(0f, RV_Resources.PileLift, 0f);
         var mark = ModelKit.Node(w, rt, "LandingMark");
         mark.Transform.Position = column;
         ModelKit.Cylinder(w, mark.Transform, "Pad", m.Path, new Vector3(0f, 0.01f, 0f), 4.4f, 0.02f);
@@ -114,7 +114,7 @@ public static class RewardedDropModel
     private static GameObject RewardPanel(World w, Transform parent, Vector3 localPos, Sprite[] icons)
     {
         var panel = ModelKit.Node(w, parent, "CostPanel", localPos);
-        panel.Transform.LocalScale = new Vector3(1.5f);
+        panel.Transform.LocalScale = new Vector3(2.2f);
         var scale = ModelKit.Node(w, panel.Transform, "Scale");
         scale.Transform.LocalScale = Vector3.Zero;
         var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 1.05f, 0f), PanelModels.Background, 1f);
@@ -153,6 +153,7 @@ public static class RewardedDropModel
         image.Color = Color.FromBytes(120, 200, 255);
         image.FillMethod = UiFillMethod.Radial360;
         image.FillAmount = 0f;
+        canvas.SetActive(false);
         return image;
     }
 

@@ -38,21 +38,29 @@ public static class RocketModels
             ModelKit.Box(w, fin.Transform, "Blade", m.Accent, new Vector3(0f, 1.0f, 1.05f), new Vector3(0.12f, 1.6f, 0.9f));
         }
         ModelKit.Cylinder(w, bt, "Nozzle", m.DarkSteel, new Vector3(0f, 0.35f, 0f), 1.2f, 0.5f);
-        // Doors swing open about their hinges; the hatch faces the landing site.
-        var doors = new Transform[4];
-        for (var i = 0; i < 4; i++)
-        {
-            var hinge = ModelKit.Node(w, bt, "Door" + (i + 1), new Vector3(0.5f, 1.0f + 0.55f * i, -0.72f), new Vector3(0f, -35f, 0f));
-            ModelKit.Box(w, hinge.Transform, "Leaf", m.Steel, new Vector3(-0.45f, 0.27f, -0.2f), new Vector3(0.9f, 0.52f, 0.08f));
-            doors[i] = hinge.Transform;
-        }
+        // The doorway faces the rocket's foot, where the player boards. The main door stands open
+        // until the launch swings it shut; then three hatches open (two flaps and a porthole cover).
+        var hatchway = ModelKit.Node(w, bt, "Hatchway", Vector3.Zero, new Vector3(0f, -12f, 0f));
+        var ht = hatchway.Transform;
+        ModelKit.Box(w, ht, "Doorway", m.DarkSteel, new Vector3(0f, 1.1f, -0.97f), new Vector3(0.92f, 1.15f, 0.04f));
+        var door = ModelKit.Node(w, ht, "Door", new Vector3(-0.46f, 0.52f, -1.0f), new Vector3(0f, 93.4f, 0f));
+        ModelKit.Box(w, door.Transform, "Leaf", m.Steel, new Vector3(0.46f, 0.58f, -0.03f), new Vector3(0.9f, 1.12f, 0.06f));
+        ModelKit.Box(w, door.Transform, "Handle", m.Warning, new Vector3(0.78f, 0.6f, -0.08f), new Vector3(0.06f, 0.22f, 0.05f));
+        var flap = ModelKit.Node(w, ht, "Door2", new Vector3(0f, 2.55f, -1.0f));
+        ModelKit.Box(w, flap.Transform, "Leaf", m.Accent, new Vector3(0f, -0.28f, -0.02f), new Vector3(0.62f, 0.54f, 0.05f));
+        var cover = ModelKit.Node(w, ht, "Door3", new Vector3(0.5f, 4.1f, -0.86f));
+        ModelKit.Part(w, cover.Transform, "Cover", MeshKind.Cylinder, m.Steel, new Vector3(-0.36f, 0f, -0.06f), new Vector3(0.62f, 0.05f, 0.62f), new Vector3(90f, 0f, 0f));
+        var lowFlap = ModelKit.Node(w, ht, "Door4", new Vector3(0f, 3.05f, -0.99f));
+        ModelKit.Box(w, lowFlap.Transform, "Leaf", m.Accent, new Vector3(0f, 0.26f, -0.02f), new Vector3(0.5f, 0.5f, 0.05f));
+        var doors = new[] { door.Transform, flap.Transform, cover.Transform, lowFlap.Transform };
         var smoke = ModelKit.Node(w, root.Transform, "FX_Smoke");
-        for (var k = 0; k < 6; k++)
+        for (var k = 0; k < 8; k++)
         {
-            var a = k * 60f * Mathx.Deg2Rad;
-            ModelKit.Sphere(w, smoke.Transform, "Puff" + k, m.Smoke, new Vector3(MathF.Cos(a) * 1.4f, 0.5f, MathF.Sin(a) * 1.4f), 1.3f);
+            var a = k * 45f * Mathx.Deg2Rad;
+            ModelKit.Sphere(w, smoke.Transform, "Puff" + k, m.Smoke, new Vector3(MathF.Cos(a) * 1.3f, 0.45f, MathF.Sin(a) * 1.3f), 1.2f);
         }
         ModelKit.Part(w, smoke.Transform, "Flame", MeshKind.Cone, m.Flame, new Vector3(0f, -0.2f, 0f), new Vector3(0.9f, 1.4f, 0.9f), new Vector3(180f, 0f, 0f));
+        smoke.AddComponent<LaunchSmoke>();
         smoke.SetActive(false);
         return new RocketParts { Root = root, Body = bt, Door = doors[0], Door2 = doors[1], Door3 = doors[2], Door4 = doors[3], Smoke = smoke.Transform };
     }

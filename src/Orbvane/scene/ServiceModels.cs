@@ -28,7 +28,12 @@ public static class ServiceModels
         managers.AddComponent<TjDataManager>();
 
         var services = new GameObject(world, "OriginAdsRect");
-        services.AddComponent<OriginAdsRect>();
+        var ads = services.AddComponent<OriginAdsRect>();
+        // Where the push item and the rectangle form of the native advertisement go; the live
+        // services object takes them over from each level's copy.
+        var rects = UiFactory.Canvas(world, "AdRects", 30);
+        ads.pushItem = UiFactory.Rect("PushItem", rects.Transform, new Vector2(-16f, 140f), new Vector2(128f, 128f), new Vector2(1f, 0.5f)).GetComponent<UiRect>();
+        ads.realTrans = UiFactory.Rect("RealTrans", rects.Transform, new Vector2(0f, 90f), new Vector2(480f, 360f), new Vector2(0.5f, 0f)).GetComponent<UiRect>();
 
         var canvas = UiFactory.Canvas(world, "ShoeCanvas", 40);
         var indicator = Indicator(canvas.Transform, out var label);
@@ -47,22 +52,27 @@ public static class ServiceModels
         for (var i = 0; i < ShoeSpots.Length; i++) points[i] = ModelKit.Node(world, spots.Transform, "Point" + i, ShoeSpots[i]).Transform;
 
         var root = ModelKit.Node(world, ctx.Root, "ShoeBuff", ShoeSpots[0]);
-        var model = ModelKit.Node(world, root.Transform, "Model", new Vector3(0f, 0.35f, 0f));
+        var pop = ModelKit.Node(world, root.Transform, "Pop");
+        var model = ModelKit.Node(world, pop.Transform, "Model", new Vector3(0f, 0.45f, 0f));
         var mt = model.Transform;
         for (var side = -1; side <= 1; side += 2)
         {
-            var boot = ModelKit.Node(world, mt, side < 0 ? "Left" : "Right", new Vector3(0.28f * side, 0f, 0f));
+            // A pair of red running boots with golden wings, big enough to read from the game camera.
+            var boot = ModelKit.Node(world, mt, side < 0 ? "Left" : "Right", new Vector3(0.36f * side, 0f, 0f));
             var bt = boot.Transform;
-            ModelKit.Box(world, bt, "Shaft", m.Accent, new Vector3(0f, 0.32f, -0.08f), new Vector3(0.34f, 0.5f, 0.34f));
-            ModelKit.Box(world, bt, "Foot", m.Accent, new Vector3(0f, 0.1f, 0.1f), new Vector3(0.36f, 0.22f, 0.62f));
-            ModelKit.Box(world, bt, "Sole", m.White, new Vector3(0f, -0.02f, 0.1f), new Vector3(0.4f, 0.06f, 0.66f));
-            ModelKit.Box(world, bt, "Wing", m.Warning, new Vector3(0.2f * side, 0.42f, -0.2f), new Vector3(0.05f, 0.24f, 0.42f), new Vector3(-20f, 0f, 0f));
+            ModelKit.Box(world, bt, "Shaft", m.Tomato, new Vector3(0f, 0.42f, -0.12f), new Vector3(0.46f, 0.66f, 0.46f));
+            ModelKit.Box(world, bt, "Cuff", m.White, new Vector3(0f, 0.78f, -0.12f), new Vector3(0.5f, 0.1f, 0.5f));
+            ModelKit.Box(world, bt, "Foot", m.Tomato, new Vector3(0f, 0.13f, 0.14f), new Vector3(0.48f, 0.3f, 0.84f));
+            ModelKit.Box(world, bt, "Sole", m.White, new Vector3(0f, -0.04f, 0.14f), new Vector3(0.52f, 0.08f, 0.9f));
+            ModelKit.Box(world, bt, "Wing", m.Warning, new Vector3(0.27f * side, 0.56f, -0.26f), new Vector3(0.06f, 0.34f, 0.56f), new Vector3(-24f, 0f, 0f));
         }
-        ModelKit.Cylinder(world, root.Transform, "Glow", m.Warning, new Vector3(0f, 0.01f, 0f), 1.5f, 0.02f);
-        var collider = ModelKit.Trigger(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.4f, 1.2f, 1.4f));
+        var glow = new Material("ShoeGlow", new Color(1f, 0.8f, 0.25f, 0.55f)) { Transparent = true, Unlit = true };
+        ModelKit.Cylinder(world, pop.Transform, "Glow", glow, new Vector3(0f, 0.015f, 0f), 2f, 0.02f);
+        var collider = ModelKit.Trigger(root, new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.6f));
         var shoe = root.AddComponent<ShoeBuff>();
         shoe.points = points;
         shoe.collider = collider;
+        shoe.pop = pop.Transform;
         shoe.model = mt;
         return shoe;
     }
@@ -100,7 +110,7 @@ public static class ServiceModels
         UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click);
         var video = UiFactory.Button("VideoBoost", bt, GameTexts.Get("shoe_long"), new Vector2(0f, -154f), new Vector2(400f, 64f), Video, panel.AddSpeedAds_Click);
         panel.txt_Long = video.Transform.GetChild(0).GameObject.GetComponent<UiText>();
-        var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(0f, 0f, 0f, 0.25f), panel.Hide, new Vector2(1f, 1f));
+        var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0f), panel.Hide, new Vector2(1f, 1f));
         UiFactory.Image("X", close.Transform, new Sprite("icon_close"), Vector2.Zero, new Vector2(30f, 30f)).GetComponent<UiImage>()!.RaycastTarget = false;
         panel.bg = bg;
         panel.panel = bt;

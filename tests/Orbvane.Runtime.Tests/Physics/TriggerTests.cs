@@ -23,6 +23,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AStillVolume_FollowsItsParentAndItsOwnSize_BetweenSteps()
+    {
+        var (world, _, playerLog, item, _) = Scene();
+        var holder = new GameObject("holder");
+        holder.Transform.Position = new Vector3(20f, 0f, 0f);
+        item.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        world.StepFrames(5);
+        Assert.Empty(playerLog.Events);
+
+        // The holder carries the item onto the player: its volume moves though it never moved itself.
+        holder.Transform.Position = new Vector3(-5f, 0f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("enter", "Item"));
+
+        // Shrunk to nothing far off centre, it leaves the player.
+        var box = item.GetComponent<BoxCollider>()!;
+        box.Center = new Vector3(0f, 50f, 0f);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("exit", "Item"));
+    }
+
+    [Fact]
     public void MoverEntersStaysAndExits_BothSidesHearEveryStep()
     {
         var (world, player, playerLog, _, itemLog) = Scene();

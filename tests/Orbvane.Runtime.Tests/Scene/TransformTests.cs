@@ -27,6 +27,34 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void AKeptWorldMatrix_FollowsEveryChangeOnTheChain()
+    {
+        var world = new World();
+        var top = new GameObject("top");
+        var mid = new GameObject("mid", top.Transform);
+        var leaf = new GameObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.Transform.Position); // read once: the matrix is kept
+
+        top.Transform.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 1), leaf.Transform.Position);
+        mid.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), leaf.Transform.Position);
+        top.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(7, 0, 0), leaf.Transform.Position);
+
+        // A new parent, with and without keeping the place, and a parent destroyed.
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(0, 3, 0);
+        leaf.Transform.SetParent(other.Transform, worldPositionStays: false);
+        Near(new Vector3(0, 3, 1), leaf.Transform.Position);
+        world.Destroy(other);
+        world.Step(1f / 60f);
+        Assert.True(leaf.IsDestroyed);
+        Near(new Vector3(5, 0, 0), mid.Transform.Position);
+    }
+
+    [Fact]
     public void SetParent_KeepsWorldPlaceOnlyWhenAsked()
     {
         _ = new World();

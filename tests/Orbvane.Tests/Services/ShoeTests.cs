@@ -30,7 +30,7 @@ public sealed class ShoeTests
         Assert.True(Shoe.IsShown);
         Assert.True(h.Level.Camera.busy);
         h.Seconds(1f);
-        Assert.Equal(Vector3.One, Shoe.model!.LocalScale);
+        Assert.Equal(Vector3.One, Shoe.pop!.LocalScale);
 
         Shoe.Transform.Position = h.Level.PlayerPosition;
         h.Level.Step(3);

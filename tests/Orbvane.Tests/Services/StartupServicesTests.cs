@@ -35,6 +35,13 @@ public sealed class StartupServicesTests
         Assert.Single(h.World.FindObjectsOfType<OriginAdsRect>(includeInactive: true));
     }
 
+    [Fact]
+    public void TheStartEvent_NamesTheSavedLevelCountedFromOne()
+    {
+        var h = AdsLevel.Start(seed: p => { AdsLevel.Restarted(p); p.level = 2; });
+        Assert.Equal("3", Assert.Single(h.Tj("self_start")).Attribute("level"));
+    }
+
     [Theory]
     [InlineData("orbvane", false, false)]
     [InlineData(AdsName.TestProjectId, false, true)]
@@ -172,6 +179,7 @@ public sealed class StartupServicesTests
         Assert.Equal(1, asked);
 
         var plain = AdsLevel.Start();
+        OriginAdsRect.Instance!.quitScreen = null;
         plain.World.Input.PressBack();
         plain.Level.Step();
         Assert.True(plain.World.Host.QuitRequested);

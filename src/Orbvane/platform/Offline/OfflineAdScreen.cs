@@ -139,7 +139,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
         var purchase = store.Action == StoreAction.Purchase;
         ui.DialogTitle.Text = GameTexts.Get(purchase ? "offline_store_buy_title" : "offline_store_restore_title");
         ui.DialogBody.Text = purchase
-            ? string.Format(CultureInfo.InvariantCulture, GameTexts.Get("offline_store_buy_body"), store.Product, store.Outcome)
+            ? string.Format(CultureInfo.InvariantCulture, GameTexts.Get(store.Outcome == "complete" ? "offline_store_buy_body" : "offline_store_buy_refused"), store.Product)
             : string.Format(CultureInfo.InvariantCulture, GameTexts.Get("offline_store_restore_body"), store.Outcome);
         ui.DialogYesLabel.Text = GameTexts.Get(purchase ? "offline_store_buy" : "offline_store_ok");
         ui.DialogNoLabel.Text = GameTexts.Get("offline_store_cancel");
@@ -183,7 +183,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
         if (second != _shownSecond)
         {
             _shownSecond = second;
-            ui.Count.Text = second.ToString(CultureInfo.InvariantCulture);
+            ui.Count.Text = CountText.Of(second);
         }
         if (_left > 0f) return;
         if (!_config.OverlayAsks) { Finish(_current!.Ad!.Forced ?? AdOutcome.Completed); return; }

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Orbvane.Platform;
+using Orbvane.Runtime;
+using Orbvane.Tests.Level;
+using Orbvane.Tests.Platform;
+
+namespace Orbvane.Tests.Production;
+
+public sealed class RewardedDropTests : IDisposable
+{
+    private const int Rv = (int)BuildingType.rv_resources;
+
+    public void Dispose() => OfflineServices.Current = new OfflineServices(new ServicesConfig());
+
+    private static OfflineServices Services(Action<ServicesConfig>? edit = null)
+    {
+        var config = new ServicesConfig();
+        edit?.Invoke(config);
+        var s = new OfflineServices(config);
+        OfflineServices.Current = s;
+        return s;
+    }
+
+    private static List<int> Pile(LevelHarness h) => h.Progress.buildingResources[Rv].resources;
+
+    private static int PileTotal(LevelHarness h) => Pile(h)[0] + Pile(h)[1] + Pile(h)[2] + Pile(h)[3];
+
+    /// <summary>The level's drop on the third planet (35 oil and 12 plastic for the first drop).</summary>
+    private static LevelHarness Level(Action<Data_Progress>? more = null, int cohort = -1) =>
+        Machines.Base(more, s => s.cohortCustom = cohort);
+
+    private static void AssertPileLaidOut(RV_Resources drop)
+    {
+        var storage = drop.Storage!;
+        for (var k = 0; k < storage.ChildCount; k++)
+        {
+            Assert.NotNull(storage.GetChild(k).GameObject.GetComponent<Resource>());
+            Assert.Equal(RV_Resources.PilePosition(k), storage.GetChild(k).LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void InTheLevel_TheRocketLands_TheButtonTurnsBlue_AndAWatchedVideoDropsACrateIntoAPile()
+    {
+        Services();
+        var h = Level();
+        var drop = h.Drop();
+        Assert.True(drop.GameObject.ActiveInHierarchy);
+        Assert.Same(drop, RV_Resources.instance);
+
+        // The rocket comes down from 30 units in 3 s; the worker walks to his place by the panel.
+        h.Seconds(1.5f);
+        Assert.InRange(drop.Rocket!.LocalPosition.Y, 5f, 25f);
+        Assert.True(drop.FX!.ActiveSelf);
+        Assert.True(h.StepUntil(() => drop.CostPanel!.GameObject.ActiveSelf, 6f));
+        Assert.Equal(0f, drop.Rocket.LocalPosition.Y);
+        Assert.True(Vector3.Distance(Mathx.Flat(drop.human!.Transform.Position), RV_Resources.StandPoint) <= 0.2f);
+
+        // The panel reads the reward; its extra last child is a badge, not a row.
+        var panel = drop.CostPanel!;
+        Assert.Equal(4, panel.TextList.Count);
+        Assert.Equal("+35", panel.TextList[0].Text);
+        Assert.Equal("+12", panel.TextList[1].Text);
+        var scale = panel.Transform.GetChild(0);
+        var badge = scale.GetChild(scale.ChildCount - 1);
+        Assert.True(badge.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(0f, 2f, 0f), new Vector3(badge.LocalPosition.X, badge.LocalPosition.Y, 0f));
+
+        Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 1f));
+
+        // Stepping on the button sends the worker back in; the rocket leaves and the video plays.
+        var button = drop.ButtonTransform!.GameObject.GetComponent<Button_F>()!;
+        h.Visit(button);
+        Assert.Equal(RV_Resources.IdleColor, drop.buttonMaterial!.Color);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(0, PileTotal(h));
+        Assert.True(h.StepUntil(() => drop.NewSend!.GameObject.ActiveSelf, 8f));
+        Assert.False(drop.Rocket.GameObject.ActiveSelf);
+
+        // The pile is counted as soon as the crate is packed; the crate lands after 6 s.
+        Assert.Equal(35, Pile(h)[0]);
+        Assert.Equal(12, Pile(h)[1]);
+        Assert.Equal(0, drop.Storage!.ChildCount);
+        Assert.True(h.StepUntil(() => !drop.NewSend!.GameObject.ActiveSelf, 6.5f));
+        Assert.Equal(47, drop.Storage.ChildCount);
+        AssertPileLaidOut(drop);
+        Assert.Equal(180, drop.Cooldown);
+        Assert.Equal(180f, drop.maxRVTime);
+        Assert.Equal(1, h.Progress.buildingsData2[Rv]);
+        h.Seconds(1.2f);
+        Assert.Equal(179, drop.Cooldown);
+        Assert.InRange(drop.TimerImage!.FillAmount, 0.99f, 1f);
+
+        // The player picks from the pile (a backpack of ten) and carries it to the rocket storage.
+        h.Put(drop.Storage.Position);
+        h.Seconds(1f);
+        Assert.Equal(10, h.Backpack.RESOURCE_COUNT);
+        Assert.Equal(37, PileTotal(h));
+        Assert.Equal(37, drop.Storage.ChildCount);
+        AssertPileLaidOut(drop);
+        h.Put(h.RocketStorage().Transform.Position + new Vector3(1.6f, 0f, -1.2f));
+        h.Seconds(1.5f);
+        var stock = h.Progress.buildingResources[(int)BuildingType.rocket_storeage].resources;
+        Assert.Equal(10, stock[0] + stock[1]);
+    }
+
+    [Fact]
+    public void AtTheLevelEnd_TheWorkerWalksBackIn_AndTheRocketLeavesWithoutAVideo()
+    {
+        var services = Services();
+        var h = Level();
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.CostPanel!.GameObject.ActiveSelf, 8f));
+        var model = drop.human!.Transform.GetChild(1).GameObject;
+        Assert.True(model.ActiveSelf);
+
+        h.Game.ToTheRocket();
+        Assert.False(drop.CostPanel!.GameObject.ActiveSelf);
+        Assert.True(h.StepUntil(() => !model.ActiveSelf, 4f));
+        Assert.True(Vector3.Distance(Mathx.Flat(drop.human.Transform.Position), RV_Resources.BoardPoint) <= 0.25f);
+        Assert.True(h.StepUntil(() => !drop.Rocket!.GameObject.ActiveSelf, 4f));
+        Assert.Empty(services.Events.Find("tarnwell", "rewarded_video_request"));
+    }
+
+    [Fact]
+    public void InTheInterface_TheOfferIsAButton_AndTheCrateLandsWithoutARocket()
+    {
+        Services();
+        var h = Level(cohort: 4);
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.RV_Button_UI!.ActiveSelf, 1f));
+        Assert.Equal("+35", drop.ResourcesTexts[0]!.Text);
+        Assert.Equal("+12", drop.ResourcesTexts[1]!.Text);
+        Assert.False(drop.Rocket!.GameObject.ActiveSelf);
+        Assert.Null(drop.human);
+
+        drop.RV_Button_UI!.GetComponent<UiButton>()!.OnClick.Invoke();
+        h.Step(2);
+        Assert.False(drop.RV_Button_UI.ActiveSelf);
+        Assert.Equal(47, PileTotal(h));
+        Assert.True(h.StepUntil(() => drop.Storage!.ChildCount == 47, 7f));
+        AssertPileLaidOut(drop);
+        Assert.Equal(180, drop.Cooldown);
+        Assert.Equal(1, h.Progress.buildingsData2[Rv]);
+        // The next offer brings more: 50 oil and 25 plastic after one drop.
+        Assert.Equal(50, PriceManager.instance!.GetRVResources()[0]);
+    }
+
+    [Fact]
+    public void AVideoNotWatchedToTheEnd_GivesNothing_AndTheOfferComesBackAfter5Seconds()
+    {
+        Services(c => c.rewardedVideo = "fail");
+        var h = Level(cohort: 4);
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.RV_Button_UI!.ActiveSelf, 1f));
+        drop.PressButton();
+        h.Step(2);
+        Assert.Equal(0, PileTotal(h));
+        Assert.Equal(RV_Resources.RetryTime, drop.Cooldown);
+        Assert.Equal(RV_Resources.RetryTime, drop.maxRVTime);
+        Assert.False(drop.RV_Button_UI!.ActiveSelf);
+        Assert.True(h.StepUntil(() => drop.RV_Button_UI.ActiveSelf, 5.5f));
+        Assert.Equal(0, h.Progress.buildingsData2[Rv]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnswerAfterTheLevelEndedOrTheSceneReloaded_IsIgnored(bool reload)
+    {
+        var services = Services();
+        var screen = new ScriptedPresenter();
+        services.Presenter = screen;
+        var h = Level(cohort: 4);
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.RV_Button_UI!.ActiveSelf, 1f));
+        drop.PressButton();
+        h.Step(2);
+        var video = screen.Pending.FindIndex(p => p.Request.Kind == AdKind.Rewarded);
+        Assert.True(video >= 0);
+
+        if (reload) h.Reload();
+        else h.Game.ToTheRocket();
+        screen.Finish(AdOutcome.Completed, video);
+        h.Seconds(7f);
+
+        Assert.Equal(0, PileTotal(h));
+        Assert.False(drop.NewSend!.GameObject.ActiveSelf);
+        if (reload)
+        {
+            var live = h.Drop();
+            Assert.NotSame(drop, live);
+            Assert.Equal(0, live.Storage!.ChildCount);
+            Assert.Equal(0, live.rv_answer);
+        }
+    }
+
+    [Theory]
+    // pile oil, cooldown, ad ready → the drop is in the level
+    [InlineData(3, 0, false, true)]
+    [InlineData(0, 40, false, true)]
+    [InlineData(0, 0, false, false)]
+    [InlineData(0, 0, true, true)]
+    public void AnEarnedPileOrARunningCooldown_KeepsTheDropInTheLevel_EvenWithoutAnAd(int pile, int cooldown, bool ready, bool active)
+    {
+        Services(c => { if (!ready) c.readyPositions.Remove(RV_Resources.Position); });
+        var h = Level(p =>
+        {
+            p.buildingResources[Rv].resources[0] = pile;
+            p.buildingsData[Rv] = cooldown;
+        });
+        var go = h.Game.ALL_BUILDINGS[Rv];
+        Assert.Equal(active, go.ActiveInHierarchy);
+        if (!active) return;
+        var drop = h.Drop();
+        Assert.Equal(pile, drop.Storage!.ChildCount);
+        AssertPileLaidOut(drop);
+        for (var k = 0; k < pile; k++) Assert.True(drop.Storage.GetChild(k).GameObject.GetComponent<Resource>()!.canTrigger);
+    }
+}
