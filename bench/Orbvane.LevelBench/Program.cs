@@ -28,9 +28,6 @@ public static class Program
         world.StepFrames(2, Dt);
         // The speed shoes' pop-up (a camera flight) is an event, like an unlock; the steady state measured here leaves it out.
         ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
-        // The couriers' rounds (tomatoes grown, picked and handed over) are events too; the workers'
-        // scene below measures them on their own, so here the courier stations stay closed.
-        for (var s = BuildingType.courierFood1; s <= BuildingType.courierFood3; s++) GameManager.instance!.ALL_BUILDINGS[(int)s].SetActive(false);
         FillPile(world);
         world.StepFrames(600, Dt);
 
