@@ -194,7 +194,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
         ButtonTransform?.GameObject.SetActive(true);
         SpawnWorker();
-        Rocket?.GameObject.SetActive(true);
+        // The rocket shows itself when it comes in to land: standing on the pad through a cooldown it would
+        // only jump into the sky at the landing.
         SetButton(IdleColor);
 
         while (true)
