@@ -50,7 +50,8 @@ internal static class GameSights
         foreach (var rocket in world.FindObjectsOfType<RocketStorage>())
         {
             if (!rocket.GameObject.ActiveInHierarchy || rocket.CostPanel is not { } panel || !panel.GameObject.ActiveInHierarchy) continue;
-            var spot = eyes.Next(SpotKind.Rocket, rocket.Transform.Position, 1.6f, rocket, "rocket_storeage");
+            // The silo is solid: stand at its side, well inside the 2.5 units it pulls from.
+            var spot = eyes.Next(SpotKind.Rocket, rocket.Transform.Position, 2.1f, rocket, "rocket_storeage");
             Fill(spot, rocket.resourcesNeeded);
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
