@@ -11,7 +11,7 @@ namespace Orbvane.LevelBench;
 /// backpack and a 100-item start pile, the player walking in circles under a held drag past
 /// buildings, panels, storages and the rocket storage. Warms up, then times World.Step(1/60)
 /// frame by frame and counts the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on
-/// average, or when anything is allocated once running.
+/// average, or when anything is allocated once running. Then the base at work (<see cref="WorkersScenario"/>).
 /// </summary>
 public static class Program
 {
@@ -62,7 +62,8 @@ public static class Program
 
         var ok = meter.Within(MeanLimitMs);
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
-        return ok ? 0 : 1;
+        var working = WorkersScenario.Run(frames);
+        return ok && working ? 0 : 1;
     }
 
     /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
@@ -75,7 +76,7 @@ public static class Program
 
     private static void SeedProgress()
     {
-        var p = Data_Progress.CreateFresh(100f);
+        var p = Data_Progress.CreateFresh(1f);
         p.level = 3;
         p.buildings[(int)BuildingType.lab] = 29;
         foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })

@@ -132,15 +132,15 @@ public static class Program
         var start = renderer.Quality;
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
-        Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view; " +
-                          string.Format(CultureInfo.InvariantCulture, "allocated per frame (step and render) {0:0} bytes", allocated));
+        Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view, {renderer.Meshes.Coarse} with fewer segments; " +
+                          string.Format(CultureInfo.InvariantCulture, "allocated per frame {0:0} bytes (the world's step and the render), {1:0} in the render", allocated, _renderAllocatedPerFrame));
         var tris = new Dictionary<MeshKind, int>();
         var perKind = new Dictionary<MeshKind, int>();
         foreach (var k in Enum.GetValues<MeshKind>()) { var m = MeshFactory.Create(k); tris[k] = m.TriangleCount; Raylib.UnloadMesh(m); perKind[k] = 0; }
         var total = 0;
         foreach (var r in world.Rendering.Meshes)
             if (r.IsDrawn && r.Material is not null) { perKind[r.Mesh]++; total += tris[r.Mesh]; }
-        Console.WriteLine($"  triangles submitted: {total} ({string.Join(", ", perKind.Where(p => p.Value > 0).Select(p => $"{p.Value} {p.Key} x {tris[p.Key]}"))})");
+        Console.WriteLine($"  triangles at full detail: {total} ({string.Join(", ", perKind.Where(p => p.Value > 0).Select(p => $"{p.Value} {p.Key} x {tris[p.Key]}"))})");
         // Every rung in turns, a few frames each, so a load elsewhere on the machine weighs on all alike.
         var ladder = AdaptiveQuality.Ladder;
         var times = new List<double>[ladder.Count];
@@ -240,7 +240,8 @@ public static class Program
     }
 
     private static readonly List<double> _cpu = new();
-    private static double _allocatedPerFrame;
+    private static double _allocatedPerFrame, _renderAllocatedPerFrame;
+    private static long _renderAllocated;
 
     private static List<double> Measure(int frames, World world, Action render, Action<double, bool>? after = null, int warmup = Warmup, bool quiet = false)
     {
@@ -255,7 +256,9 @@ public static class Program
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             var r0 = sw.Elapsed.TotalMilliseconds;
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             render();
+            if (i >= warmup) _renderAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             Rlgl.DrawRenderBatchActive();
             if (i >= warmup) _cpu.Add(sw.Elapsed.TotalMilliseconds - r0);
             Raylib.EndDrawing();
@@ -266,7 +269,12 @@ public static class Program
             if (i >= warmup) times.Add(sw.Elapsed.TotalMilliseconds);
             after?.Invoke(sw.Elapsed.TotalMilliseconds, i >= warmup);
         }
-        if (!quiet) _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
+        if (!quiet)
+        {
+            _allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)frames;
+            _renderAllocatedPerFrame = _renderAllocated / (double)frames;
+        }
+        _renderAllocated = 0;
         times.Sort();
         return times;
     }

@@ -62,7 +62,11 @@ public static class Program
         bot.Looked += (frame, sight) =>
         {
             report.Observe(world, frame * FrameDriver.Step);
-            if (world.ObjectCount > current.MaxObjects) current.MaxObjects = world.ObjectCount;
+            if (world.ObjectCount > current.MaxObjects)
+            {
+                current.MaxObjects = world.ObjectCount;
+                if (frame % 600 == 0) current.Crowd = Crowd(world);
+            }
             var dm = DataManager.instance;
             if (dm is not null && dm.data.level != current.Planet)
             {
@@ -98,10 +102,10 @@ public static class Program
         var finished = report.PlanetsFinished;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine();
-        Console.WriteLine("  planet  minutes  max objects  managed MB");
+        Console.WriteLine("  planet  minutes  max objects  managed MB  most common objects");
         foreach (var p in planets)
-            Console.WriteLine(string.Format(inv, "  {0,6}  {1,7}  {2,11}  {3,10:0.0}", p.Planet + 1,
-                p.EndSeconds is { } e ? ((e - p.StartSeconds) / 60).ToString("0.0", inv) : "(open)", p.MaxObjects, p.ManagedBytes / 1048576.0));
+            Console.WriteLine(string.Format(inv, "  {0,6}  {1,7}  {2,11}  {3,10:0.0}  {4}", p.Planet + 1,
+                p.EndSeconds is { } e ? ((e - p.StartSeconds) / 60).ToString("0.0", inv) : "(open)", p.MaxObjects, p.ManagedBytes / 1048576.0, p.Crowd));
         Console.WriteLine(string.Format(inv, "  planets finished     {0}", finished));
         Console.WriteLine(string.Format(inv, "  exceptions logged    {0}", errors.Exceptions));
         Console.WriteLine(string.Format(inv, "  headless speed       {0:0}x real time overall, {1:0}x in the first simulated minute ({2:0.0} wall s for {3:0.0} simulated h)",
@@ -124,6 +128,22 @@ public static class Program
         public double? EndSeconds;
         public int MaxObjects;
         public long ManagedBytes;
+        public string Crowd = "";
+    }
+
+    /// <summary>The most common object names in the scene: what a growing count is made of.</summary>
+    private static string Crowd(World world)
+    {
+        var counts = new Dictionary<string, int>();
+        void Walk(Transform t)
+        {
+            var name = (t.Parent is { } parent ? parent.GameObject.Name + "/" : "") + t.GameObject.Name;
+            counts[name] = counts.TryGetValue(name, out var n) ? n + 1 : 1;
+            for (var i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in world.Roots) Walk(root.Transform);
+        var top = counts.OrderByDescending(kv => kv.Value).Take(5).Select(kv => $"{kv.Key} {kv.Value}");
+        return string.Join(", ", top);
     }
 
     /// <summary>Passes standard error through and counts the frames in which a behaviour threw.</summary>

@@ -56,10 +56,10 @@ public sealed class AutoplayTests : IDisposable
         // Planet 0 opens with the oil factory: the report's first purchase is the first thing the records say was built.
         var purchases = first.GetProperty("purchases");
         Assert.Equal("oil_factory", purchases[0].GetProperty("building").GetString());
-        // Everything collected on planet 0 was paid out before the launch: the records start planet 1 with an empty backpack.
+        // What was collected on planet 0 was paid out, but for what was still on the astronaut's back at the launch.
         var collected = first.GetProperty("collected");
         var paid = first.GetProperty("paid");
-        for (var r = 0; r < 4; r++) Assert.Equal(collected[r].GetInt32(), paid[r].GetInt32());
+        for (var r = 0; r < 4; r++) Assert.InRange(collected[r].GetInt32() - paid[r].GetInt32(), 0, 10);
         Assert.True(collected[0].GetInt32() >= 25, "the first planet needs 5 oil for the factory and 20 for the rocket");
         // The current planet in the records is the report's last one.
         Assert.Equal(progress.GetProperty("level").GetInt32(), planets[planets.GetArrayLength() - 1].GetProperty("planet").GetInt32());

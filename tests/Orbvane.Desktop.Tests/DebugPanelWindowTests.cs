@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -9,8 +8,8 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// The debug and tuning panel in the real window, played from a recorded session in a test
-/// build: open the panel, turn the camera with its slider, paint the suit red with the colour
-/// picker, close; then start again and look. Needs xvfb-run (see WindowTests).
+/// build on a planet under way: open the panel, turn the camera with its slider, paint the suit red
+/// with the colour picker, close; then start again and look. Needs xvfb-run.
 /// </summary>
 public sealed class DebugPanelWindowTests : IDisposable
 {
@@ -25,45 +24,13 @@ public sealed class DebugPanelWindowTests : IDisposable
         else _log.WriteLine("kept " + _dir);
     }
 
-    private bool CanRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, "xvfb-run"))) return true;
-        Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-        _log.WriteLine("xvfb-run is not installed: the window test did not run");
-        return false;
-    }
-
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
+    private GameWindow Window => new(_log, _dir);
 
     private PngImage Run(string name, string dataDir, params string[] extra)
     {
-        var shot = Path.Combine(_dir, name + ".png");
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll(), "--frames", "240", "--size", "576x1024", "--lang", "en",
-                     "--screenshot", shot, "--data-dir", dataDir, "--seed", "5", "--service", "testBuild=true" })
-            psi.ArgumentList.Add(a);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var proc = Process.Start(psi)!;
-        var err = proc.StandardError.ReadToEndAsync();
-        _ = proc.StandardOutput.ReadToEndAsync();
-        Assert.True(proc.WaitForExit(120_000), "the game did not quit after its frames");
-        _log.WriteLine(err.Result);
-        Assert.Equal(0, proc.ExitCode);
-        return PngImage.Load(shot);
+        var args = new List<string> { "--frames", "240", "--size", "576x1024", "--lang", "en", "--data-dir", dataDir, "--seed", "5", "--service", "testBuild=true" };
+        args.AddRange(extra);
+        return Window.Shot(name, args.ToArray());
     }
 
     // Presses in the game's pixels (origin bottom left) on the 576×1024 portrait layout:
@@ -96,10 +63,11 @@ public sealed class DebugPanelWindowTests : IDisposable
 
     private static bool Red((byte R, byte G, byte B) c) => c.R > 140 && c.G < 70 && c.B < 70;
 
+    /// <summary>Pixels passing the test between the HUD's corners and the banner.</summary>
     private static int Count(PngImage img, Func<(byte R, byte G, byte B), bool> test)
     {
         var n = 0;
-        for (var y = 100; y < img.Height; y++)
+        for (var y = 220; y < 940; y++)
         for (var x = 0; x < img.Width; x++)
             if (test(img[x, y])) n++;
         return n;
@@ -130,11 +98,12 @@ public sealed class DebugPanelWindowTests : IDisposable
     [Fact]
     public void ThePanel_TurnsTheCameraLive_AndASuitColourPickedInIt_ShowsAndSurvivesARestart()
     {
-        if (!CanRun()) return;
-        var plain = Run("plain", Path.Combine(_dir, "plain-data"));
-        Assert.True(Count(plain, Red) < 40, "red before anything was picked");
+        if (!Window.CanRun()) return;
+        // The same planet untouched: what red there is belongs to the signs, not the astronaut.
+        var plain = Run("plain", Window.UnderWay("plain-data"));
+        var signs = Count(plain, Red);
 
-        var data = Path.Combine(_dir, "data");
+        var data = Window.UnderWay("data");
         var tuned = Run("tuned", data, "--replay", WriteSession());
         var gs = Tuning(data);
         Assert.InRange(gs.GetProperty("cam_delta_rot_y").GetSingle(), 40f, 50f);
@@ -142,10 +111,10 @@ public sealed class DebugPanelWindowTests : IDisposable
         Assert.True(suit.GetProperty("r").GetSingle() > 0.8f && suit.GetProperty("g").GetSingle() < 0.2f && suit.GetProperty("b").GetSingle() < 0.2f,
             "the suit is not red in the tuning record: " + suit);
         Assert.True(Difference(plain, tuned) > 8, "the camera did not turn");
-        Assert.True(Count(tuned, Red) > 150, "the red suit does not show");
+        Assert.True(Count(tuned, Red) > signs + 150, "the red suit does not show");
 
         var again = Run("restarted", data);
-        Assert.True(Count(again, Red) > 150, "the red suit is gone after a restart");
+        Assert.True(Count(again, Red) > signs + 150, "the red suit is gone after a restart");
         Assert.True(Difference(plain, again) > 8, "the camera's turn is gone after a restart");
     }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Orbvane.Runtime;
 using Xunit.Abstractions;
 
 namespace Orbvane.Desktop.Tests;
@@ -7,7 +5,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The HUD in the real window, in a phone's portrait shape in English and in a wide window in
 /// Chinese: the counters sit in the top-left corner in resource order, the level name at the top
-/// in the middle, the settings button in the top-right corner. Needs xvfb-run (see WindowTests).
+/// in the middle, the settings button in the top-right corner. Needs xvfb-run.
 /// </summary>
 public sealed class HudWindowTests : IDisposable
 {
@@ -18,61 +16,10 @@ public sealed class HudWindowTests : IDisposable
 
     public void Dispose() { if (Environment.GetEnvironmentVariable("ORBVANE_KEEP_SHOTS") is null) Directory.Delete(_dir, true); else _log.WriteLine("kept " + _dir); }
 
-    private bool CanRun()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, "xvfb-run"))) return true;
-        Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-        _log.WriteLine("xvfb-run is not installed: the window test did not run");
-        return false;
-    }
+    private GameWindow Window => new(_log, _dir);
 
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
-
-    /// <summary>A data folder holding a planet under way: the oil factory stands, oil and tomatoes are carried.</summary>
-    private string UnderWay()
-    {
-        var data = Path.Combine(_dir, "data");
-        var store = FileKeyValueStore.OpenIn(data);
-        var p = Data_Progress.CreateFresh(100f);
-        p.buildings[(int)BuildingType.oil_factory] = 1;
-        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
-        p.resources[(int)ResourceType.oil] = 7;
-        p.resources[(int)ResourceType.food] = 4;
-        store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
-        store.SetString(DataManager.progresss_string, Json.Serialize(p));
-        store.Save();
-        return data;
-    }
-
-    private PngImage Shot(string size, string lang)
-    {
-        var shot = Path.Combine(_dir, $"hud-{size}-{lang}.png");
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll(), "--frames", "40", "--size", size, "--lang", lang,
-                     "--screenshot", shot, "--data-dir", UnderWay(), "--seed", "5" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var proc = Process.Start(psi)!;
-        var err = proc.StandardError.ReadToEndAsync();
-        _ = proc.StandardOutput.ReadToEndAsync();
-        Assert.True(proc.WaitForExit(120_000), "the game did not quit after its frames");
-        _log.WriteLine(err.Result);
-        Assert.Equal(0, proc.ExitCode);
-        return PngImage.Load(shot);
-    }
+    private PngImage Shot(string size, string lang) =>
+        Window.Shot($"hud-{size}-{lang}", "--frames", "40", "--size", size, "--lang", lang, "--data-dir", Window.UnderWay("data-" + size), "--seed", "5");
 
     private static double Share(PngImage img, double x0, double y0, double x1, double y1, Func<(byte R, byte G, byte B), bool> test)
     {
@@ -102,7 +49,7 @@ public sealed class HudWindowTests : IDisposable
     [InlineData("1920x1080", "zh")]
     public void Counters_LevelName_AndSettingsButton_SitWhereTheyBelong(string size, string lang)
     {
-        if (!CanRun()) return;
+        if (!Window.CanRun()) return;
         var img = Shot(size, lang);
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0]), int.Parse(parts[1])), (img.Width, img.Height));

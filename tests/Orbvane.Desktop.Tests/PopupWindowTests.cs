@@ -88,8 +88,8 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(Share(img, 315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
         // The title's dark text sits on the band.
         Assert.True(Share(img, 180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
-        // The game goes on under a dimmed screen: the lower half is dark but not black.
-        Assert.True(Share(img, 0, 900, 576, 1024, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
+        // The game goes on under a dimmed screen: it is dark but not black beside the native square.
+        Assert.True(Share(img, 0, 600, 90, 900, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
         var events = File.ReadAllText(Path.Combine(_dir, "data", "events.jsonl"));
         Assert.Single(events.Split('\n'), l => l.Contains("\"exit_game\"") && l.Contains("\"open\""));
     }

@@ -11,8 +11,8 @@ namespace Orbvane.Desktop.Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IInputEventSource
 {
-    /// <summary>Frames between two looks at the screen (a tenth of a second).</summary>
-    public const int LookEvery = 6;
+    /// <summary>Frames between two looks at the screen (a fifth of a second, a quick player's glance).</summary>
+    public const int LookEvery = 12;
 
     private readonly World _world;
     private readonly Eyes _eyes;
@@ -33,6 +33,8 @@ public sealed class AutoPlayer : IInputEventSource
     private long _sidestepUntil = -1;
     private Vector3 _sidestep;
     private long _standingSince = -1;
+    private long _tapUntil = -1;
+    private long _tapCooldown;
     private int _carriedWhenStanding;
 
     public AutoPlayer(World world, int seed, TextWriter? log = null)
@@ -57,6 +59,7 @@ public sealed class AutoPlayer : IInputEventSource
         {
             _eyes.Look();
             Looked?.Invoke(frame, _eyes.Sight);
+            if (_log is not null && frame % 3600 == 0) _log.WriteLine($"autoplay {frame}: sees {Describe(_eyes.Sight)}");
             Decide(frame);
         }
         Act(frame, into);
@@ -105,6 +108,18 @@ public sealed class AutoPlayer : IInputEventSource
         _log?.WriteLine($"autoplay {frame}: {Doing}");
     }
 
+    private static string Describe(Sight s)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append($"carried {s.Carried[0]}/{s.Carried[1]}/{s.Carried[2]}/{s.Carried[3]} of {s.Capacity}; playable {s.Playable}, covered {s.Covered};");
+        foreach (var spot in s.Spots)
+            if (spot.Kind != SpotKind.Pickup) sb.Append($" [{spot.Kind} {spot.Name} wants {spot.Wants[0]}/{spot.Wants[1]}/{spot.Wants[2]}/{spot.Wants[3]}]");
+        var items = 0;
+        foreach (var spot in s.Spots) if (spot.Kind == SpotKind.Pickup) items++;
+        sb.Append($" {items} items");
+        return sb.ToString();
+    }
+
     private static Spot? Find(Sight s, object key, SpotKind kind)
     {
         foreach (var spot in s.Spots)
@@ -120,6 +135,19 @@ public sealed class AutoPlayer : IInputEventSource
     private void Act(long frame, List<InputEvent> into)
     {
         var s = _eyes.Sight;
+        // A tap: press on one frame, lift on the next, then let the screen answer before looking again.
+        if (_tapUntil >= 0)
+        {
+            if (frame >= _tapUntil) { _hand.Release(frame, into); _tapUntil = -1; _tapCooldown = frame + 30; }
+            return;
+        }
+        if (s.HasTap && frame >= _tapCooldown)
+        {
+            _hand.Press(frame, s.Tap, into);
+            _tapUntil = frame + 2;
+            _log?.WriteLine($"autoplay {frame}: tap at {s.Tap.X:0},{s.Tap.Y:0}");
+            return;
+        }
         var goal = _goal;
         if (!s.Playable || s.Covered || goal is null) { _hand.Release(frame, into); return; }
 
@@ -129,6 +157,13 @@ public sealed class AutoPlayer : IInputEventSource
         var reach = goal.Kind == SpotKind.Pickup ? 0.05f : goal.Reach;
         if (dist <= reach)
         {
+            // A button is worked by stepping on it and off again: on to whatever comes next.
+            if (goal.Kind == SpotKind.Button)
+            {
+                Avoid(goal.Key, frame, 600);
+                SetGoal(null, frame);
+                return;
+            }
             // Arrived: a standing visit lets go so the building can pull from the backpack.
             if (goal.Kind is SpotKind.Pay or SpotKind.Rocket or SpotKind.Feed)
             {
@@ -176,13 +211,23 @@ public sealed class AutoPlayer : IInputEventSource
         _hand.Drag(frame, Anchor(), drag, into);
     }
 
-    /// <summary>Where the thumb rests: the lower middle of the screen, clear of the HUD.</summary>
+    private static readonly Vector2[] Rests = { new(0.5f, 0.32f), new(0.5f, 0.45f), new(0.3f, 0.38f), new(0.7f, 0.38f), new(0.5f, 0.6f), new(0.25f, 0.6f) };
+
+    /// <summary>Where the thumb rests: the lower middle of the screen, or the nearest place there that no button covers.</summary>
     private Vector2 Anchor()
     {
+        if (_hand.IsDown) return _restAt;
         var w = _world.Input.ScreenWidth;
         var h = _world.Input.ScreenHeight;
-        return new Vector2(w * 0.5f, h * 0.32f);
+        foreach (var r in Rests)
+        {
+            var p = new Vector2(MathF.Round(w * r.X), MathF.Round(h * r.Y));
+            if (_world.Ui.Raycast(p) is null) return _restAt = p;
+        }
+        return _restAt = new Vector2(MathF.Round(w * 0.5f), MathF.Round(h * 0.32f));
     }
+
+    private Vector2 _restAt;
 
     /// <summary>
     /// The drag, in pixels, that walks the astronaut towards <paramref name="direction"/> on the

@@ -17,7 +17,13 @@ public sealed class Eyes
     private readonly List<Spot> _pool = new();
     private int _used;
 
-    public Eyes(World world) => _world = world;
+    private readonly GameSights _sights;
+
+    public Eyes(World world)
+    {
+        _world = world;
+        _sights = new GameSights(world);
+    }
 
     public Sight Sight { get; } = new();
 
@@ -38,18 +44,13 @@ public sealed class Eyes
         var carried = dm.data.resources;
         for (var r = 0; r < Sight.ResourceKinds && r < carried.Count; r++) s.Carried[r] = carried[r];
         s.Capacity = Resource.Capacity();
-        s.Playable = gm.gameStarted && !gm.gameEnded && !(CameraController.instance is { busy: true });
-        s.Covered = Covered();
-        if (!s.Playable) return;
+        s.Playable = gm.gameStarted && !gm.gameEnded;
+        s.HasTap = _sights.Modal(out s.Tap, out var wait);
+        s.Covered = s.HasTap || wait || CameraController.instance is { busy: true } || AdManager.AdShowing;
+        if (!s.Playable || s.Covered) return;
 
         LookAtItems(s);
         LookAtPanels(s);
-    }
-
-    /// <summary>Something over the level takes the screen: an advertisement or an open panel.</summary>
-    private bool Covered()
-    {
-        return GameSights.Covered(_world);
     }
 
     private void LookAtItems(Sight s)
@@ -63,7 +64,7 @@ public sealed class Eyes
         }
     }
 
-    private void LookAtPanels(Sight s) => GameSights.Panels(_world, s, this);
+    private void LookAtPanels(Sight s) => _sights.Panels(s, this);
 
     /// <summary>A spot from the pool (the bot looks ten times a second; it does not need new ones each time).</summary>
     internal Spot Next(SpotKind kind, Vector3 position, float reach, object? key, string name)

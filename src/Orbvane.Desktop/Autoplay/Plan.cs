@@ -40,6 +40,14 @@ public static class Plan
             if (feed is not null) return feed;
         }
 
+        // Everything the rocket still needs is in the backpack: finish the planet.
+        if (rocket is not null)
+        {
+            var all = true;
+            for (var r = 0; r < Sight.ResourceKinds; r++) if (s.Carried[r] < rocketWants[r]) all = false;
+            if (all) return rocket;
+        }
+
         // 2. Pay into a panel that wants what is carried; the one closest to done first.
         Spot? best = null;
         var bestScore = float.MaxValue;
@@ -56,6 +64,10 @@ public static class Plan
             if (score < bestScore) { bestScore = score; best = spot; }
         }
         if (best is not null) return best;
+
+        // A supply drop or the speed shoes close by: worth the detour.
+        var offer = Nearest(s, SpotKind.Button);
+        if (offer is not null && Ground(offer.Position - s.Player) < 12f) return offer;
 
         var rocketUsable = 0;
         for (var r = 0; r < Sight.ResourceKinds; r++) rocketUsable += Math.Min(s.Carried[r], rocketWants[r]);
@@ -79,19 +91,19 @@ public static class Plan
                 var d = Ground(spot.Position - s.Player);
                 if (d < pickDist) { pickDist = d; pick = spot; }
             }
-            // With a load for the rocket, a detour is worth it only while the backpack is not half full.
-            if (pick is not null && (rocketUsable == 0 || pickDist < 6f || s.CarriedTotal * 2 < s.Capacity)) return pick;
+            // With a load for the rocket, fill the backpack on the way unless the next item is far off.
+            if (pick is not null && (rocketUsable == 0 || pickDist < 12f || s.CarriedTotal * 4 < s.Capacity * 3)) return pick;
         }
 
-        // 4. Tomatoes for hungry workers.
+        // 4. The rocket: with what it needs, or to empty a backpack full of things nobody else wants.
+        if (rocket is not null && (rocketUsable > 0 || s.Full)) return rocket;
+
+        // 5. Tomatoes for hungry workers.
         if (workersHungry && !s.Full && s.Carried[(int)ResourceType.food] == 0)
         {
             var gh = Nearest(s, SpotKind.Greenhouse);
             if (gh is not null) return gh;
         }
-
-        // 5. The rocket: with what it needs, or to empty a backpack full of things nobody else wants.
-        if (rocket is not null && (rocketUsable > 0 || s.Full)) return rocket;
 
         // 6. A supply drop on offer.
         var button = Nearest(s, SpotKind.Button);

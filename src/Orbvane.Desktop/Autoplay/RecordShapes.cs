@@ -49,7 +49,8 @@ public static class RecordShapes
             var p = doc.RootElement;
             Ints(p, "resources", Data_Progress.RESOURCE_SLOTS, problems);
             Ints(p, "buildings", Data_Progress.OBJECT_SLOTS, problems);
-            Ints(p, "buildingsData", Data_Progress.OBJECT_SLOTS, problems);
+            // The conveyor's and the carriage's entries hold their floor switch: 0 on, -1 off.
+            Ints(p, "buildingsData", Data_Progress.OBJECT_SLOTS, problems, allowOff: new[] { (int)BuildingType.conveyor, (int)BuildingType.carriage });
             Ints(p, "buildingsData2", Data_Progress.OBJECT_SLOTS, problems);
             if (!p.TryGetProperty("level", out var level) || !level.TryGetInt32(out var l) || l < 0) problems.Add("\"level\" is missing or negative");
             if (!p.TryGetProperty("backpack", out var bp) || !bp.TryGetInt32(out var b) || b < 0) problems.Add("\"backpack\" is missing or negative");
@@ -72,7 +73,7 @@ public static class RecordShapes
         }
     }
 
-    private static void Ints(JsonElement parent, string name, int length, List<string> problems, string prefix = "")
+    private static void Ints(JsonElement parent, string name, int length, List<string> problems, string prefix = "", int[]? allowOff = null)
     {
         if (!parent.TryGetProperty(name, out var list) || list.ValueKind != JsonValueKind.Array)
         {
@@ -84,7 +85,7 @@ public static class RecordShapes
         foreach (var v in list.EnumerateArray())
         {
             if (!v.TryGetInt32(out var n)) { problems.Add($"\"{prefix}{name}\"[{i}] is not a whole number"); break; }
-            if (n < 0) { problems.Add($"\"{prefix}{name}\"[{i}] is negative ({n})"); break; }
+            if (n < 0 && !(n == -1 && allowOff is not null && Array.IndexOf(allowOff, i) >= 0)) { problems.Add($"\"{prefix}{name}\"[{i}] is negative ({n})"); break; }
             i++;
         }
     }

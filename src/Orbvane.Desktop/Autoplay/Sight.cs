@@ -72,6 +72,11 @@ public sealed class Sight
     /// <summary>Something covers the level (an advertisement, a popup) and the finger should stay off it.</summary>
     public bool Covered;
 
+    /// <summary>Something on screen asks for a tap at <see cref="Tap"/> (window pixels) before play goes on.</summary>
+    public bool HasTap;
+
+    public Vector2 Tap;
+
     public Vector3 Player;
 
     /// <summary>What the HUD says is carried, per resource type.</summary>
@@ -99,6 +104,7 @@ public sealed class Sight
     {
         Playable = false;
         Covered = false;
+        HasTap = false;
         Array.Clear(Carried);
         Capacity = 0;
         Spots.Clear();

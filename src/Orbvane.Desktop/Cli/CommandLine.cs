@@ -67,6 +67,13 @@ public static class CommandLine
                 if (kind == FileKind.Absent) problems.Add($"--replay: no such file \"{rp}\".");
                 else if (kind != FileKind.Regular) problems.Add($"--replay: \"{rp}\": {SafeFile.Describe(kind)}.");
             }
+            foreach (var (name, target) in new[] { ("--record", result.GetValue(record)), ("--screenshot", result.GetValue(screenshot)) })
+            {
+                // Writing into a pipe or a device would wait for a reader or vanish.
+                if (target is null) continue;
+                var kind = SafeFile.KindOf(target);
+                if (kind is FileKind.Special or FileKind.Directory) problems.Add($"{name}: \"{target}\": {SafeFile.Describe(kind)}.");
+            }
             if (result.GetValue(font) is { } fp && FontProblem(fp) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
             var check = new ServicesConfig();
             if (result.GetValue(balance) is not null && !result.GetValue(autoplay))

@@ -13,6 +13,8 @@ public sealed class OrbvaneBoot : IGameBoot
     public void Boot(GameContext context)
     {
         var world = context.World;
+        // A fresh run of the app: nothing of an earlier run in the same process carries over.
+        ServiceStatics.Reset();
         var services = PlatformSetup.Install(world, context.DataDir, context.Options.ServiceSettings);
         // In the window advertisements and the store show the offline stand-in screen; headless runs answer at once.
         if (!context.Headless) services.Presenter = OfflineAdScreen.Create(world, services.Config);

@@ -3,8 +3,8 @@ namespace Orbvane.Desktop;
 /// <summary>
 /// Picks how the 3D pass is drawn from the time the last frames took, so a slow machine keeps
 /// its frame rate: when the median of the recent frames is over budget it steps one rung down
-/// the ladder (edge filter off, then a lower resolution); when there has been room for a
-/// while it steps back up. What a step down saved is measured (the first window after it
+/// the ladder (edge filter off and coarser small meshes, then a lower resolution); when there
+/// has been room for a while it steps back up. What a step down saved is measured (the first window after it
 /// against the window before), and a step up is only taken when the frames would stay under
 /// budget with that cost added back. Each step starts a fresh window of frames, and a step up
 /// that has to be taken back soon after makes the next try wait twice as long, so the picture
@@ -39,12 +39,16 @@ public sealed class AdaptiveQuality
     }
 
     /// <summary>
-    /// Best first: full resolution with smooth edges, then without the filter, then half the
-    /// resolution. Each rung must buy time: the software rasteriser's cost is mostly per
-    /// triangle, and a three-quarter pass with its scaled copy to the screen cost as much as the
-    /// full pass drawn straight to it; a quarter of the pixels is the step that saves.
+    /// Best first: full resolution with smooth edges; then without the filter, and with fewer
+    /// segments on round things up to 64 pixels across; then half the resolution. Each rung
+    /// must buy time: the software rasteriser's cost is much of it per triangle, and a
+    /// three-quarter pass with its scaled copy to the screen cost as much as the full pass
+    /// drawn straight to it; a quarter of the pixels is the step that saves.
     /// </summary>
-    public static IReadOnlyList<RenderQuality> Ladder { get; } = new[] { new RenderQuality(1f, true), new RenderQuality(1f, false), new RenderQuality(0.5f, false) };
+    public static IReadOnlyList<RenderQuality> Ladder { get; } = new[]
+    {
+        new RenderQuality(1f, true), new RenderQuality(1f, false, 64f), new RenderQuality(0.5f, false, 64f),
+    };
 
     /// <summary>A median frame time over this steps down.</summary>
     public double DownAboveMs { get; }

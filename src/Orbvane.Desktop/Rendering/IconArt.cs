@@ -49,6 +49,8 @@ public static class IconArt
         else if (n.Contains("lightning") || n.Contains("boost") || n.Contains("energy")) Lightning(c);
         else if (n.Contains("circle")) c.Fill(Circle(0.5f, 0.5f, 0.49f), White);
         else if (n.Contains("square")) c.Fill(RoundRect(0f, 0f, 1f, 1f, 0f), White);
+        else if (n.Contains("flask") || n.StartsWith("lab_level", StringComparison.Ordinal)) Flask(c);
+        else if (n == "lab_none") Lock(c);
         else c.Fill(RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.2f), White);
         if (off) Slash(c);
     }
@@ -214,6 +216,19 @@ public static class IconArt
         c.Fill(Union(RoundRect(0.36f, 0.3f, 0.64f, 0.84f, 0.1f), Polygon(new(0.5f, 0.06f), new(0.64f, 0.34f), new(0.36f, 0.34f))), White);
         c.Fill(Circle(0.5f, 0.44f, 0.07f), Rgb(0x38BDF8));
         c.Fill(Polygon(new(0.42f, 0.86f), new(0.58f, 0.86f), new(0.5f, 0.98f)), Rgb(0xFFB020));
+    }
+
+    /// <summary>A research flask: glass neck and body, a glowing liquid and two bubbles.</summary>
+    private static void Flask(IconCanvas c)
+    {
+        var glass = Union(RoundRect(0.4f, 0.06f, 0.6f, 0.44f, 0.04f), Polygon(new(0.42f, 0.36f), new(0.58f, 0.36f), new(0.88f, 0.86f), new(0.12f, 0.86f)));
+        c.Fill(p => glass(p) - 0.05f, Rgb(0x2B3A4A));
+        c.Fill(glass, Rgb(0xDDF3FF));
+        c.Fill(Intersect(glass, HalfPlane(0f, 0.6f, 0f, -1f)), Rgb(0x34D399));
+        c.Fill(Capsule(0.26f, 0.66f, 0.74f, 0.66f, 0.035f), Rgb(0x6EE7B7));
+        c.Fill(Circle(0.42f, 0.74f, 0.05f), Rgb(0xECFDF5));
+        c.Fill(Circle(0.6f, 0.48f, 0.035f), Rgb(0x34D399));
+        c.Fill(RoundRect(0.36f, 0.04f, 0.64f, 0.1f, 0.03f), Rgb(0x2B3A4A));
     }
 
     private static void Lightning(IconCanvas c) =>

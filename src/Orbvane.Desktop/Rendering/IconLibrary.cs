@@ -3,18 +3,38 @@ using Raylib_cs;
 namespace Orbvane.Desktop;
 
 /// <summary>
-/// The icon textures, keyed by sprite name. The known icons are painted at start; a sprite
-/// name met later is painted on first use (once), so the game can name any picture.
+/// The icon textures, keyed by sprite name. The known icons are painted at start, on worker
+/// threads while the game boots (see <see cref="StartPainting"/>), and uploaded once the
+/// window is up; a sprite name met later is painted on first use (once), so the game can name
+/// any picture.
 /// </summary>
 public sealed unsafe class IconLibrary : IDisposable
 {
     public const int IconSize = 128;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private Task<byte[][]>? _painting;
 
+    /// <summary>Starts painting the known icons on worker threads; nothing here touches the GPU.</summary>
+    public void StartPainting() => _painting ??= Task.Run(() =>
+    {
+        var pixels = new byte[IconArt.Names.Length][];
+        Parallel.For(0, pixels.Length, i =>
+        {
+            var canvas = new IconCanvas(IconSize);
+            IconArt.Paint(canvas, IconArt.Names[i]);
+            pixels[i] = canvas.ToBytes();
+        });
+        return pixels;
+    });
+
+    /// <summary>Uploads every known icon (painting them first if <see cref="StartPainting"/> was not called).</summary>
     public void LoadAll()
     {
-        foreach (var n in IconArt.Names) Get(n);
+        StartPainting();
+        var pixels = _painting!.GetAwaiter().GetResult();
+        for (var i = 0; i < pixels.Length; i++)
+            if (!_textures.ContainsKey(IconArt.Names[i])) _textures[IconArt.Names[i]] = Upload(pixels[i], IconSize);
     }
 
     public int Count => _textures.Count;
@@ -29,13 +49,14 @@ public sealed unsafe class IconLibrary : IDisposable
         return t;
     }
 
-    public static Texture2D Upload(IconCanvas canvas)
+    public static Texture2D Upload(IconCanvas canvas) => Upload(canvas.ToBytes(), canvas.Size);
+
+    private static Texture2D Upload(byte[] bytes, int size)
     {
-        var bytes = canvas.ToBytes();
         Texture2D tex;
         fixed (byte* p = bytes)
         {
-            var img = new Image { Data = p, Width = canvas.Size, Height = canvas.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref tex);

@@ -13,22 +13,29 @@ namespace Orbvane.Desktop;
 /// </summary>
 public static unsafe class MeshFactory
 {
-    public static Mesh Create(MeshKind kind)
+    /// <param name="coarse">
+    /// Fewer segments on the round meshes, for things drawn only a few pixels across: there the
+    /// extra facets are smaller than a pixel, yet each triangle still costs the rasteriser.
+    /// </param>
+    public static Mesh Create(MeshKind kind, bool coarse = false)
     {
         var b = new Builder();
         switch (kind)
         {
             case MeshKind.Box: Box(b); break;
-            case MeshKind.Sphere: Lathe(b, 14, 8, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t))); break;
-            case MeshKind.Cylinder: Cylinder(b, 16); break;
-            case MeshKind.Capsule: Capsule(b, 12, 4); break;
-            case MeshKind.Cone: Cone(b, 16); break;
+            case MeshKind.Sphere: Lathe(b, coarse ? 10 : 14, coarse ? 6 : 8, t => new Vector2(0.5f * MathF.Sin(MathF.PI * t), -0.5f * MathF.Cos(MathF.PI * t))); break;
+            case MeshKind.Cylinder: Cylinder(b, coarse ? 10 : 16); break;
+            case MeshKind.Capsule: Capsule(b, coarse ? 8 : 12, coarse ? 3 : 4); break;
+            case MeshKind.Cone: Cone(b, coarse ? 10 : 16); break;
             case MeshKind.Plane: Plane(b); break;
             case MeshKind.Quad: Quad(b); break;
-            case MeshKind.Torus: Torus(b, 20, 8); break;
+            case MeshKind.Torus: Torus(b, coarse ? 12 : 20, coarse ? 6 : 8); break;
         }
         return b.Upload();
     }
+
+    /// <summary>Whether <see cref="Create"/> makes a coarser variant of <paramref name="kind"/>.</summary>
+    public static bool HasCoarse(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Cylinder or MeshKind.Capsule or MeshKind.Cone or MeshKind.Torus;
 
     /// <summary>Collects triangles; each is turned to face <c>outward</c> when added.</summary>
     public sealed class Builder

@@ -18,17 +18,22 @@ public sealed unsafe class MeshPass : IDisposable
     private bool _fog;
     private readonly TextureLibrary _textures;
     private Raylib_cs.Material _material;
-    private readonly Dictionary<(MeshKind, Orbvane.Runtime.Material), Batch> _batches = new();
+    private readonly Dictionary<(int, Orbvane.Runtime.Material), Batch> _batches = new();
     private readonly List<Batch> _active = new();
-    private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model)> _transparent = new();
+    private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model, int Mesh)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
 
     public MeshPass(TextureLibrary textures)
     {
         _textures = textures;
+        // Two per kind: as built, then with fewer segments (the same mesh where there is no such variant).
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = MeshFactory.Create(k);
+        _meshes = new Mesh[kinds.Length * 2];
+        foreach (var k in kinds)
+        {
+            _meshes[(int)k * 2] = MeshFactory.Create(k);
+            _meshes[(int)k * 2 + 1] = MeshFactory.HasCoarse(k) ? MeshFactory.Create(k, coarse: true) : _meshes[(int)k * 2];
+        }
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader(textured: false, unlit: false).Shader;
     }
@@ -38,15 +43,22 @@ public sealed unsafe class MeshPass : IDisposable
 
     public int Drawn { get; private set; }
 
+    /// <summary>Round meshes drawn less than this many pixels across use their coarser variant.</summary>
+    public float CoarseBelowPixels { get; set; } = RenderQuality.DefaultCoarseBelowPixels;
+
+    /// <summary>Renderers drawn with the coarser variant of their mesh last frame.</summary>
+    public int Coarse { get; private set; }
+
     private sealed class Batch
     {
-        public Batch(MeshKind kind, Orbvane.Runtime.Material material)
+        public Batch(int mesh, Orbvane.Runtime.Material material)
         {
-            Kind = kind;
+            Mesh = mesh;
             Material = material;
         }
 
-        public MeshKind Kind { get; }
+        /// <summary>Index into the mesh table: kind × 2, plus one for the coarse variant.</summary>
+        public int Mesh { get; }
         public Orbvane.Runtime.Material Material { get; }
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
@@ -58,10 +70,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     /// <summary>
     /// Sorts the world's mesh renderers into groups, leaving out those whose bounding sphere lies
-    /// outside the view; returns the near and far depth of what is drawn.
+    /// outside the view, and picking each one's mesh variant by its size on a screen
+    /// <paramref name="screenHeight"/> pixels tall; returns the near and far depth of what is drawn.
     /// </summary>
-    public Vector2 Collect(World world, Camera camera, float aspect)
+    public Vector2 Collect(World world, Camera camera, float aspect, float screenHeight)
     {
+        var coarse = 0;
         var toCamera = camera.WorldToCameraMatrix;
         var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         var culled = 0;
@@ -92,15 +106,19 @@ public sealed unsafe class MeshPass : IDisposable
             var depth = Vector3.Dot(model.Translation - camPos, fwd);
             near = MathF.Min(near, depth);
             far = MathF.Max(far, depth);
+            // Pixels across: the unit mesh's largest axis at this scale, at this depth.
+            var across = radius * screenHeight / (2f * MathF.Max(halfH, 1e-4f));
+            var mesh = (int)r.Mesh * 2;
+            if (across < CoarseBelowPixels && MeshFactory.HasCoarse(r.Mesh)) { mesh++; coarse++; }
             if (mat.Transparent)
             {
-                _transparent.Add((depth, mat.RenderQueue, r, model));
+                _transparent.Add((depth, mat.RenderQueue, r, model, mesh));
                 continue;
             }
-            var key = (r.Mesh, mat);
+            var key = (mesh, mat);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(r.Mesh, mat);
+                batch = new Batch(mesh, mat);
                 _batches[key] = batch;
             }
             if (batch.Count == 0) { _active.Add(batch); batch.MaxRadius = 0f; }
@@ -109,6 +127,7 @@ public sealed unsafe class MeshPass : IDisposable
             batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
         }
         Culled = culled;
+        Coarse = coarse;
         // Small things first, the ground and other large pieces last: most of a large surface
         // then lies behind what is already drawn and fails the depth test before it is shaded.
         for (var i = 1; i < _active.Count; i++)
@@ -156,7 +175,7 @@ public sealed unsafe class MeshPass : IDisposable
         {
             var b = _active[i];
             Prepare(b.Material);
-            Raylib.DrawMeshInstanced(_meshes[(int)b.Kind], _material, b.Transforms, b.Count);
+            Raylib.DrawMeshInstanced(_meshes[b.Mesh], _material, b.Transforms, b.Count);
             DrawCalls++;
             Drawn += b.Count;
         }
@@ -169,7 +188,7 @@ public sealed unsafe class MeshPass : IDisposable
             var t = _transparent[i];
             Prepare(t.Renderer.Material!);
             _single[0] = ViewMath.ToRaylib(t.Model);
-            Raylib.DrawMeshInstanced(_meshes[(int)t.Renderer.Mesh], _material, _single, 1);
+            Raylib.DrawMeshInstanced(_meshes[t.Mesh], _material, _single, 1);
             DrawCalls++;
             Drawn++;
         }
@@ -189,7 +208,8 @@ public sealed unsafe class MeshPass : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        for (var i = 0; i < _meshes.Length; i++)
+            if (i % 2 == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId) Raylib.UnloadMesh(_meshes[i]);
         foreach (var s in _shaders) s?.Dispose();
     }
 }

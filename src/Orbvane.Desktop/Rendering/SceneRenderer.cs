@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
         _meshes = new MeshPass(_textures);
         _text = new TextPainter(fonts);
         _ui = new UiPainter(_text, _icons, _textures, _shapes);
+        // Both take a while and need no window: they run while the game boots.
+        _icons.StartPainting();
+        fonts.Prefetch();
     }
 
     public MeshPass Meshes => _meshes;
@@ -95,7 +98,8 @@ public sealed class SceneRenderer : IDisposable
         var proj = ViewMath.Projection(camera, aspect);
         _viewProjection = view * proj;
 
-        var range = _meshes.Collect(world, camera, aspect);
+        _meshes.CoarseBelowPixels = Quality.CoarseBelowPixels;
+        var range = _meshes.Collect(world, camera, aspect, _height);
         var settings = world.Rendering.Settings;
         var sun = world.Rendering.Sun;
         var sunDir = sun is null ? DefaultSun : Vector3.Normalize(sun.Transform.Forward);

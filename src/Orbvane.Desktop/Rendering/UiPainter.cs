@@ -216,8 +216,17 @@ public sealed class UiPainter
         var color = ColorMap.ToRaylib(t.DrawColor, alpha);
         if (color.A == 0) return;
         var size = t.FontSize * unit;
-        if (t.AutoSize) size = FitSize(text, r, t.MinFontSize * unit, size, t.Wrap, t.LineSpacing);
+        var placed = t.AlignAs is { Length: > 0 } a && !t.Wrap ? a : text;
+        if (t.AutoSize) size = FitSize(placed, r, t.MinFontSize * unit, size, t.Wrap, t.LineSpacing);
         var (h, v) = Align(t.Alignment);
+        if (!ReferenceEquals(placed, text) && h != TextAlignH.Left)
+        {
+            // Start where the placing text starts; the drawn text runs on from there.
+            var slack = r.Width - _text.Measure(placed, size).X;
+            var left = h == TextAlignH.Center ? slack * 0.5f : slack;
+            r = new Rectangle(r.X + left, r.Y, r.Width - left, r.Height);
+            h = TextAlignH.Left;
+        }
         if (t.Shadow)
         {
             var sc = ColorMap.ToRaylib(t.ShadowColor, alpha);

@@ -22,6 +22,9 @@ public sealed unsafe class FontProvider : IDisposable
     private int[] _codepointArray = Array.Empty<int>();
     private FontAtlas? _builtin;
     private bool _loaded;
+    private Task<FontFile>? _file;
+
+    private readonly record struct FontFile(string? Path, byte[]? Data, Exception? Error);
 
     public FontProvider(string? path, TextWriter error)
     {
@@ -39,32 +42,50 @@ public sealed unsafe class FontProvider : IDisposable
     /// <summary>Times the atlases were rebuilt for new characters.</summary>
     public int Rebuilds { get; private set; }
 
+    /// <summary>
+    /// Starts finding and reading the font file on a worker thread (asking fontconfig and
+    /// reading a few megabytes take a while), so <see cref="Load"/> finds it done.
+    /// </summary>
+    public void Prefetch() => _file ??= Task.Run(ReadFile);
+
     /// <summary>Finds and reads the font file; call once with a window open.</summary>
     public void Load(IReadOnlyList<string> knownTexts)
     {
         if (_loaded) return;
         _loaded = true;
         foreach (var t in knownTexts) AddCodepoints(t);
-        var path = _requestedPath ?? FontLocator.FindChineseFont();
+        Prefetch();
+        var (path, data, error) = _file!.GetAwaiter().GetResult();
         if (path is null)
         {
             _err.WriteLine("orbvane: no font with Chinese glyphs found (install fonts-wqy-microhei or pass --font); using the built-in font");
             return;
         }
+        if (error is not null || data is null)
+        {
+            _err.WriteLine($"orbvane: the font {path} could not be read ({error?.Message}); using the built-in font");
+            return;
+        }
+        if (!FontCollection.IsUsableFont(data) || !Probe(data))
+        {
+            _err.WriteLine($"orbvane: the font {path} could not be loaded; using the built-in font");
+            return;
+        }
+        _fontData = data;
+        FontPath = path;
+    }
+
+    private FontFile ReadFile()
+    {
+        var path = _requestedPath ?? FontLocator.FindChineseFont();
+        if (path is null) return new FontFile(null, null, null);
         try
         {
-            var data = FontCollection.ExtractFace(File.ReadAllBytes(path));
-            if (!FontCollection.IsUsableFont(data) || !Probe(data))
-            {
-                _err.WriteLine($"orbvane: the font {path} could not be loaded; using the built-in font");
-                return;
-            }
-            _fontData = data;
-            FontPath = path;
+            return new FontFile(path, FontCollection.ExtractFace(File.ReadAllBytes(path)), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            _err.WriteLine($"orbvane: the font {path} could not be read ({e.Message}); using the built-in font");
+            return new FontFile(path, null, e);
         }
     }
 

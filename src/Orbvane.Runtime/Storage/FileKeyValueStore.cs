@@ -127,7 +127,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 var previous = SafeFile.KindOf(FilePath) == FileKind.Regular
                     ? "the previous save is kept"
                     : "there is no previous save on the disk";
-                _log.WriteLine($"orbvane: could not save {FilePath}: {e.Message}; {previous}; the game goes on and tries again at each save (said once until a save works)");
+                _log.WriteLine($"orbvane: could not save {FilePath}: {e.Message.TrimEnd('.')}; {previous}; the game goes on and tries again at each save (said once until a save works)");
             }
             _saveFailing = true;
             return false;
@@ -181,7 +181,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
             // Nowhere to keep the original: it stays where it is, and nothing overwrites it.
             Writable = false;
-            _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}) and could not be set aside ({e.Message}); it is left untouched and this session plays on without saving");
+            _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}) and could not be set aside ({e.Message.TrimEnd('.')}); it is left untouched and this session plays on without saving");
         }
     }
 
@@ -218,6 +218,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
+        var closed = false;
         try
         {
             if (!reader.Read()) { problems.Add("the file is empty"); return; }
@@ -247,12 +248,15 @@ public sealed class FileKeyValueStore : IKeyValueStore
                         laterSections.Add(KeyValuePair.Create(section, utf8[start..end].ToArray()));
                 }
             }
-            if (reader.TokenType != JsonTokenType.EndObject) problems.Add("the top level is not an object");
-            else if (reader.Read()) problems.Add("there is text after the end of the store");
+            if (reader.TokenType != JsonTokenType.EndObject) { problems.Add("the top level is not an object"); return; }
+            closed = true;
+            if (reader.Read()) problems.Add("there is text after the end of the store");
         }
         catch (JsonException e)
         {
-            problems.Add($"the text breaks off or is not JSON at byte {reader.BytesConsumed} ({FirstSentence(e.Message)})");
+            problems.Add(closed
+                ? "there is text after the end of the store"
+                : $"the text breaks off or is not JSON at byte {reader.BytesConsumed} ({FirstSentence(e.Message)})");
         }
     }
 

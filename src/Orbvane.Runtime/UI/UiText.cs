@@ -51,4 +51,10 @@ public sealed class UiText : UiGraphic
     public bool RichText { get; set; }
 
     public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>
+    /// When set, a one-line text is placed (and auto-sized) as this text would be and drawn from
+    /// that place's start, so a text that grows or blinks at its end stands still (a typewriter).
+    /// </summary>
+    public string? AlignAs { get; set; }
 }

@@ -108,6 +108,7 @@ public sealed class Data_Progress
         }
         if (holes > 0) Note($"{holes} \"buildingResources\" entries are null");
         while (buildingResources.Count < OBJECT_SLOTS) buildingResources.Add(ItemResources.Empty());
+        CapPiles(Note);
         if (humanHP is null) { humanHP = new List<float>(); Note("\"humanHP\" is null"); }
         var badHp = 0;
         for (var i = 0; i < humanHP.Count; i++)
@@ -124,6 +125,57 @@ public sealed class Data_Progress
         // A negative tier would give the backpack a negative capacity; tiers above 2 are left to the player's own rule.
         if (backpack < 0) { Note($"\"backpack\" {backpack} is negative"); backpack = 0; }
         return repaired ? RecordState.Repaired : RecordState.Fine;
+    }
+
+    /// <summary>The highest level a building reaches: upgrades stop at level 5 (the laboratory's research level is not a building level).</summary>
+    public const int MAX_BUILDING_LEVEL = 5;
+
+    /// <summary>
+    /// Stocks the start rebuilds item by item are held to what the game can ever put there, so a
+    /// damaged count cannot make the start build millions of objects: a courier takes tomatoes up to
+    /// 3 × its station's level + 3 (a count up to one box more is left alone), and the rewarded-drop pile holds at most the rewards of
+    /// the n drops taken on this planet, each at most 5p + (5p + 5)n + 25 oil and p + (4p + 5)n + 10
+    /// plastic, and nothing else.
+    /// </summary>
+    private void CapPiles(Action<string> note)
+    {
+        for (var c = (int)BuildingType.courierFood1; c <= (int)BuildingType.courierFood3; c++)
+        {
+            var stationLevel = Math.Clamp(buildings[c], 1, MAX_BUILDING_LEVEL);
+            // One box beyond the limit is left alone: the limit is only checked when a box is full.
+            CapStock(c, (int)ResourceType.food, 3 * stationLevel + 6, $"courier {c - (int)BuildingType.courierFood1 + 1}", note);
+        }
+        var rv = (int)BuildingType.rv_resources;
+        // Held to a million each only so the bound itself cannot overflow.
+        long p = Math.Clamp(level, 0, 1_000_000);
+        long n = Math.Clamp(buildingsData2[rv], 0, 1_000_000);
+        var stock = buildingResources[rv].resources;
+        for (var r = 0; r < stock.Count; r++)
+        {
+            var max = r switch
+            {
+                (int)ResourceType.oil => (n + 1) * (5 * p + (5 * p + 5) * n + 25),
+                (int)ResourceType.plastic => (n + 1) * (p + (4 * p + 5) * n + 10),
+                _ => 0L,
+            };
+            CapStock(rv, r, (int)Math.Min(max, int.MaxValue), "the rewarded-drop pile", note);
+        }
+    }
+
+    private void CapStock(int obj, int r, int max, string what, Action<string> note)
+    {
+        var stock = buildingResources[obj].resources;
+        if (r >= stock.Count) return;
+        if (stock[r] > max)
+        {
+            note($"{what} holds {stock[r]} of resource {r}, more than it can ever hold; brought down to {max}");
+            stock[r] = max;
+        }
+        else if (stock[r] < 0)
+        {
+            note($"{what} holds {stock[r]} of resource {r}; set to 0");
+            stock[r] = 0;
+        }
     }
 
     private static List<int> PadInts(List<int>? list, int length)

@@ -21,13 +21,6 @@ public sealed class LabPanel : Component
     /// <summary>The research level's caption, or null on a panel without one.</summary>
     public WorldText? LevelText;
 
-    // Panel geometry in world units at full size (rows 0.85 apart, as on every floating panel).
-    private const float RowStep = 0.85f;
-    private const float Lift = 0.25f;
-    private const float Bottom = 0.25f;
-    private const float IconBand = 1.0f;
-    private const float TitleBand = 0.75f;
-
     private Transform? _scale;
     private Transform? _background;
     private SpriteRenderer? _backgroundSprite;
@@ -109,14 +102,12 @@ public sealed class LabPanel : Component
             TextList[k].Text = resourceCount[type].ToString(CultureInfo.InvariantCulture);
             _rows[k].SetActive(true);
             if (type < sprites.Length) SpriteList[k].Sprite = sprites[type];
-            Place(_rows[k].Transform, Lift + Bottom + RowStep * (n - 1 - k) + RowStep * 0.5f);
         }
-        var rowsTop = Lift + Bottom + RowStep * n;
-        if (_holder is not null) Place(_holder, rowsTop + IconBand * 0.5f);
-        if (_title is not null) Place(_title, rowsTop + IconBand + TitleBand * 0.45f);
-        var height = rowsTop - Lift + IconBand + TitleBand;
-        if (_background is not null) Place(_background, Lift + height * 0.5f);
-        if (_backgroundSprite is not null) _backgroundSprite.Size = new Vector2(_backgroundSprite.Size.X, height);
+        // Rows stack up from the bottom; the level icon, the caption and the card grow over them.
+        if (_holder is not null) Place(_holder, 0.623f * n + 1.554f);
+        if (_title is not null) Place(_title, 0.6f * n + 2.55f);
+        if (_background is not null) Place(_background, 0.3f * n + 1.5f);
+        if (_backgroundSprite is not null) _backgroundSprite.Size = new Vector2(3.39f, 0.6f * n + 2.85f);
     }
 
     private static void Place(Transform t, float y)

@@ -171,11 +171,12 @@ public static class BuildingModels
                     {
                         var anchor = ModelKit.Node(ww, content.Transform, "Plant" + p, new Vector3(0f, 0.4f, -1.5f + p));
                         // The bush stands beside the anchor, so the anchor's children are its tomato places only.
-                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.85f, -1.5f + p), new Vector3(0.75f, 0.9f, 0.75f));
+                        ModelKit.Part(ww, bed.Transform, "Bush" + p, MeshKind.Sphere, m.Leaf, new Vector3(0f, 0.82f, -1.5f + p), new Vector3(0.66f, 0.88f, 0.66f));
+                        // Tomatoes hang round the bush, half out of the leaves; a place stands its tomato upright (item models are +z up).
                         for (var k = 0; k < 5; k++)
                         {
-                            var a = k * 72f * Mathx.Deg2Rad;
-                            ModelKit.Node(ww, anchor.Transform, "Place" + k, new Vector3(MathF.Cos(a) * 0.36f, 0.35f + 0.12f * (k % 3), MathF.Sin(a) * 0.36f));
+                            var a = (k * 72f - 60f) * Mathx.Deg2Rad;
+                            ModelKit.Node(ww, anchor.Transform, "Place" + k, new Vector3(MathF.Cos(a) * 0.4f, 0.12f + 0.14f * (k % 3), MathF.Sin(a) * 0.4f), new Vector3(-90f, 0f, 0f));
                         }
                     }
                 }
@@ -183,7 +184,9 @@ public static class BuildingModels
                 var st = shell.Transform;
                 ModelKit.Box(ww, st, "Base", m.GreenHouseMat3, new Vector3(0f, 0.25f, 0f), new Vector3(5.6f, 0.5f, 4.8f));
                 ModelKit.Box(ww, st, "Glass", m.GreenHouseMat2, new Vector3(0f, 1.55f, 0f), new Vector3(5.4f, 2.1f, 4.6f));
-                ModelKit.Part(ww, st, "Roof", MeshKind.Box, m.GreenHouseMat2, new Vector3(0f, 2.9f, 0f), new Vector3(3.9f, 0.7f, 4.6f), new Vector3(0f, 0f, 45f));
+                // A gable of two glass panes from the eaves up to the ridge.
+                ModelKit.Part(ww, st, "RoofL", MeshKind.Box, m.GreenHouseMat2, new Vector3(-1.35f, 3.0f, 0f), new Vector3(2.84f, 0.06f, 4.6f), new Vector3(0f, 0f, 16.5f));
+                ModelKit.Part(ww, st, "RoofR", MeshKind.Box, m.GreenHouseMat2, new Vector3(1.35f, 3.0f, 0f), new Vector3(2.84f, 0.06f, 4.6f), new Vector3(0f, 0f, -16.5f));
                 for (var i = 0; i < 4; i++)
                 {
                     var x = i % 2 == 0 ? -2.7f : 2.7f;

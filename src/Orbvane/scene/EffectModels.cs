@@ -30,7 +30,7 @@ public static class EffectModels
         var go = new GameObject(w, "SalutCloud");
         var s = go.AddComponent<SpriteRenderer>();
         s.Sprite = new Sprite("ui_circle");
-        s.Color = new Color(1f, 1f, 1f, 0.55f);
+        s.Color = new Color(1f, 1f, 1f, 0.42f);
         s.Billboard = true;
         go.AddComponent<SalutCloud>();
         return go;

@@ -17,13 +17,6 @@ public static class PanelModels
     public static readonly Sprite Warning = new("alert_storage_full");
     public static readonly Sprite RocketBadge = new("icon_rocket");
 
-    // Sizes in world units at full panel scale: readable from the default camera (about 30 px a unit).
-    private const float RowStep = 0.85f;
-    private const float TextSize = 0.62f;
-    private const float IconSize = 0.66f;
-    private const float Width = 3.4f;
-    private static readonly Color Backdrop = new(0.12f, 0.15f, 0.19f, 0.86f);
-
     // The cost and upgrade panels are laid out in their own units (a row is 0.6 high, rows stack up
     // from the anchor); the whole panel is scaled by this to read well from the game camera.
     public const float PanelScale = 2.2f;
@@ -31,9 +24,6 @@ public static class PanelModels
     private static readonly Color Ink = new(0.13f, 0.16f, 0.2f, 1f);
     private const float CostText = 0.44f;
     private const float CostIcon = 0.48f;
-
-    // The panel stands on its anchor: its bottom edge sits this far above it.
-    private const float Lift = 0.25f;
 
     // Panels face the game camera, so everything on one lies at one depth and the labels, a
     // hair nearer than the backdrop, always draw over it.
@@ -135,24 +125,22 @@ public static class PanelModels
     /// <summary>Laboratory panel: 0 background, 1 title, 2 level icon holder (child 0 icon), 3… rows.</summary>
     public static GameObject LabPanel(World w, Transform parent, Vector3 localPos, Sprite[] icons, Sprite level)
     {
+        // Laid out in the cost panel's units (rows 0.6 apart from the bottom), on the same light card.
         var panel = Facing(w, parent, "LabPanel", localPos);
+        panel.Transform.LocalScale = new Vector3(PanelScale);
         var scale = Hidden(ModelKit.Node(w, panel.Transform, "Scale"));
-        var h = RowStep * icons.Length + 1.7f;
-        Backing(w, scale.Transform, Width + 0.3f, h);
-        ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, Lift + h - 0.4f, Front), "", TextSize).SortingOrder = 3;
-        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, Lift + h - 1.1f, Front));
-        ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 0.7f).SortingOrder = 2;
-        for (var r = 0; r < icons.Length; r++) Row(w, scale.Transform, "Row" + r, new Vector3(0f, Lift + h - 1.7f - RowStep * (r + 0.5f), Front), icons[r]);
-        return panel;
-    }
-
-    private static SpriteRenderer Backing(World w, Transform parent, float width, float height)
-    {
-        var bg = ModelKit.Icon(w, parent, "Background", new Vector3(0f, Lift + height * 0.5f, 0f), Background, 1f);
-        bg.Color = Backdrop;
-        bg.Size = new Vector2(width, height);
+        var bg = ModelKit.Icon(w, scale.Transform, "Background", new Vector3(0f, 1.5f, 0f), Background, 1f);
+        bg.Color = Card;
+        bg.Size = new Vector2(3.39f, 2.85f);
         bg.SortingOrder = 0;
-        return bg;
+        var title = ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, 2.55f, Front), "", 0.42f);
+        title.Color = Ink;
+        title.OutlineWidth = 0f;
+        title.SortingOrder = 3;
+        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, 1.554f, Front));
+        ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 1.35f).SortingOrder = 2;
+        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f, Front), icons[r], -0.5f);
+        return panel;
     }
 
     // Panels pop up from nothing when their behaviour shows them; until then they take no room.
@@ -160,14 +148,5 @@ public static class PanelModels
     {
         scale.Transform.LocalScale = Vector3.Zero;
         return scale;
-    }
-
-    private static void Row(World w, Transform parent, string name, Vector3 pos, Sprite icon)
-    {
-        var row = ModelKit.Node(w, parent, name, pos);
-        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(0.1f, 0f, 0f), "", TextSize);
-        label.Alignment = WorldTextAlignment.Left;
-        label.SortingOrder = 3;
-        ModelKit.Icon(w, row.Transform, "Icon", new Vector3(-0.75f, 0f, 0f), icon, IconSize).SortingOrder = 3;
     }
 }

@@ -177,10 +177,11 @@ public static class PopupModels
     {
         var holder = UiFactory.Stretch("LegalPage", root);
         var page = UiFactory.FullPanel("Page", holder.Transform, Dim);
-        var card = UiFactory.Panel("Card", page.Transform, new Vector2(0f, 60f), new Vector2(500f, 440f), Card, 28f);
+        // Above the native square that sits at the bottom of the screen.
+        var card = UiFactory.Panel("Card", page.Transform, new Vector2(0f, 130f), new Vector2(500f, 420f), Card, 28f);
         var ct = card.Transform;
         var title = Label(ct, "Title", "", 34f, Gold, new Vector2(0f, -26f), new Vector2(440f, 50f), new Vector2(0.5f, 1f), bold: true);
-        var body = Label(ct, "Body", "", 24f, Soft, new Vector2(0f, -92f), new Vector2(440f, 240f), new Vector2(0.5f, 1f));
+        var body = Label(ct, "Body", "", 24f, Soft, new Vector2(0f, -92f), new Vector2(440f, 220f), new Vector2(0.5f, 1f));
         body.Alignment = UiTextAlignment.TopLeft;
         body.LineSpacing = 1.15f;
         var legal = holder.AddComponent<LegalPagePanel>();
@@ -195,7 +196,8 @@ public static class PopupModels
 
     private static GameObject RestorePopup(Transform root, out UiText text)
     {
-        var popup = UiFactory.Rect("RestorePopup", root, new Vector2(0f, -80f), new Vector2(420f, 150f));
+        // Over the settings card, clear of the native square below it.
+        var popup = UiFactory.Rect("RestorePopup", root, new Vector2(0f, 170f), new Vector2(420f, 150f));
         var card = UiFactory.Panel("Card", popup.Transform, Vector2.Zero, new Vector2(420f, 150f), Card, 24f);
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         var ct = card.Transform;

@@ -14,7 +14,7 @@ public static class TutorialModels
     public const int HintOrder = 7;
     public const float HintSize = 170f;
 
-    public static readonly string[] HintTerms = { "hint_collect", "hint_pay", "hint_rocket" };
+    public static readonly string[] HintTerms = { "hint_collect", "hint_build", "hint_rocket" };
 
     private static readonly Color LabelBack = Color.FromBytes(255, 196, 58);
     private static readonly Color LabelInk = Color.FromBytes(24, 30, 46);

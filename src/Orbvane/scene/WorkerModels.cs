@@ -15,11 +15,11 @@ public static class WorkerModels
     public const float BarWidth = 1.5f;
     public const float BarThickness = 0.26f;
 
-    /// <summary>Boxes on a courier's back, in the holder's units: one box every 1.35 (about 0.38 in the world).</summary>
-    public const float CourierHolderScale = 0.28f;
+    /// <summary>Boxes on a courier's back, in the holder's units: one box every 1.35 (about half a unit in the world).</summary>
+    public const float CourierHolderScale = 0.37f;
 
-    /// <summary>A carried food box is drawn at 0.7 of its template's size.</summary>
-    public const float CourierBoxScale = 0.7f / CourierHolderScale;
+    /// <summary>A carried food box is drawn at 0.95 of its template's size.</summary>
+    public const float CourierBoxScale = 0.95f / CourierHolderScale;
 
     public static GameObject Worker(GameObject character)
     {
@@ -42,6 +42,7 @@ public static class WorkerModels
         reach.Center = new Vector3(0f, 0.9f, 0f);
         reach.Radius = 1.25f;
         var holder = character.Transform.GetChild(3);
+        holder.LocalPosition = new Vector3(0f, 1.2f, -0.55f);
         holder.LocalScale = new Vector3(CourierHolderScale);
         var courier = character.AddComponent<Courier>();
         courier.boxScale = CourierBoxScale;
@@ -64,7 +65,8 @@ public static class WorkerModels
         fill.Color = HP_Bar.HealthyColor;
         fill.SortingOrder = 1;
         fill.Billboard = false;
-        var warning = ModelKit.Icon(w, root.Transform, "FoodWarning", new Vector3(0f, HP_Bar.Height + 0.75f, 0f), LevelPrefabs.FoodWarning, 0.9f);
+        // The hunger sign hangs at the bar's right end, so it never covers the row of runners behind.
+        var warning = ModelKit.Icon(w, root.Transform, "FoodWarning", new Vector3(BarWidth * 0.5f + 0.45f, HP_Bar.Height, 0f), LevelPrefabs.FoodWarning, 0.85f);
         warning.SortingOrder = 2;
         warning.GameObject.SetActive(false);
         root.AddComponent<HP_Bar>();

@@ -47,6 +47,9 @@ public sealed partial class UIManager : Component, ICohortSelector
     // The numbers the counters show, so a refresh that changes nothing writes no new text.
     private readonly List<int> _shownCounts = new();
 
+    // Counters that change once the level runs pop; those the level starts with just stand there.
+    private bool _animateCounters;
+
     private static Data_Progress? Progress => DataManager.instance?.data;
 
     protected override void Awake()
@@ -98,6 +101,7 @@ public sealed partial class UIManager : Component, ICohortSelector
         Vibro_No_Image?.SetActive(!vibro);
         Sound_No_Image?.SetActive(!music);
         RenderResources();
+        _animateCounters = true;
     }
 
     /// <summary>
@@ -122,11 +126,23 @@ public sealed partial class UIManager : Component, ICohortSelector
             if (!resourceInited[i] && count > 0) resourceInited[i] = true;
             if (!resourceInited[i]) continue;
             var counter = t.GetChild(i).GameObject;
-            if (!counter.ActiveSelf) counter.SetActive(true);
+            if (!counter.ActiveSelf)
+            {
+                counter.SetActive(true);
+                if (_animateCounters && counter.Transform.ChildCount > 0) Pop(counter.Transform.GetChild(0), 0.3f, 0.3f, Ease.OutBack);
+            }
             if (_shownCounts[i] == count) continue;
             _shownCounts[i] = count;
             ResourceTexts[i].Text = count.ToString(CultureInfo.InvariantCulture);
+            if (_animateCounters) Pop(ResourceTexts[i].Transform, 1.25f, 0.18f, Ease.OutQuad);
         }
+    }
+
+    private static void Pop(Transform t, float from, float seconds, Ease ease)
+    {
+        t.KillTweens();
+        t.LocalScale = new System.Numerics.Vector3(from, from, 1f);
+        t.TweenScale(System.Numerics.Vector3.One, seconds).SetEase(ease).SetUpdate(true);
     }
 
     /// <summary>Opens or closes the settings panel; the player stands still while it is open.</summary>
@@ -135,6 +151,7 @@ public sealed partial class UIManager : Component, ICohortSelector
         settingsOpened = open;
         SettingsButton?.SetActive(!open);
         SettingsPanel?.SetActive(open);
+        if (open && SettingsContent is not null) Pop(SettingsContent, 0.94f, 0.16f, Ease.OutBack);
         if (open) ShowPanelAd();
         else HidePanelAd();
     }
@@ -191,6 +208,8 @@ public sealed partial class UIManager : Component, ICohortSelector
         var typing = new string[n];
         for (var i = 0; i < n; i++) typing[i] = name.Substring(0, i + 1) + TypingBar;
         var blink = name + BlinkBar;
+        // The name keeps its place while the bar moves and blinks after it.
+        if (LevelText2 is not null) LevelText2.AlignAs = name;
 
         for (var i = 0; i < n; i++)
         {

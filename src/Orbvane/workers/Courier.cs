@@ -112,6 +112,12 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
 
     protected override void Update()
     {
+        // The legs follow the walk: a run cycle at full pace, standing still when the courier waits.
+        if (agent is not null && animator is not null)
+        {
+            var pace = agent.Speed > 0f ? agent.Velocity.Length() / agent.Speed : 0f;
+            animator.SetFloat("speed", Mathx.Clamp01(pace));
+        }
         var f = Food;
         if (free && f > 0)
         {

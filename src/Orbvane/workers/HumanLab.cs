@@ -40,7 +40,14 @@ public sealed class HumanLab : Component, IRunToRocket
         Transform.LocalEulerAngles = new Vector3(0f, WorkAngle, 0f);
         if (agent is not null) agent.Enabled = false;
         readyToWork = true;
+        Stand();
+    }
+
+    /// <summary>"Idle" stands the scientist still at its desk (no run cycle).</summary>
+    private void Stand()
+    {
         animator?.SetTrigger("Idle");
+        animator?.SetFloat("speed", 0f);
     }
 
     /// <summary>Walks from the rocket to its work place.</summary>
@@ -56,7 +63,7 @@ public sealed class HumanLab : Component, IRunToRocket
     private IEnumerator WaitingForEndOfRun(Vector3 endPos)
     {
         while (Flat(Transform.Position - endPos) > 0.2f) yield return null;
-        animator?.SetTrigger("Idle");
+        Stand();
         if (agent is not null) agent.Enabled = false;
         var from = Transform.Position;
         var fromAngle = Transform.LocalEulerAngles.Y;
@@ -79,6 +86,7 @@ public sealed class HumanLab : Component, IRunToRocket
     {
         StopAllRoutines();
         animator?.SetTrigger("Move");
+        animator?.SetFloat("speed", 1f);
         if (agent is not null)
         {
             agent.Enabled = true;

@@ -135,4 +135,126 @@ public sealed class FileKeyValueStoreTests
         var vars = new Dictionary<string, string?> { ["ORBVANE_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/pat" };
         Assert.Equal(expected, DataFolder.Resolve(arg, k => vars.GetValueOrDefault(k)));
     }
+
+    [Theory]
+    // Each file holds good entries next to one bad one; the good ones are read, the file is set aside whole.
+    [InlineData("{\"strings\": {\"good\": \"yes\", \"bad\": true}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not a string")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4, \"bad\": 1.5}, \"floats\": {\"f\": 0.5}}", "ints.bad is not a 32-bit integer")]
+    [InlineData("{\"strings\": {\"good\": \"yes\", \"bad\": \"\\ud800\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not readable text")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4, \"good\": 9}, \"floats\": {\"f\": 0.5}}", "ints.good appears twice")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5, \"bad\": 1e40}}", "floats.bad is not a number")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}} trailing", "text after the end")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5, \"cut", "breaks off")]
+    public void OneBadEntry_CostsOnlyItself_AndTheOriginalIsKeptByteForByte(string content, string said)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, null, errors);
+
+        Assert.Equal("yes", store.GetString("good"));
+        Assert.Equal(4, store.GetInt("n"));
+        Assert.Equal(0.5f, store.GetFloat("f"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Contains(said, errors.ToString());
+        Assert.Equal(File.ReadAllBytes(store.SetAsidePath!), System.Text.Encoding.UTF8.GetBytes(content));
+    }
+
+    [Fact]
+    public void BytesThatAreNotUtf8_AreDamage_NotACrash()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var bytes = System.Text.Encoding.ASCII.GetBytes("{\"strings\": {\"sv3\": \"{}\", \"name\": \"a?b\", \"k?\": \"v\"}}");
+        for (var i = 0; i < bytes.Length; i++) if (bytes[i] == (byte)'?') bytes[i] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        var store = new FileKeyValueStore(path, () => Noon, null, TextWriter.Null);
+        Assert.Equal("{}", store.GetString("sv3"));
+        Assert.False(store.HasKey("name"));
+        Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!));
+    }
+
+    [Fact]
+    public void ASectionOfALaterVersion_IsToleratedAndWrittenBack()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"strings\": {\"k\": \"v\"}, \"later\": [1, {\"x\": true}], \"ints\": {}}");
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, null, errors);
+        Assert.Equal("", errors.ToString());
+        Assert.Null(store.SetAsidePath);
+        store.SetInt("n", 1);
+        store.Save();
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"later\": [1, {\"x\": true}]", text);
+        Assert.Equal(1, new FileKeyValueStore(path).GetInt("n"));
+    }
+
+    [Fact]
+    public void ANumberKeepsTheTextItWasStoredWith_UntilItChanges()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, "{\"ints\": {\"sv3\": 5}, \"floats\": {\"f\": 1.50}}");
+        var store = new FileKeyValueStore(path, () => Noon, null, TextWriter.Null);
+        Assert.Equal("5", store.GetStoredText("sv3"));
+        Assert.Equal("1.50", store.GetStoredText("f"));
+        store.SetFloat("f", 2f);
+        Assert.Equal("2", store.GetStoredText("f"));
+        Assert.Null(store.GetStoredText("absent"));
+    }
+
+    [Fact]
+    public void AStoreThatIsAPipeOrAFolder_IsNeverOpenedOrOverwritten_AndTheGamePlaysOnInMemory()
+    {
+        using var dir = new TempFolder();
+        foreach (var make in new Action<string>[] { p => Directory.CreateDirectory(p), p => MakeFifo(p) })
+        {
+            var path = dir.File("prefs.json");
+            make(path);
+            var errors = new StringWriter();
+            var store = new FileKeyValueStore(path, () => Noon, null, errors);
+            Assert.False(store.Writable);
+            store.SetString("k", "v");
+            Assert.False(store.TrySave());
+            Assert.Equal("v", store.GetString("k"));
+            Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.NotEqual(FileKind.Regular, SafeFile.KindOf(path));
+            if (Directory.Exists(path)) Directory.Delete(path); else File.Delete(path);
+        }
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [Fact]
+    public void FailingSaves_AreSaidOnce_UntilOneWorksAgain_AndTellWhetherAnOldSaveExists()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var errors = new StringWriter();
+        var failing = true;
+        var store = new FileKeyValueStore(path, () => Noon, p => failing ? new FailingStream(File.Create(p), 3) : File.Create(p), errors);
+        for (var i = 0; i < 50; i++) Assert.False(store.TrySave());
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("there is no previous save", lines[0]);
+        Assert.False(File.Exists(path));
+        Assert.False(File.Exists(store.TempPath));
+
+        failing = false;
+        Assert.True(store.TrySave());
+        failing = true;
+        for (var i = 0; i < 50; i++) Assert.False(store.TrySave());
+        lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("saved", lines[1]);
+        Assert.Contains("the previous save is kept", lines[2]);
+    }
 }

@@ -43,7 +43,7 @@ public sealed class TutorialTests
     }
 
     /// <summary>The hint stands over its target's place on screen.</summary>
-    private static void PointsAt(LevelHarness h, int hint, Transform target)
+    private static void PointsAt(LevelHarness h, int hint, Transform target, bool dimmed = true)
     {
         Assert.True(h.World.Ui.TryWorldToScreen(target.Position + TutorialGuide.TargetLift[hint], out var px));
         var rect = Guides.guid[hint].ComputeScreenRect();
@@ -53,7 +53,8 @@ public sealed class TutorialTests
         var expected = Vector2.Clamp(px, half, screen - half);
         Assert.True(Vector2.Distance(rect.Center, expected) < 4f, $"hint {hint} at {rect.Center}, its target at {px}");
         var mask = Guides.mask!;
-        Assert.True(mask.Showing);
+        Assert.Equal(dimmed, mask.Showing);
+        if (!dimmed) return;
         Assert.Equal(1, mask.HoleCount);
         Assert.True(Vector2.Distance(mask.GetHole(0).Center, rect.Center) < 4f, "the mask's hole follows the hint");
     }
@@ -84,7 +85,7 @@ public sealed class TutorialTests
         h.Step(2);
         var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage];
         Assert.Equal(TutorialGuide.RocketStorageStep, Shown());
-        PointsAt(h, 2, storage.Transform.Find("CostPanel")!);
+        PointsAt(h, 2, storage.Transform.Find("CostPanel")!, dimmed: false);
         Assert.Equal(2, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
         var factoryStorage = h.Game.Factories[0].StorageTransform!;

@@ -87,7 +87,7 @@ public sealed class OfflineServices
     {
         var fresh = new ServicesConfig();
         try { SafeFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(fresh, IndentedJson) + "\n")); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.WriteLine($"orbvane: could not write {path}: {e.Message}; using the default service settings"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.WriteLine($"orbvane: could not write {path}: {e.Message.TrimEnd('.')}; using the default service settings"); }
         return fresh;
     }
 
@@ -392,7 +392,7 @@ public sealed class OfflineServices
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.WriteLine($"orbvane: could not save {_premiumPath}: {e.Message}; the purchase holds for this run");
+            _log.WriteLine($"orbvane: could not save {_premiumPath}: {e.Message.TrimEnd('.')}; the purchase holds for this run");
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class ServiceEventLog
         if (path is not null && Orbvane.Runtime.SafeFile.KindOf(path) is Orbvane.Runtime.FileKind.Special or Orbvane.Runtime.FileKind.Directory)
         {
             // Appending to a pipe nobody reads would stop the game; the events stay in memory.
-            _log.WriteLine($"orbvane: the event log {path} is not a regular file ({Orbvane.Runtime.SafeFile.Describe(Orbvane.Runtime.SafeFile.KindOf(path))}); events are not written this run");
+            _log.WriteLine($"orbvane: the event log {path} cannot be written ({Orbvane.Runtime.SafeFile.Describe(Orbvane.Runtime.SafeFile.KindOf(path))}); events are not written this run");
             _path = null;
         }
     }
@@ -81,7 +81,7 @@ public sealed class ServiceEventLog
             // Reported once: a read-only folder must not flood standard error every frame.
             if (_reportedFailure) return;
             _reportedFailure = true;
-            _log.WriteLine($"orbvane: could not write the event log {_path}: {ex.Message}");
+            _log.WriteLine($"orbvane: could not write the event log {_path}: {ex.Message.TrimEnd('.')}");
         }
     }
 }

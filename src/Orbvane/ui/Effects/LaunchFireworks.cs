@@ -27,7 +27,7 @@ public sealed class LaunchFireworks : Component
     public Transform? cam;
     public Prefab? BurstPrefab;
     public Color[] colors = Array.Empty<Color>();
-    public float main_scale = 2.6f;
+    public float main_scale = 3.2f;
     public bool fired;
 
     protected override void Update()

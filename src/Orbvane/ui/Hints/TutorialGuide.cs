@@ -8,7 +8,7 @@ namespace Orbvane;
 /// at a time: the start pile (pick all of it up), the oil factory's cost panel (pay it in), the
 /// rocket storage (fill it and launch). A hint ends when its step is done; steps done are kept
 /// in the store and never shown again. Each hint follows its target on screen and the mask's
-/// hole follows the hint. Only the first planet has hints.
+/// hole follows the hint; the storage's hint, which lasts many trips, goes without the dimming. Only the first planet has hints.
 /// </summary>
 public sealed class TutorialGuide : Component
 {
@@ -37,6 +37,8 @@ public sealed class TutorialGuide : Component
     public bool finished;
 
     private bool _fingerHidden;
+    private readonly Transform?[] _targets = new Transform?[StepCount];
+    private readonly UiRect?[] _labels = new UiRect?[StepCount];
 
     protected override void Start()
     {
@@ -104,16 +106,25 @@ public sealed class TutorialGuide : Component
         }
     }
 
-    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage.</summary>
-    public static Transform? Target(int step, GameManager gm)
+    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage's (found once).</summary>
+    private Transform? Target(int step, GameManager gm)
     {
         switch (step)
         {
             case StartPileStep: return gm.StartResources;
-            case OilFactoryStep: return Building(gm, BuildingType.oil_factory) is { } oil ? oil.Transform.Find("CostPanel") ?? oil.Transform : null;
-            case RocketStorageStep: return Building(gm, BuildingType.rocket_storeage) is { } storage ? storage.Transform.Find("CostPanel") ?? storage.Transform : null;
+            case OilFactoryStep: return Panel(step, Building(gm, BuildingType.oil_factory));
+            case RocketStorageStep: return Panel(step, Building(gm, BuildingType.rocket_storeage));
             default: return null;
         }
+    }
+
+    private Transform? Panel(int step, GameObject? building)
+    {
+        if (building is null) return null;
+        ref var cached = ref _targets[step];
+        if (cached is null || !GameObject.Exists(cached.GameObject) || !cached.IsChildOf(building.Transform))
+            cached = building.Transform.Find("CostPanel") ?? building.Transform;
+        return cached;
     }
 
     private static GameObject? Building(GameManager gm, BuildingType type)
@@ -141,6 +152,8 @@ public sealed class TutorialGuide : Component
         {
             guides.Display(step);
             guides.Finger?.SetActive(false);
+            // Filling the storage takes many trips to the factory and back: the arrow stays, the dimming goes.
+            if (step == RocketStorageStep) guides.mask?.Hide();
         }
     }
 
@@ -171,7 +184,23 @@ public sealed class TutorialGuide : Component
         var half = hint.SizeDelta * 0.5f;
         local = Vector2.Clamp(local, half, Vector2.Max(half, size - half));
         hint.AnchoredPosition = local;
+
+        // The label is wider than the hint: near an edge it slides along so that it reads whole.
+        ref var label = ref _labels[step];
+        if (label is null && hint.Transform.Find(LabelName) is { } found) label = found.GameObject.GetComponent<UiRect>();
+        if (label is { } lr)
+        {
+            var lh = lr.SizeDelta.X * 0.5f + EdgeRoom;
+            var x = Math.Clamp(0f, lh - local.X, Math.Max(lh - local.X, size.X - lh - local.X));
+            var p = lr.AnchoredPosition;
+            lr.AnchoredPosition = new Vector2(x, p.Y);
+        }
     }
+
+    /// <summary>The child of a hint that carries its words.</summary>
+    public const string LabelName = "Label";
+
+    private const float EdgeRoom = 8f;
 
     private bool PlayerMoving()
     {

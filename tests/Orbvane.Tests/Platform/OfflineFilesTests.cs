@@ -1,0 +1,84 @@
+using Orbvane.Platform;
+using Orbvane.Runtime;
+using Orbvane.Tests.Storage;
+
+namespace Orbvane.Tests.Platform;
+
+/// <summary>The offline services' own files: written whole, read without trusting them, never overwritten when unreadable.</summary>
+public sealed class OfflineFilesTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("  \n")]
+    public void AnEmptyServicesFile_GetsTheDefaultsWrittenIntoIt(string content)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("services.json");
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        OfflineServices.Open(dir.Path, log: errors);
+        Assert.Contains("is empty", errors.ToString());
+        Assert.True(Json.TryDeserialize<ServicesConfig>(File.ReadAllText(path), out _));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void OneWronglyTypedServiceField_CostsOnlyThatField()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("services.json");
+        var content = "{\"rewardedVideo\": \"fail\", \"testBuild\": \"maybe\", \"readyPositions\": [\"banner\", 3], \"internetReachable\": false}";
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        var config = OfflineServices.Open(dir.Path, log: errors).Config;
+        Assert.Equal(RewardedVideoMode.Fail, config.RewardedMode);
+        Assert.False(config.testBuild);
+        Assert.Equal(new[] { "banner" }, config.readyPositions);
+        Assert.False(config.internetReachable);
+        Assert.Contains("\"testBuild\" has the wrong type", errors.ToString());
+        Assert.Equal(content, File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("{\"noAdsOwned\": tru")]
+    [InlineData("{\"noAdsOwned\": true, \"premium\": \"yes\"}")]
+    [InlineData("\u0000\u0000")]
+    public void ADamagedPurchasesFile_IsMovedAsideAsItWas_KeepingWhatReads(string content)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PremiumState.FileName);
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        var services = OfflineServices.Open(dir.Path, () => new DateTime(2026, 12, 24, 4, 30, 0), errors);
+        Assert.Contains("damaged", errors.ToString());
+        Assert.False(File.Exists(path));
+        Assert.Equal(content, File.ReadAllText(path + ".damaged-20261224-043000"));
+        Assert.Equal(content.Contains("true", StringComparison.Ordinal) && content.EndsWith('}'), services.IsIAPPremium());
+    }
+
+    [Fact]
+    public void APurchasesFileThatCannotBeRead_IsNeverOverwritten_EvenByAPurchase()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(PremiumState.FileName);
+        Directory.CreateDirectory(path);
+        var errors = new StringWriter();
+        var services = OfflineServices.Open(dir.Path, log: errors);
+        services.PurchaseProduct(Tarnwell.NoAdsProductId);
+        Assert.True(services.IsIAPPremium());
+        Assert.True(Directory.Exists(path));
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void AnEventLogThatIsAFolder_KeepsTheEventsInMemory_AndSaysSoOnce()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File("events.jsonl"));
+        var errors = new StringWriter();
+        var services = OfflineServices.Open(dir.Path, log: errors);
+        for (var i = 0; i < 20; i++) services.Events.Record("qz.tj", "e" + i);
+        Assert.Equal(20, services.Events.Entries.Count);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
