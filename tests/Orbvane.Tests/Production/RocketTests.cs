@@ -211,6 +211,35 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void WorkersAndTheLaboratoryWorker_WalkToTheRocket_AndTheDoorsWaitForThem()
+    {
+        var h = Base.Start(seed: p =>
+        {
+            p.level = 1;
+            p.buildings[(int)BuildingType.lab] = 2;
+            p.buildings[(int)BuildingType.runPanels] = 2;
+        });
+        h.Step(30);
+        Assert.Equal(2, h.Game.HumanList.Count);
+        Assert.NotNull(h.Game.humanLab);
+        h.Game.ToTheRocket();
+        var door = h.Game.Door!;
+        var open = door.LocalRotation;
+        var frames = 0;
+        while ((h.Game.HumanList.Count > 0 || h.Game.humanLab is not null) && frames < 60 * 60)
+        {
+            Assert.True(MathF.Abs(Quaternion.Dot(open, door.LocalRotation)) > 0.9999f); // the door stays open for them
+            h.Step();
+            frames++;
+        }
+        Assert.Empty(h.Game.HumanList);
+        Assert.Null(h.Game.humanLab);
+        Assert.Equal(1, h.World.SceneLoadCount);
+        Assert.InRange(FramesToReload(h), 5 * 60 - 10, 10 * 60);
+        Assert.Equal(2, h.Progress.level);
+    }
+
+    [Fact]
     public void StoppingTheGameDuringTheLaunch_StartsPlanetOneOnTheNextBoot()
     {
         var h = Base.Start(seed: p =>
