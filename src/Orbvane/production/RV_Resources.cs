@@ -234,6 +234,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 maxRVTime = interval;
                 Cooldown = interval;
                 Progress.buildingsData2[Index] += 1;
+                Save();
             }
             else
             {
@@ -481,6 +482,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 yield return SendResources();
                 Cooldown = Cohort()?.RVInterval ?? 180;
                 Progress.buildingsData2[Index] += 1;
+                Save();
             }
             else
             {
@@ -517,6 +519,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         }
         // The crate packs its items as the pile will lie, standing on the crate's floor; the lid goes on the top layer.
         var floor = new Vector3(0f, PileLift, 0f);
+        // A watched video is paid for: keep the reward even if the app is closed before the next save.
+        Save();
         for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1) - floor;
         if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, (total + 24) / 25 * 0.907f, 0f);
 
@@ -543,6 +547,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             }
         }
     }
+
+    private static void Save() => DataManager.instance?.SaveData();
 
     // ---------- the level end ----------
 
