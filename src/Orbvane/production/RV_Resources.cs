@@ -558,6 +558,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         StopRoutine(_sequence);
         StopAllRoutines();
         _waitingForVideo = false;
+        // A crate stopped on its way down would hang in the sky through the launch.
+        if (NewSend is not null && NewSend.GameObject.ActiveSelf) NewSend.GameObject.SetActive(false);
         if (human is null || human.IsDestroyed) return;
         StartRoutine(Leave());
     }
