@@ -78,7 +78,9 @@ public static class Program
     {
         var p = Data_Progress.CreateFresh(1f);
         p.level = 3;
-        p.buildings[(int)BuildingType.lab] = 29;
+        // Laboratory 8: every building is open but the couriers' stations, so the food run (tomatoes grown, carried
+        // and eaten: new objects every few seconds) stays out of this steady state; the base at work measures it.
+        p.buildings[(int)BuildingType.lab] = 8;
         foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
             p.buildings[(int)t] = 5;
         foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
@@ -89,6 +91,8 @@ public static class Program
         p.buildingsData[(int)BuildingType.conveyor] = -1;
         p.buildingsData2[(int)BuildingType.conveyor] = 12;
         p.buildingsData[(int)BuildingType.carriage] = -1;
+        // The greenhouse full of ripe tomatoes: nothing grows while nobody picks.
+        p.buildingsData[(int)BuildingType.greenhouse] = 40;
         p.buildingsData2[(int)BuildingType.carriage] = 60;
         foreach (var t in Factories) p.buildingsData[(int)t] = 100;
         p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;

@@ -31,7 +31,22 @@ public sealed class PopupWindowTests : IDisposable
         return dll;
     }
 
+    /// <summary>
+    /// Runs the game; a virtual display that another run took first ("Failed to open display")
+    /// is the machine's, not the game's, so that start is tried again, up to three times.
+    /// </summary>
     private int RunGame(params string[] args)
+    {
+        var exit = 0;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            exit = RunOnce(args, out var err);
+            if (!err.Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+        return exit;
+    }
+
+    private int RunOnce(string[] args, out string error)
     {
         var alsa = Path.Combine(_dir, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
@@ -45,6 +60,7 @@ public sealed class PopupWindowTests : IDisposable
         Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
         _log.WriteLine(output.Result);
         _log.WriteLine(err.Result);
+        error = output.Result + err.Result;
         return p.ExitCode;
     }
 

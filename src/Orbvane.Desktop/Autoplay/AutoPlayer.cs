@@ -35,6 +35,7 @@ public sealed class AutoPlayer : IInputEventSource
     private long _standingSince = -1;
     private long _tapUntil = -1;
     private long _tapCooldown;
+    private readonly int _describeEvery = int.TryParse(Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_DESCRIBE"), out var n) && n > 0 ? n : 3600;
     private int _carriedWhenStanding;
 
     public AutoPlayer(World world, int seed, TextWriter? log = null)
@@ -59,7 +60,7 @@ public sealed class AutoPlayer : IInputEventSource
         {
             _eyes.Look();
             Looked?.Invoke(frame, _eyes.Sight);
-            if (_log is not null && frame % 3600 == 0) _log.WriteLine($"autoplay {frame}: sees {Describe(_eyes.Sight)}");
+            if (_log is not null && frame % _describeEvery == 0) _log.WriteLine($"autoplay {frame}: sees {Describe(_eyes.Sight)}");
             Decide(frame);
         }
         Act(frame, into);
@@ -111,9 +112,9 @@ public sealed class AutoPlayer : IInputEventSource
     private static string Describe(Sight s)
     {
         var sb = new System.Text.StringBuilder();
-        sb.Append($"carried {s.Carried[0]}/{s.Carried[1]}/{s.Carried[2]}/{s.Carried[3]} of {s.Capacity}; playable {s.Playable}, covered {s.Covered};");
+        sb.Append($"at {s.Player.X:0.0},{s.Player.Y:0.0},{s.Player.Z:0.0} carried {s.Carried[0]}/{s.Carried[1]}/{s.Carried[2]}/{s.Carried[3]} of {s.Capacity}; playable {s.Playable}, covered {s.Covered};");
         foreach (var spot in s.Spots)
-            if (spot.Kind != SpotKind.Pickup) sb.Append($" [{spot.Kind} {spot.Name} wants {spot.Wants[0]}/{spot.Wants[1]}/{spot.Wants[2]}/{spot.Wants[3]}]");
+            if (spot.Kind != SpotKind.Pickup) sb.Append($" [{spot.Kind} {spot.Name} at {spot.Position.X:0.0},{spot.Position.Y:0.0},{spot.Position.Z:0.0} wants {spot.Wants[0]}/{spot.Wants[1]}/{spot.Wants[2]}/{spot.Wants[3]}]");
         var items = 0;
         foreach (var spot in s.Spots) if (spot.Kind == SpotKind.Pickup) items++;
         sb.Append($" {items} items");
@@ -155,7 +156,7 @@ public sealed class AutoPlayer : IInputEventSource
         var toGoal = goal.Position - player;
         var dist = Plan.Ground(toGoal);
         var reach = goal.Kind == SpotKind.Pickup ? 0.05f : goal.Reach;
-        if (dist <= reach)
+        if (dist <= reach || goal.OnPad(player))
         {
             // A button is worked by stepping on it and off again: on to whatever comes next.
             if (goal.Kind == SpotKind.Button)

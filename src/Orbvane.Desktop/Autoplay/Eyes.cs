@@ -78,6 +78,7 @@ public sealed class Eyes
         spot.Name = name;
         spot.Resource = -1;
         spot.Makes = -1;
+        spot.HasPad = false;
         Array.Clear(spot.Wants);
         return spot;
     }

@@ -55,12 +55,25 @@ internal sealed class GameSights
                 ? level == 0 ? b.CostPanel is { } cp0 && cp0.GameObject.ActiveInHierarchy : up.opened && up.GameObject.ActiveInHierarchy
                 : b.CostPanel is { } cp && cp.GameObject.ActiveInHierarchy && !b.ALL_ARE_UP_TO_DATE;
             if (!shown) continue;
-            // The pad: the middle of the building's trigger box on the ground.
+            // The pad: the building's trigger box on the ground. Its middle may lie inside the
+            // building itself, so the bot walks to the nearest walkable place in it.
             var box = b.bc;
+            var half = box.Size * 0.5f;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var c = 0; c < 4; c++)
+            {
+                var corner = b.Transform.TransformPoint(box.Center + new Vector3((c & 1) == 0 ? -half.X : half.X, 0f, (c & 2) == 0 ? -half.Z : half.Z));
+                min = Vector2.Min(min, new Vector2(corner.X, corner.Z));
+                max = Vector2.Max(max, new Vector2(corner.X, corner.Z));
+            }
             var centre = b.Transform.TransformPoint(box.Center);
-            var size = box.Size * b.Transform.LossyScale;
-            var reach = MathF.Max(0.4f, MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Z)) * 0.3f);
-            var spot = eyes.Next(SpotKind.Pay, new Vector3(centre.X, s.Player.Y, centre.Z), reach, b, b.buildingType.ToString());
+            var stand = new Vector3(centre.X, s.Player.Y, centre.Z);
+            if (world.Navigation.SamplePosition(stand, 4f, out var hit)) stand = new Vector3(hit.X, s.Player.Y, hit.Z);
+            var spot = eyes.Next(SpotKind.Pay, stand, 0.3f, b, b.buildingType.ToString());
+            spot.HasPad = true;
+            spot.PadMin = min + new Vector2(0.1f);
+            spot.PadMax = max - new Vector2(0.1f);
             Fill(spot, b.resourcesNeeded);
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }

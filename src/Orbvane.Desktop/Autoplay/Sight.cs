@@ -38,6 +38,15 @@ public sealed class Spot
     /// <summary>Close enough when the astronaut stands within this distance (on the ground).</summary>
     public float Reach;
 
+    /// <summary>A pad to stand on (a building's trigger box, on the ground): arrived once inside it.</summary>
+    public bool HasPad;
+
+    public Vector2 PadMin;
+
+    public Vector2 PadMax;
+
+    public bool OnPad(Vector3 p) => HasPad && p.X > PadMin.X && p.X < PadMax.X && p.Z > PadMin.Y && p.Z < PadMax.Y;
+
     /// <summary>What it still wants, per resource type; empty for pick-ups.</summary>
     public readonly int[] Wants = new int[Sight.ResourceKinds];
 

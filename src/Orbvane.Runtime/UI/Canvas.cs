@@ -34,6 +34,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool ConstrainToReferenceAspect { get; set; }
 
+    /// <summary>
+    /// On a screen narrower than the reference layout's shape (a tall phone, a thin window), scale
+    /// by the width instead, so the layout's full width always fits and nothing is cut at the sides.
+    /// </summary>
+    public bool KeepReferenceWidth { get; set; } = true;
+
     internal int RegistrationIndex { get; set; }
 
     /// <summary>Pixels per layout unit for the current window (1 for world-space canvases).</summary>
@@ -49,7 +55,8 @@ public sealed class Canvas : Component
         var logW = MathF.Log2(Math.Max(1, screenWidth) / rw);
         var logH = MathF.Log2(Math.Max(1, screenHeight) / rh);
         var m = Mathx.Clamp01(MatchWidthOrHeight);
-        return MathF.Pow(2f, logW + (logH - logW) * m);
+        var scale = MathF.Pow(2f, logW + (logH - logW) * m);
+        return KeepReferenceWidth ? MathF.Min(scale, Math.Max(1, screenWidth) / rw) : scale;
     }
 
     /// <summary>True when no rectangle lies above this canvas, so it starts a tree of its own.</summary>

@@ -313,13 +313,15 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         var prefabs = GameManager.instance?.ResourcePrefabs;
         var t = (int)resourceType;
         if (prefabs is null || t >= prefabs.Length) return;
+        // Made straight into storage: only while a slot is free (every slot holds one item at most).
+        var slot = isStart ? FirstFreeSlot() : null;
+        if (isStart && slot is null) return;
         var go = World.Instantiate(prefabs[t]);
         var item = go.GetComponent<Resource>();
         if (isStart)
         {
             if (item is not null) item.factory = this;
-            var slot = FirstFreeSlot();
-            if (slot is not null) go.Transform.SetParent(slot, false);
+            go.Transform.SetParent(slot, false);
             item?.JustInit();
         }
         else

@@ -58,7 +58,7 @@ public static class UiKit
         var text = go.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
         text.FontSize = MathF.Min(size.Y * 0.5f, 30f);
         text.Wrap = false;
-        return go.GetComponent<UiButton>()!;
+        return Clicks(go.GetComponent<UiButton>()!);
     }
 
     /// <summary>A round-cornered button showing an icon (child 0) and no text.</summary>
@@ -67,7 +67,16 @@ public static class UiKit
         var go = UiFactory.Button(name, parent, null, position, new Vector2(size, size), color, null, anchor);
         go.GetComponent<UiImage>()!.CornerRadius = size * 0.3f;
         Icon("Icon", go.Transform, sprite, Vector2.Zero, size * 0.66f);
-        return go.GetComponent<UiButton>()!;
+        return Clicks(go.GetComponent<UiButton>()!);
+    }
+
+    private static readonly Action Click = () => SoundsManager.Instance?.click_btnSound();
+
+    /// <summary>The button clicks when pressed (under the player's sound switch).</summary>
+    private static UiButton Clicks(UiButton button)
+    {
+        button.OnClick.AddListener(Click);
+        return button;
     }
 
     public static UiToggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>

@@ -4,13 +4,16 @@ namespace Orbvane;
 
 /// <summary>
 /// The background music: one looping track that plays while the player's sound switch is on.
-/// The HUD's sound button starts and stops it through <see cref="EnableBgm"/>.
+/// The HUD's sound button starts and stops it through <see cref="EnableBgm"/>. Also the soft
+/// click of the interface's buttons, under the same switch.
 /// </summary>
 public sealed class SoundsManager : Component
 {
     public static SoundsManager? Instance;
 
     public AudioSource? bgm;
+
+    public AudioSource? click_btn;
 
     protected override void Awake() => Instance = this;
 
@@ -30,5 +33,12 @@ public sealed class SoundsManager : Component
         if (bgm is null) return;
         if (enable) bgm.Play();
         else bgm.Stop();
+    }
+
+    /// <summary>A button was pressed: a short click, while sound is on.</summary>
+    public void click_btnSound()
+    {
+        if (click_btn is null || DataManager.instance is not { data.music: true }) return;
+        click_btn.PlayOneShot(click_btn.Clip);
     }
 }

@@ -105,9 +105,9 @@ public sealed partial class UIManager : Component, ICohortSelector
     }
 
     /// <summary>
-    /// Whether this is a test build: the offline services' test project (their "testBuild"
-    /// setting) or the build flag of review builds. The start-up services keep the flag for the
-    /// whole run once they are in the game; this is the one place to read it from there.
+    /// Whether this is a test build: the start-up services decide it once per run
+    /// (<see cref="AdsName.isTest"/>); a scene without them asks the offline services' test project
+    /// (their "testBuild" setting) and the build flag of review builds directly.
     /// </summary>
     public static bool IsTestBuild() => AdsName.isTest ||
         string.Equals(OfflineServices.Current.ProjectId, ServicesConfig.TestProjectId, StringComparison.Ordinal) || ADManager.sucaiPackage;

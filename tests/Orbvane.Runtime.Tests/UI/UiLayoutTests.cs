@@ -70,6 +70,21 @@ public sealed class UiLayoutTests
         Assert.Equal(s, ui.Canvas.GetComponent<Canvas>()!.ScaleFactor, 5);
     }
 
+    [Theory]
+    [InlineData(576, 1024, 1f)]
+    [InlineData(1920, 1080, 1080f / 1024f)]   // wide: the height rules
+    [InlineData(1080, 2340, 1080f / 576f)]    // a tall phone: the width rules, so nothing is cut
+    [InlineData(300, 1024, 300f / 576f)]
+    public void Canvas_ScalesByTheHeight_UnlessTheScreenIsNarrowerThanTheLayout(int w, int h, float scale)
+    {
+        var ui = new UiHarness(w, h);
+        var canvas = ui.Canvas.GetComponent<Canvas>()!;
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        var card = UiFactory.Rect("card", ui.Root, Vector2.Zero, new Vector2(576f, 100f));
+        var r = UiHarness.RectOf(card);
+        Assert.True(r.X >= -0.01f && r.XMax <= w + 0.01f, $"cut at the sides: {r}");
+    }
+
     [Fact]
     public void AnchoredPosition_IsTheTransformPosition_SoTransformTweensMoveElements()
     {

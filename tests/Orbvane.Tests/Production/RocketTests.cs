@@ -131,6 +131,8 @@ public sealed class LaunchTests
         Assert.Equal(3, saved.buildings[(int)BuildingType.lab]);
         Assert.Equal(0, saved.buildings[(int)BuildingType.oil_factory]);
         Base.AssertShape(saved);
+        foreach (var key in new[] { DataManager.progresss_string, DataManager.INTERNET_KEY, GameSettings.SETTINGS_KEY, GameSettings.VERSION_KEY })
+            Assert.True(h.Store.HasKey(key), key);
         Assert.False(h.Backpack.GameObject.ActiveSelf);
         Assert.False(h.Object(BuildingType.lab).ActiveSelf);
         Assert.False(h.Building(BuildingType.oil_factory).Enabled);
@@ -208,6 +210,35 @@ public sealed class LaunchTests
         Assert.True(h.World.SceneLoadCount > 1);
         // the stuck worker and courier hold it up by their grace, not for ever
         Assert.InRange(frames, 5 * 60, 20 * 60);
+    }
+
+    [Fact]
+    public void WorkersAndTheLaboratoryWorker_WalkToTheRocket_AndTheDoorsWaitForThem()
+    {
+        var h = Base.Start(seed: p =>
+        {
+            p.level = 1;
+            p.buildings[(int)BuildingType.lab] = 2;
+            p.buildings[(int)BuildingType.runPanels] = 2;
+        });
+        h.Step(30);
+        Assert.Equal(2, h.Game.HumanList.Count);
+        Assert.NotNull(h.Game.humanLab);
+        h.Game.ToTheRocket();
+        var door = h.Game.Door!;
+        var open = door.LocalRotation;
+        var frames = 0;
+        while ((h.Game.HumanList.Count > 0 || h.Game.humanLab is not null) && frames < 60 * 60)
+        {
+            Assert.True(MathF.Abs(Quaternion.Dot(open, door.LocalRotation)) > 0.9999f); // the door stays open for them
+            h.Step();
+            frames++;
+        }
+        Assert.Empty(h.Game.HumanList);
+        Assert.Null(h.Game.humanLab);
+        Assert.Equal(1, h.World.SceneLoadCount);
+        Assert.InRange(FramesToReload(h), 5 * 60 - 10, 10 * 60);
+        Assert.Equal(2, h.Progress.level);
     }
 
     [Fact]

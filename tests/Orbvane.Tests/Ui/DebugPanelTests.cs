@@ -400,4 +400,62 @@ public sealed class DebugPanelTests : IDisposable
         h.Step();
         Assert.True(ui.Debug_Panel.ActiveSelf);
     }
+
+    [Fact]
+    public void InterfaceSwitches_HideAndShowWhatTheyName()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var gm = h.Game;
+        var bar = new GameObject(h.World, "bar");
+        var warning = new GameObject(h.World, "warning");
+        var storage = new GameObject(h.World, "storage");
+        gm.HP_bars.Add(bar);
+        gm.FoodWarnings.Add(warning);
+        gm.StorageWarnings.Add(storage);
+        gm.UI_Rocket_storage ??= new GameObject(h.World, "rocket storage panel");
+
+        ui.Debug_UI_resources(false);
+        ui.Debug_UI_level_name(false);
+        ui.Debug_UI_joystick(false);
+        ui.Debug_UI_HP_bars(false);
+        ui.Debug_UI_food_warnings(false);
+        ui.Debug_UI_storage_warnings(false);
+        ui.Debug_UI_building_rocket_storage(false);
+        ui.Debug_UI_sparks(false);
+        Assert.False(gm.UI_Resources_Panel!.ActiveSelf);
+        Assert.False(ui.LevelText!.GameObject.ActiveSelf);
+        Assert.False(gm.UI_JoyStick!.ActiveSelf);
+        Assert.False(bar.ActiveSelf);
+        Assert.False(warning.ActiveSelf);
+        Assert.False(storage.ActiveSelf);
+        Assert.False(gm.UI_Rocket_storage.ActiveSelf);
+        Assert.NotEmpty(gm.SparkCreators);
+        Assert.All(gm.SparkCreators, c => Assert.False(c.Enabled));
+
+        // A restart keeps them hidden; switching back shows them again.
+        var next = h.Restart();
+        next.Step(2);
+        ui = UIManager.instance!;
+        Assert.False(next.Game.UI_Resources_Panel!.ActiveSelf);
+        Assert.False(ui.LevelText!.GameObject.ActiveSelf);
+        ui.Debug_UI_resources(true);
+        ui.Debug_UI_level_name(true);
+        ui.Debug_UI_sparks(true);
+        Assert.True(next.Game.UI_Resources_Panel.ActiveSelf);
+        Assert.True(ui.LevelText.GameObject.ActiveSelf);
+        Assert.All(next.Game.SparkCreators, c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void AdsSwitch_HidesAndShowsTheBanner()
+    {
+        Running();
+        var services = Orbvane.Platform.OfflineServices.Current;
+        UIManager.instance!.Debug_UI_ads(false);
+        Assert.False(services.IsOpen("tarnwell_banner"));
+        UIManager.instance.Debug_UI_ads(true);
+        Assert.True(services.IsOpen("tarnwell_banner"));
+        Assert.True(GameSettings.instance!.data.ads);
+    }
 }

@@ -77,6 +77,7 @@ public sealed class HudTests : IDisposable
         Assert.True(ui.settingsOpened);
         Assert.True(ui.SettingsPanel!.ActiveSelf);
         Assert.False(ui.SettingsButton!.ActiveSelf);
+        Assert.True(OfflineServices.Current.IsOpen("load_msg")); // the native advertisement under the card
 
         UiDriver.Tap(h, ui.Sound_Panel!);
         Assert.False(h.Progress.music);
@@ -94,6 +95,7 @@ public sealed class HudTests : IDisposable
         h.Step();
         Assert.False(ui.settingsOpened);
         Assert.True(ui.SettingsButton.ActiveSelf);
+        Assert.False(OfflineServices.Current.IsOpen("load_msg"));
 
         var next = h.Restart();
         next.Step(2);

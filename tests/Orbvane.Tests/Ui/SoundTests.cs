@@ -85,4 +85,17 @@ public sealed class SoundTests : IDisposable
         Assert.Equal(taken, audio.Requests.Count(r => r.Kind == AudioRequestKind.Play && r.Clip == "coin"));
         Assert.True(audio.PlayCount > before);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void InterfaceButtons_Click_WhileSoundIsOn(bool music, int clicks)
+    {
+        var h = LevelHarness.Start(p => { UiDriver.UnderWay(p); p.music = music; });
+        h.Step(2);
+        var audio = (SilentAudioBackend)h.World.Services.Audio;
+        UiDriver.Tap(h, UIManager.instance!.SettingsButton!);
+        Assert.True(UIManager.instance.settingsOpened);
+        Assert.Equal(clicks, audio.Requests.Count(r => r.Kind == AudioRequestKind.OneShot && r.Clip == "click_btn"));
+    }
 }

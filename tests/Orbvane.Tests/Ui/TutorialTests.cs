@@ -112,7 +112,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void BackOnTheFirstPlanetWithTheFactoryBuilt_TheDoneStepsAreSkipped_AndOnlyTheStorageHintShows()
+    public void BackOnTheFirstPlanetWithTheFactoryBuilt_TheDoneStepsAreSkipped_AndTheStorageHintPointsTheWayToIt()
     {
         var h = LevelHarness.Start(p =>
         {
@@ -124,6 +124,24 @@ public sealed class TutorialTests
         Assert.Equal(TutorialGuide.RocketStorageStep, Shown());
         Assert.False(Guides.Finger!.ActiveSelf);
         Assert.Equal(2, h.Store.GetInt(TutorialGuide.DONE_KEY));
+
+        // The storage lies off the screen to the left of where the player resumes: the hint waits at
+        // the edge, without its ring, its arrow turned to point left.
+        var hint = Guides.guid[2];
+        var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].Transform.Find("CostPanel")!;
+        Assert.True(h.World.Ui.TryWorldToScreen(storage.Position, out var px));
+        Assert.True(px.X < 0f, $"the storage is on the screen at {px}");
+        var arrow = hint.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
+        Assert.False(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
+        Assert.InRange(arrow.Rotation, -135f, -45f);
+        Assert.True(arrow.AnchoredPosition.X < -20f);
+
+        // Walking over to it brings it on screen: the arrow points down at it again.
+        h.WalkTo(storage.Position + new Vector3(0f, 0f, -2.5f), 0.5f);
+        h.Step(30);
+        Assert.True(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
+        Assert.Equal(0f, arrow.Rotation, 3);
+        Assert.Equal(0f, arrow.AnchoredPosition.X, 3);
     }
 
     [Theory]

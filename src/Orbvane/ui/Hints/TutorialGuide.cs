@@ -39,6 +39,10 @@ public sealed class TutorialGuide : Component
     private bool _fingerHidden;
     private readonly Transform?[] _targets = new Transform?[StepCount];
     private readonly UiRect?[] _labels = new UiRect?[StepCount];
+    private readonly UiRect?[] _arrows = new UiRect?[StepCount];
+    private readonly GameObject?[] _rings = new GameObject?[StepCount];
+    private readonly bool[] _pointing = new bool[StepCount];
+    private readonly float[] _labelY = { float.NaN, float.NaN, float.NaN };
 
     protected override void Start()
     {
@@ -182,23 +186,63 @@ public sealed class TutorialGuide : Component
         var local = (px - frame.Min) / unit;
         var size = frame.Size / unit;
         var half = hint.SizeDelta * 0.5f;
+        var onScreen = local;
         local = Vector2.Clamp(local, half, Vector2.Max(half, size - half));
         hint.AnchoredPosition = local;
+        Point(step, hint, onScreen - local, half.X);
 
         // The label is wider than the hint: near an edge it slides along so that it reads whole.
         ref var label = ref _labels[step];
         if (label is null && hint.Transform.Find(LabelName) is { } found) label = found.GameObject.GetComponent<UiRect>();
         if (label is { } lr)
         {
+            if (float.IsNaN(_labelY[step])) _labelY[step] = lr.AnchoredPosition.Y;
             var lh = lr.SizeDelta.X * 0.5f + EdgeRoom;
             var x = Math.Clamp(0f, lh - local.X, Math.Max(lh - local.X, size.X - lh - local.X));
-            var p = lr.AnchoredPosition;
-            lr.AnchoredPosition = new Vector2(x, p.Y);
+            // Pointing off the screen, the words sit just over the arrow.
+            var y = _pointing[step] ? lr.SizeDelta.Y + 16f : _labelY[step];
+            lr.AnchoredPosition = new Vector2(x, y);
         }
+    }
+
+    /// <summary>
+    /// A target off the screen: the hint waits at the edge, its ring goes and its arrow turns to
+    /// point the way, nodding towards it. Back on screen the arrow points down at the target again.
+    /// </summary>
+    private void Point(int step, UiRect hint, Vector2 away, float radius)
+    {
+        ref var arrow = ref _arrows[step];
+        if (arrow is null && hint.Transform.Find(ArrowName) is { } a) arrow = a.GameObject.GetComponent<UiRect>();
+        ref var ring = ref _rings[step];
+        if (ring is null && hint.Transform.Find(RingName) is { } r) ring = r.GameObject;
+        var off = away.LengthSquared() > OffScreenSlack * OffScreenSlack;
+        if (ring is not null && ring.ActiveSelf == off) ring.SetActive(!off);
+        if (arrow is null) return;
+        if (!off)
+        {
+            if (_pointing[step])
+            {
+                arrow.Rotation = 0f;
+                arrow.AnchoredPosition = new Vector2(0f, arrow.AnchoredPosition.Y);
+                _pointing[step] = false;
+            }
+            return;
+        }
+        _pointing[step] = true;
+        var dir = Vector2.Normalize(away);
+        var nod = 6f * MathF.Sin(Time.TimeSinceStart * 7f);
+        arrow.AnchoredPosition = dir * (radius - 24f + nod);
+        // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
+        arrow.Rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
     }
 
     /// <summary>The child of a hint that carries its words.</summary>
     public const string LabelName = "Label";
+    public const string ArrowName = "Arrow";
+    public const string RingName = "Ring";
+
+    /// <summary>How far past the edge a target may be before the hint points at it instead.</summary>
+    private const float OffScreenSlack = 12f;
 
     private const float EdgeRoom = 8f;
 
