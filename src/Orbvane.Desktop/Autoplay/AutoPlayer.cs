@@ -206,6 +206,20 @@ public sealed class AutoPlayer : IInputEventSource
         var len = direction.Length();
         if (len < 1e-4f) { _hand.Release(frame, into); return; }
         direction /= len;
+        // Walk round a machine's floor button unless it is where we are going.
+        if (goal.Kind != SpotKind.Button)
+        {
+            foreach (var p in s.Avoid)
+            {
+                var away = player - p;
+                away.Y = 0f;
+                var d = away.Length();
+                if (d > 1.6f || d < 1e-3f || Vector3.Dot(direction, -away) <= 0f) continue;
+                direction += away / d * (1.6f - d) * 1.5f;
+            }
+            var l2 = direction.Length();
+            if (l2 > 1e-4f) direction /= l2;
+        }
         // Slow down close to a small target (a single item) so as not to overshoot it.
         var strength = dist < 1.5f && goal.Kind == SpotKind.Pickup ? 0.55f : 1f;
         var drag = ScreenDrag(player, direction) * strength;

@@ -140,6 +140,7 @@ internal sealed class GameSights
             if (floor.conveyor is null && floor.carriage is null) continue;
             if (floor.mesh is { } m && GameManager.instance!.ButtonOffMaterial is { } off && ReferenceEquals(m.Material, off))
                 s.Spots.Add(eyes.Next(SpotKind.Button, floor.Transform.Position, 0.3f, floor, "machine button"));
+            else s.Avoid.Add(floor.Transform.Position);
         }
 
         // The speed shoes, while they are out and no boost runs.
