@@ -264,15 +264,21 @@ public sealed class World
     private static GameObject? FindIn(GameObject go, string name)
     {
         if (go.Name == name && go.ActiveInHierarchy) return go;
-        foreach (var c in go.Transform.Children)
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var f = FindIn(c.GameObject, name);
+            var f = FindIn(t.GetChild(i).GameObject, name);
             if (f is not null) return f;
         }
         return null;
     }
 
     public int ObjectCount { get; private set; }
+
+    /// <summary>Objects made and destroyed so far, for the frame benchmarks (a frame that makes or ends one is an event).</summary>
+    public long ObjectsMade { get; private set; }
+
+    public long ObjectsDestroyed { get; private set; }
 
     public int ComponentCount => _components.Count;
 
@@ -343,14 +349,43 @@ public sealed class World
             go.ForceInactiveForDestroy();
             OnBecameInactive(go);
         }
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray()) FinishComponent(c);
+        // Children and components as they stood when the destruction began (callbacks may move things),
+        // copied into reused buffers so that destroying an item makes no garbage.
+        var children = RentChildren();
+        var own = go.Transform;
+        for (var i = 0; i < own.ChildCount; i++) children.Add(own.GetChild(i));
+        for (var i = 0; i < children.Count; i++) DestroyNow(children[i].GameObject);
+        ReturnChildren(children);
+        var components = RentComponents();
+        components.AddRange(go.ComponentList);
+        for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        ReturnComponents(components);
         go.ComponentList.Clear();
         if (go.Transform.Parent is null) _roots.Remove(go);
         go.Transform.DetachFromParentForDestroy();
         go.IsDestroyed = true;
         go.IsDestroying = true;
         ObjectCount--;
+        ObjectsDestroyed++;
+    }
+
+    private readonly Stack<List<Transform>> _childBuffers = new();
+    private readonly Stack<List<Component>> _componentBuffers = new();
+
+    private List<Transform> RentChildren() => _childBuffers.Count > 0 ? _childBuffers.Pop() : new List<Transform>();
+
+    private void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        _childBuffers.Push(list);
+    }
+
+    private List<Component> RentComponents() => _componentBuffers.Count > 0 ? _componentBuffers.Pop() : new List<Component>();
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        _componentBuffers.Push(list);
     }
 
     private void DestroyComponentNow(Component c)
@@ -382,6 +417,7 @@ public sealed class World
     {
         _roots.Add(go);
         ObjectCount++;
+        ObjectsMade++;
     }
 
     internal void OnParentChanged(GameObject go, bool nowRoot)

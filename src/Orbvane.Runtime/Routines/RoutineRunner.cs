@@ -14,7 +14,12 @@ public sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _gone = new();
+    private readonly Stack<List<Routine>> _spareLists = new();
     private bool _dirty;
+
+    /// <summary>Sequences started so far (the frame benchmarks tell event frames from steady ones by it).</summary>
+    public long StartedCount { get; private set; }
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -31,6 +36,7 @@ public sealed class RoutineRunner
     /// <summary>Starts a sequence owned by <paramref name="owner"/>; an owner whose object is inactive starts nothing.</summary>
     public Routine Start(Component? owner, IEnumerator sequence)
     {
+        StartedCount++;
         var routine = new Routine(owner, sequence, _world.Time.FrameCount);
         if (owner is not null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
         {
@@ -40,7 +46,7 @@ public sealed class RoutineRunner
         _routines.Add(routine);
         if (owner is not null)
         {
-            if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Routine>(2);
+            if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
             list.Add(routine);
         }
         Advance(routine);
@@ -75,13 +81,14 @@ public sealed class RoutineRunner
     {
         _dirty = false;
         _routines.RemoveAll(static r => !r.IsRunning);
-        List<Component>? gone = null;
         foreach (var (owner, list) in _byOwner)
         {
             list.RemoveAll(static r => !r.IsRunning);
-            if (list.Count == 0 && owner.IsDestroyed) (gone ??= new()).Add(owner);
+            if (list.Count == 0 && owner.IsDestroyed) _gone.Add(owner);
         }
-        if (gone is not null) foreach (var g in gone) _byOwner.Remove(g);
+        for (var i = 0; i < _gone.Count; i++)
+            if (_byOwner.Remove(_gone[i], out var list)) _spareLists.Push(list);
+        _gone.Clear();
     }
 
     private bool Ready(Routine r)
