@@ -30,7 +30,8 @@ public static class WorkersScenario
         var gm = GameManager.instance!;
         // The player stands aside, so only the couriers feed the runners.
         PlayerController.instance!.agent!.Warp(new Vector3(-12f, 0f, 6f));
-        world.StepFrames(600, Dt);
+        // A minute of work first: every list and pool the base fills and empties again has grown to its size.
+        world.StepFrames(3600, Dt);
 
         var ticks = new long[frames];
         var bytes = new long[frames];

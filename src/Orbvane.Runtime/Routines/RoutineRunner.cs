@@ -18,7 +18,7 @@ public sealed class RoutineRunner
     private readonly Stack<List<Routine>> _spareLists = new();
     private bool _dirty;
 
-    /// <summary>Sequences started so far (the frame benchmarks tell event frames from steady ones by it).</summary>
+    /// <summary>Sequences started so far, nested ones included (the frame benchmarks tell event frames from steady ones by it).</summary>
     public long StartedCount { get; private set; }
 
     internal RoutineRunner(World world) => _world = world;
@@ -143,6 +143,7 @@ public sealed class RoutineRunner
                     if (other.IsRunning) { r.WaitingFor = other; return; }
                     continue;
                 case IEnumerator nested:
+                    StartedCount++;
                     r.Stack.Add(nested);
                     continue;
                 default:
