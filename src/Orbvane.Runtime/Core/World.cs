@@ -186,7 +186,7 @@ public sealed class World
         foreach (var root in _roots.ToArray())
             if (!root.Persistent) DestroyNow(root);
         _destroyObjects.Clear();
-        CompactLists();
+        CompactLists(all: true);
         BeginBuild();
         try { build(this); }
         finally { EndBuild(); }
@@ -280,7 +280,16 @@ public sealed class World
 
     public long ObjectsDestroyed { get; private set; }
 
-    public int ComponentCount => _components.Count;
+    public int ComponentCount
+    {
+        get
+        {
+            if (_deadInLists == 0) return _components.Count;
+            var n = 0;
+            for (var i = 0; i < _components.Count; i++) if (!_components[i].IsDestroyed) n++;
+            return n;
+        }
+    }
 
     // ---------- application notifications ----------
 
@@ -329,17 +338,28 @@ public sealed class World
         CompactLists();
     }
 
-    private void CompactLists()
+    /// <summary>
+    /// Drops destroyed components from the lists. The long lists (every component, every updater)
+    /// are swept only once enough entries are dead, not after every destroyed item: the frame loops
+    /// skip destroyed entries anyway, and a base that ends an item every few frames would otherwise
+    /// walk thousands of entries each time.
+    /// </summary>
+    private void CompactLists(bool all = false)
     {
         if (!_anyDestroyed) return;
         _anyDestroyed = false;
-        _components.RemoveAll(static c => c.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _pendingAwake.RemoveAll(static c => c.IsDestroyed);
         Routines.Compact();
+        if (!all && _deadInLists < Math.Max(64, _components.Count / 16)) return;
+        _deadInLists = 0;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
     }
+
+    // Destroyed components that may still stand in the long lists.
+    private int _deadInLists;
 
     private void DestroyNow(GameObject go)
     {
@@ -409,6 +429,7 @@ public sealed class World
         c.IsDestroyed = true;
         c.OnUnregistered();
         _anyDestroyed = true;
+        _deadInLists++;
     }
 
     // ---------- bookkeeping called by objects ----------

@@ -13,8 +13,8 @@ public sealed class RoutineRunner
 
     private readonly World _world;
     private readonly List<Routine> _routines = new();
-    private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Component> _gone = new();
+    // Owners with sequences; each keeps its own list, so stopping an owner's sequences needs no lookup.
+    private readonly List<Component> _owners = new();
     private readonly Stack<List<Routine>> _spareLists = new();
     private bool _dirty;
 
@@ -46,7 +46,12 @@ public sealed class RoutineRunner
         _routines.Add(routine);
         if (owner is not null)
         {
-            if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
+            var list = owner.OwnedRoutines;
+            if (list is null)
+            {
+                owner.OwnedRoutines = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
+                _owners.Add(owner);
+            }
             list.Add(routine);
         }
         Advance(routine);
@@ -55,7 +60,8 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        var list = owner.OwnedRoutines;
+        if (list is null) return;
         foreach (var r in list) r.Stop();
         list.Clear();
         _dirty = true;
@@ -81,14 +87,19 @@ public sealed class RoutineRunner
     {
         _dirty = false;
         _routines.RemoveAll(static r => !r.IsRunning);
-        foreach (var (owner, list) in _byOwner)
+        // An owner leaves the list once it has nothing running, so the list holds only the owners at work.
+        for (var i = _owners.Count - 1; i >= 0; i--)
         {
+            var owner = _owners[i];
+            var list = owner.OwnedRoutines!;
             list.RemoveAll(static r => !r.IsRunning);
-            if (list.Count == 0 && owner.IsDestroyed) _gone.Add(owner);
+            if (list.Count > 0) continue;
+            owner.OwnedRoutines = null;
+            _spareLists.Push(list);
+            var last = _owners.Count - 1;
+            _owners[i] = _owners[last];
+            _owners.RemoveAt(last);
         }
-        for (var i = 0; i < _gone.Count; i++)
-            if (_byOwner.Remove(_gone[i], out var list)) _spareLists.Push(list);
-        _gone.Clear();
     }
 
     private bool Ready(Routine r)

@@ -57,6 +57,11 @@ public sealed class GameObject
 
     internal List<Component> ComponentList => _components;
 
+    // Physics' note of the nearest object at or above this one with a body or an agent, valid for one classification pass.
+    internal int MoverPass;
+    internal GameObject? MoverRootNote;
+    internal Rigidbody? MoverBodyNote;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
