@@ -17,7 +17,8 @@ namespace Orbvane.RenderBench;
 /// choosing, and the 3D pass alone, ours at the default quality against the baseline taken in
 /// turns, with the ratio.
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
-/// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing).
+/// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
+/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes).
 /// </summary>
 public static class Program
 {
@@ -96,6 +97,9 @@ public static class Program
 
         var fonts = new FontProvider(null, Console.Error);
         var renderer = new SceneRenderer(fonts, smoothEdges: !msaa);
+        if (Array.IndexOf(args, "--flush-every") is var fi and >= 0 && fi + 1 < args.Length && int.TryParse(args[fi + 1], out var flushEvery))
+            renderer.Meshes.FlushEveryTriangles = flushEvery;
+        Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass");
         var baseline = new StrongBaseline();
         var ok = true;
 

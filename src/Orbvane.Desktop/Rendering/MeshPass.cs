@@ -46,6 +46,13 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>Round meshes drawn less than this many pixels across use their coarser variant.</summary>
     public float CoarseBelowPixels { get; set; } = RenderQuality.DefaultCoarseBelowPixels;
 
+    /// <summary>
+    /// Triangles drawn between two flushes (0: never): the software rasteriser's worker threads
+    /// fill the pixels of what is flushed while this thread goes on with the next draws. Measured
+    /// on the late-game base: 12,000–30,000 cut the 3D pass by a sixth; a small scene never flushes.
+    /// </summary>
+    public int FlushEveryTriangles { get; set; } = 16_000;
+
     /// <summary>Renderers drawn with the coarser variant of their mesh last frame.</summary>
     public int Coarse { get; private set; }
 
@@ -171,6 +178,7 @@ public sealed unsafe class MeshPass : IDisposable
     {
         DrawCalls = 0;
         Drawn = 0;
+        var sinceFlush = 0;
         for (var i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
@@ -178,6 +186,12 @@ public sealed unsafe class MeshPass : IDisposable
             Raylib.DrawMeshInstanced(_meshes[b.Mesh], _material, b.Transforms, b.Count);
             DrawCalls++;
             Drawn += b.Count;
+            sinceFlush += _meshes[b.Mesh].TriangleCount * b.Count;
+            if (FlushEveryTriangles > 0 && sinceFlush >= FlushEveryTriangles)
+            {
+                GlFlush.Now();
+                sinceFlush = 0;
+            }
         }
         if (_transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();

@@ -75,6 +75,8 @@ public sealed class SceneRenderer : IDisposable
             else Raylib.ClearBackground(clear);
             Draw3D(world, camera);
             if (offscreen) _target.End();
+            // Let the rasteriser fill the 3D pass while the interface is laid out.
+            if (_meshes.FlushEveryTriangles > 0) GlFlush.Now();
             if (DrawOverlays) DrawWorldOverlays(world, camera);
         }
         if (!DrawOverlays) return;
