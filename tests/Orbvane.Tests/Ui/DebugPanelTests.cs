@@ -242,6 +242,34 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheDebugButton_DoesNotPeekOutFromUnderTheOpenPanel_AndIsBackOnceItCloses()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var button = ui.Debug_Button!;
+        button.SetActive(true);
+        h.Step();
+        var at = button.GetComponent<UiRect>()!.ScreenRect.Center + new Vector2(0f, 18f); // its top, above the panel's edge
+        UiDriver.Tap(h, button);
+        Assert.True(ui.debugOpened);
+        var group = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        // A press on what is left of it above the panel does nothing.
+        h.Press(at);
+        h.Step();
+        h.World.Input.PointerRelease(at);
+        h.Step();
+        Assert.True(ui.debugOpened);
+        Assert.True(button.ActiveSelf);
+
+        ui.DebugButton();
+        Assert.False(ui.debugOpened);
+        Assert.Equal(1f, group.Alpha);
+        UiDriver.Tap(h, button);
+        Assert.True(ui.debugOpened);
+    }
+
+    [Fact]
     public void HiddenHold_ShowsTheDebugButtonAfterTenSeconds_AndHidesItTenSecondsLater()
     {
         var h = Running();
