@@ -131,6 +131,8 @@ public sealed class LaunchTests
         Assert.Equal(3, saved.buildings[(int)BuildingType.lab]);
         Assert.Equal(0, saved.buildings[(int)BuildingType.oil_factory]);
         Base.AssertShape(saved);
+        foreach (var key in new[] { DataManager.progresss_string, DataManager.INTERNET_KEY, GameSettings.SETTINGS_KEY, GameSettings.VERSION_KEY })
+            Assert.True(h.Store.HasKey(key), key);
         Assert.False(h.Backpack.GameObject.ActiveSelf);
         Assert.False(h.Object(BuildingType.lab).ActiveSelf);
         Assert.False(h.Building(BuildingType.oil_factory).Enabled);
