@@ -27,11 +27,13 @@ public static class TutorialModels
         mask.Color = new Color(0.01f, 0.02f, 0.05f, 0.38f);
         mask.HolePadding = 0f;
         mask.HoleCornerRadius = 24f;
-        UiFactory.Group(maskGo).BlocksRaycasts = false;
+        var maskGroup = UiFactory.Group(maskGo);
+        maskGroup.BlocksRaycasts = false;
 
         var canvas = UiFactory.Canvas(world, "Tutorial", HintOrder);
         var area = UiFactory.Stretch("Hints", canvas.Transform);
-        UiFactory.Group(area).BlocksRaycasts = false;
+        var hintsGroup = UiFactory.Group(area);
+        hintsGroup.BlocksRaycasts = false;
         var guides = area.AddComponent<GuidManager>();
         guides.mask = mask;
         guides.guid = new UiRect[HintTerms.Length];
@@ -41,6 +43,8 @@ public static class TutorialModels
         var guide = area.AddComponent<TutorialGuide>();
         guide.guides = guides;
         guide.area = area.GetComponent<UiRect>();
+        guide.hintsGroup = hintsGroup;
+        guide.maskGroup = maskGroup;
         return guide;
     }
 

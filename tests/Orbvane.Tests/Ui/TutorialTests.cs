@@ -168,6 +168,28 @@ public sealed class TutorialTests
         PointsAt(h, 2, storage, dimmed: false);
     }
 
+    [Fact]
+    public void TheSettingsAndTheDebugPanel_FadeTheHintAndTheDimmingOut_WhileTheyAreOpen()
+    {
+        var h = LevelHarness.Start();
+        h.UntilStarted();
+        Assert.True(h.WaitUntil(() => Shown() == TutorialGuide.StartPileStep, 300));
+        var guide = Guide(h);
+        var ui = UIManager.instance!;
+        foreach (var open in new Action<bool>[] { ui.SettingsOpen, o => { if (ui.debugOpened != o) ui.DebugButton(); } })
+        {
+            open(true);
+            h.Step();
+            Assert.Equal(0f, guide.hintsGroup!.Alpha);
+            Assert.Equal(0f, guide.maskGroup!.Alpha);
+            open(false);
+            h.Step();
+            Assert.Equal(1f, guide.hintsGroup.Alpha);
+            Assert.Equal(1f, guide.maskGroup.Alpha);
+            Assert.Equal(TutorialGuide.StartPileStep, Shown());
+        }
+    }
+
     [Theory]
     [InlineData(0, 3)]
     [InlineData(1, 0)]

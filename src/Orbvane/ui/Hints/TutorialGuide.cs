@@ -36,6 +36,10 @@ public sealed class TutorialGuide : Component
 
     public bool finished;
 
+    /// <summary>The hints' and the dimming's groups: faded out while the settings or the debug panel is open over them.</summary>
+    public CanvasGroup? hintsGroup;
+    public CanvasGroup? maskGroup;
+
     private bool _fingerHidden;
     private readonly Transform?[] _targets = new Transform?[StepCount];
     private readonly UiRect?[] _labels = new UiRect?[StepCount];
@@ -52,6 +56,7 @@ public sealed class TutorialGuide : Component
     protected override void LateUpdate()
     {
         if (finished) return;
+        Cover();
         var gm = GameManager.instance;
         var data = Progress();
         if (!SceneInstance.IsLive(gm, World) || data is null) return;
@@ -85,6 +90,19 @@ public sealed class TutorialGuide : Component
             _fingerHidden = true;
         }
         if (guides?.mask is { } mask && mask.Showing) mask.Refresh();
+    }
+
+    /// <summary>
+    /// The settings card and the debug panel let the level show through: a hint's bubble and the
+    /// dimming under them would read as a smudge, so they fade out while either is open.
+    /// </summary>
+    private void Cover()
+    {
+        var ui = UIManager.instance;
+        var covered = ui is not null && (ui.debugOpened || ui.settingsOpened);
+        var alpha = covered ? 0f : 1f;
+        if (hintsGroup is not null && hintsGroup.Alpha != alpha) hintsGroup.Alpha = alpha;
+        if (maskGroup is not null && maskGroup.Alpha != alpha) maskGroup.Alpha = alpha;
     }
 
     /// <summary>Whether step <paramref name="step"/> is done in this record.</summary>
