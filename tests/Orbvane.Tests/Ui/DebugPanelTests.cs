@@ -204,8 +204,12 @@ public sealed class DebugPanelTests : IDisposable
         gm.GroudMaterial!.Color = before;
         UIManager.instance!.Debug_Color_custom_ground(false);
         AssertColor(expectedEntry < 0 ? before : colors[expectedEntry], gm.GroudMaterial.Color);
+        // The ground's swatch is the custom colour: faded while the planet's own colour is on.
+        var swatch = UIManager.instance.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == DebugColorRow.GroundSlot).Swatch!;
+        Assert.Equal(DebugColorRow.UnusedAlpha, swatch.Color.a, 3);
         UIManager.instance.Debug_Color_custom_ground(true);
         AssertColor(h.Settings.color_ground, gm.GroudMaterial.Color);
+        Assert.Equal(1f, swatch.Color.a, 3);
     }
 
     [Fact]
