@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orbvane.Runtime;
 
@@ -82,6 +83,78 @@ public sealed class PlayerController : Component
             if (level == 2 && gm.MainMaterialColors.Length > 0) boots.Color = gm.MainMaterialColors[0];
             else if (GameSettings.instance?.data is { } data) boots.Color = data.color_player_boots;
         }
+    }
+
+    /// <summary>The longest the slide out of a building that rose round the player takes.</summary>
+    public const float StepOutTime = 0.4f;
+
+    private const float StepOutSpeed = 10f;
+    private const float StepOutReach = 6f;
+    private const int StepOutBearings = 16;
+    // How many units nearer a way out on the camera's side counts: a far side hides the player behind the building.
+    private const float CameraSideWeight = 1.5f;
+
+    /// <summary>True while the player slides out of a building that rose round it.</summary>
+    public bool steppingOut;
+
+    /// <summary>
+    /// After the walkable surface changed: a player left standing inside something solid (a building
+    /// that rose round the pad) slides out to a free spot close by, preferring the sides that face the
+    /// camera so the player stays in sight. Returns whether it moves.
+    /// </summary>
+    public bool StepOut()
+    {
+        var nav = World.Navigation;
+        var pos = Transform.Position;
+        if (agent is null || !agent.IsActiveAndEnabled || steppingOut || nav.IsWalkable(pos)) return false;
+        var toCamera = Camera.Main is { } cam ? Mathx.Flat(-cam.Transform.Forward) : Vector3.Zero;
+        if (toCamera.LengthSquared() > 1e-6f) toCamera = Vector3.Normalize(toCamera);
+        var found = false;
+        var best = float.MaxValue;
+        var spot = pos;
+        for (var k = 0; k < StepOutBearings; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * (2f * MathF.PI / StepOutBearings));
+            var dir = new Vector3(cos, 0f, sin);
+            for (var d = 0.25f; d <= StepOutReach; d += 0.25f)
+            {
+                var probe = pos + dir * d;
+                if (!nav.IsWalkable(probe)) continue;
+                var score = d - CameraSideWeight * Vector3.Dot(dir, toCamera);
+                if (score < best)
+                {
+                    best = score;
+                    spot = probe;
+                    found = true;
+                }
+                break;
+            }
+        }
+        if (!found)
+        {
+            if (!nav.SamplePosition(pos, StepOutReach, out spot)) return false;
+        }
+        StartRoutine(SlideTo(new Vector3(spot.X, nav.SurfaceHeight, spot.Z)));
+        return true;
+    }
+
+    private IEnumerator SlideTo(Vector3 spot)
+    {
+        steppingOut = true;
+        var from = Transform.Position;
+        var time = Math.Clamp(Mathx.Flat(spot - from).Length() / StepOutSpeed, 0.15f, StepOutTime);
+        // The agent would snap back onto the surface in one frame; it rests while the player slides.
+        agent!.Enabled = false;
+        for (var t = 0f; t < time; t += Time.DeltaTime)
+        {
+            var x = Math.Clamp(t / time, 0f, 1f);
+            Transform.Position = Vector3.Lerp(from, spot, x * x * (3f - 2f * x));
+            yield return null;
+        }
+        Transform.Position = spot;
+        agent.Enabled = true;
+        agent.Warp(spot);
+        steppingOut = false;
     }
 
     protected override void Update()
