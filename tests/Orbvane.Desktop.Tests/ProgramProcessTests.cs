@@ -124,12 +124,16 @@ public sealed class ProgramProcessTests : IDisposable
         // The signal goes to the game itself, not to the xvfb-run script around it.
         // The game records what it replays: the pick-up is over once the release is written.
         var echo = Path.Combine(_dir, "echo.jsonl");
-        var psi = Start(new[] { "-a", "-s", "-screen 0 1280x1200x24", "dotnet", GameDll(), "--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data }, "xvfb-run");
+        // A display number of its own: "-a" picks the first free one, which parallel runs on one machine race for.
+        var server = Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var psi = Start(new[] { "-n", server, "-s", "-screen 0 1280x1200x24", "dotnet", GameDll(), "--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data }, "xvfb-run");
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
         using var p = Process.Start(psi)!;
         int? game = null;
-        WaitFor(() => (game = FindGame(data)) is not null, "the game process");
-        WaitFor(() => File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal), "the pick-up to be over");
+        WaitFor(() => (game = FindGame(data)) is not null || p.HasExited, "the game process");
+        if (p.HasExited) Assert.Fail("the game ended before the signal: " + p.StandardError.ReadToEnd());
+        WaitFor(() => p.HasExited || File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal), "the pick-up to be over");
+        if (p.HasExited) Assert.Fail("the game ended before the signal: " + p.StandardError.ReadToEnd());
         Thread.Sleep(1000);
         Assert.Equal(0, kill(game!.Value, SIGTERM));
         var (exit, _, err) = Finish(p);

@@ -30,6 +30,9 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     private static readonly Wait[] LoadPause = { Wait.Seconds(0.425f), Wait.Seconds(0.425f), Wait.Seconds(0.35f), Wait.Seconds(0.275f), Wait.Seconds(0.2f) };
     private static readonly Wait UnloadGap = Wait.Seconds(0.05f);
 
+    /// <summary>Items thrown towards the cart that have not landed yet.</summary>
+    private int _inFlight;
+
     private static Data_Progress Progress => DataManager.instance!.data;
 
     private static bool Ended => GameManager.instance is { gameEnded: true };
@@ -93,6 +96,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     /// <summary>An item has landed in the cart.</summary>
     public void Fill(Transform t)
     {
+        _inFlight = Math.Max(0, _inFlight - 1);
         var holder = Load;
         if (holder is not null) t.SetParent(holder, true);
         resources.Add(t);
@@ -178,7 +182,8 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
         item.canTrigger = false;
         // Aim at the place the item will take in the load, so it drops in instead of snapping up.
         var holder = Load;
-        var target = holder is not null ? holder.TransformPoint(PackPosition(resources.Count)) : Cart?.Position ?? Transform.Position;
+        var target = holder is not null ? holder.TransformPoint(PackPosition(resources.Count + _inFlight)) : Cart?.Position ?? Transform.Position;
+        _inFlight++;
         item.TransferOut(target, (ICarriageLink)this);
     }
 

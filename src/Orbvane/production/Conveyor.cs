@@ -100,9 +100,10 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
         var level = Level;
         var s = S;
         var dt = Time.DeltaTime;
-        // The stripes run with the items and stop with them (no jump when switched back on).
+        // The stripes run with the items and stop with them (no jump when switched back on). The surface's texture
+        // runs from the belt's far end (v 0) to its intake (v 1), so a rising offset carries the stripes towards the far end.
         _scroll += dt * s * (0.625f + 3.125f * MathF.Min(1f, level * 0.25f));
-        if (mainMat is not null) mainMat.MainTextureOffset = new Vector2(0f, -_scroll);
+        if (mainMat is not null) mainMat.MainTextureOffset = new Vector2(0f, _scroll);
 
         var step = dt * s * ItemSpeed(level);
         for (var i = 0; i < resources.Count; i++)

@@ -194,7 +194,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
         ButtonTransform?.GameObject.SetActive(true);
         SpawnWorker();
-        Rocket?.GameObject.SetActive(true);
+        // The rocket shows itself when it comes in to land: standing on the pad through a cooldown it would
+        // only jump into the sky at the landing.
         SetButton(IdleColor);
 
         while (true)
@@ -233,6 +234,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 maxRVTime = interval;
                 Cooldown = interval;
                 Progress.buildingsData2[Index] += 1;
+                Save();
             }
             else
             {
@@ -480,6 +482,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 yield return SendResources();
                 Cooldown = Cohort()?.RVInterval ?? 180;
                 Progress.buildingsData2[Index] += 1;
+                Save();
             }
             else
             {
@@ -516,6 +519,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         }
         // The crate packs its items as the pile will lie, standing on the crate's floor; the lid goes on the top layer.
         var floor = new Vector3(0f, PileLift, 0f);
+        // A watched video is paid for: keep the reward even if the app is closed before the next save.
+        Save();
         for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1) - floor;
         if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, (total + 24) / 25 * 0.907f, 0f);
 
@@ -543,6 +548,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         }
     }
 
+    private static void Save() => DataManager.instance?.SaveData();
+
     // ---------- the level end ----------
 
     /// <summary>The level ends: the worker goes back in and the rocket leaves.</summary>
@@ -551,6 +558,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         StopRoutine(_sequence);
         StopAllRoutines();
         _waitingForVideo = false;
+        // A crate stopped on its way down would hang in the sky through the launch.
+        if (NewSend is not null && NewSend.GameObject.ActiveSelf) NewSend.GameObject.SetActive(false);
         if (human is null || human.IsDestroyed) return;
         StartRoutine(Leave());
     }

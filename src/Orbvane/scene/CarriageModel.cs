@@ -16,7 +16,7 @@ public static class CarriageModel
     public const float Heading = 0f;
 
     /// <summary>Where the button lies in the line's frame: beside the home end, on the base's side.</summary>
-    public static readonly Vector3 ButtonSpot = new(2.2f, 0f, 1.4f);
+    public static readonly Vector3 ButtonSpot = new(2.6f, 0f, -1f);
 
     public static Building Rails(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.rails, Home, Heading, new[] { Vector3.Zero }, new Vector3(2.4f, 0f, 3f),

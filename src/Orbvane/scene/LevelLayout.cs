@@ -50,5 +50,5 @@ public static class LevelLayout
     public static readonly Vector3 Harvester = new(-13.5f, 0f, -22f);
     public static readonly Vector3 IronInput = new(-16.4f, 0f, -19.5f);
     // The rails' home end; the line runs 20 units north, west of the greenhouse, to beside the rocket storage.
-    public static readonly Vector3 Rails = new(-12.2f, 0f, -19f);
+    public static readonly Vector3 Rails = new(-12.2f, 0f, -17.5f);
 }

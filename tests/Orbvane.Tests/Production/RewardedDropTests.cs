@@ -147,6 +147,46 @@ public sealed class RewardedDropTests : IDisposable
     }
 
     [Fact]
+    public void OnPlanet1_TheFirstVisitComesAfter20Seconds_AndTheCameraShowsTheDrop()
+    {
+        Services();
+        var h = Level(p =>
+        {
+            p.level = 1;
+            p.buildings[(int)BuildingType.greenhouse] = 1;
+        });
+        var drop = h.Drop();
+        Assert.True(drop.GameObject.ActiveInHierarchy);
+        h.Seconds(19.5f);
+        Assert.False(drop.ButtonTransform!.GameObject.ActiveSelf);
+        Assert.Null(drop.human);
+        Assert.False(h.Camera.busy);
+        h.Seconds(0.6f);
+        Assert.True(h.Camera.busy);
+        Assert.Same(drop.Transform, h.Camera.Target);
+        Assert.True(drop.ButtonTransform.GameObject.ActiveSelf);
+        Assert.NotNull(drop.human);
+    }
+
+    [Fact]
+    public void ACohortWithTwoMinuteDrops_WaitsTwoMinutes_AndTheDropIsSavedAtOnce()
+    {
+        Services();
+        var h = Level(cohort: 3);
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 8f));
+        drop.PressButton();
+        Assert.True(h.StepUntil(() => drop.NewSend!.GameObject.ActiveSelf, 8f));
+        // Packed into the crate means counted and kept, even if the app is closed before the next save.
+        Assert.Equal(47, h.Saved().buildingResources[Rv].resources[0] + h.Saved().buildingResources[Rv].resources[1]);
+        Assert.True(h.StepUntil(() => drop.Cooldown > 0, 7f));
+        Assert.Equal(120, drop.Cooldown);
+        Assert.Equal(120f, drop.maxRVTime);
+        Assert.Equal(120, h.Saved().buildingsData[Rv]);
+        Assert.Equal(1, h.Saved().buildingsData2[Rv]);
+    }
+
+    [Fact]
     public void AVideoNotWatchedToTheEnd_GivesNothing_AndTheOfferComesBackAfter5Seconds()
     {
         Services(c => c.rewardedVideo = "fail");

@@ -162,7 +162,15 @@ public sealed class ThreePlanetsTests(ITestOutputHelper log)
     public void PlanetsZeroOneAndTwo_ArePlayedByDragsAlone()
     {
         var h = LevelHarness.Start();
+        // The drags can be kept and played back in the window (--replay) to watch the three planets.
+        var recording = Environment.GetEnvironmentVariable("ORBVANE_E2E_RECORDING");
+        if (!string.IsNullOrEmpty(recording)) Walker.StartRecording(h);
         for (var planet = 0; planet < 3; planet++) Planet(h, planet);
+        if (Walker.Recording is { } lines && !string.IsNullOrEmpty(recording))
+        {
+            File.WriteAllLines(recording, lines);
+            Walker.Recording = null;
+        }
         Assert.Equal(3, h.Progress.level);
         // Research survives the planets; everything else starts over.
         Assert.Equal(1, h.Progress.buildings[(int)BuildingType.lab]);

@@ -100,6 +100,22 @@ public sealed class CourierTests
     }
 
     [Fact]
+    public void OnceTheLevelHasEnded_CouriersHandOutNothing_AndTheGreenhouseGrowsNothing()
+    {
+        var h = WithCourier(new[] { 0.2f }, 3, greenhouseTomatoes: 4);
+        var g = h.Game.greenhouse!;
+        for (var i = 0; i < g.grassMaxTimeList.Count; i++) g.grassMaxTimeList[i] = 0.1f;
+        h.Game.gameEnded = true;
+        var stored = h.Progress.buildingsData[(int)BuildingType.greenhouse];
+        h.Step(60 * 30);
+        Assert.Equal(3, Food(h));
+        Assert.Equal(0.2f, h.Progress.humanHP[0], 3);
+        Assert.Equal(stored, h.Progress.buildingsData[(int)BuildingType.greenhouse]);
+        First(h).MinusFood();
+        Assert.Equal(3, Food(h));
+    }
+
+    [Fact]
     public void ACourierOfAnInactiveStation_IsNotListed_AndTheLaunchNeverWaitsForIt()
     {
         var h = WithCourier(new[] { 0.5f }, 2);

@@ -200,5 +200,18 @@ public sealed class LaboratoryTests
         h.World.Destroy(h.Game.humanLab!.GameObject);
         h.Step(3);
         Assert.True(h.Game.Lab!.ActiveSelf);
+
+        // A level that ends while the scientist is on the way leaves the laboratory shut and nothing waiting.
+        var ended = LevelHarness.Start(p => p.level = 1);
+        ended.UntilStarted();
+        ended.Game.LabStart();
+        ended.Step(10);
+        var worker = ended.Game.humanLab!;
+        ended.Game.gameEnded = true;
+        ended.Step(3);
+        Assert.False(ended.Game.Lab!.ActiveSelf);
+        worker.JustInit(GameManager.LabWorkPlace);
+        ended.Step(3);
+        Assert.False(ended.Game.Lab.ActiveSelf);
     }
 }
