@@ -91,16 +91,17 @@ public sealed class PlayerController : Component
     private const float StepOutSpeed = 10f;
     private const float StepOutReach = 6f;
     private const int StepOutBearings = 16;
-    // How many units nearer a way out on the camera's side counts: a far side hides the player behind the building.
-    private const float CameraSideWeight = 1.5f;
+    // A way out this close to the camera's direction (cosine) keeps the player in sight; the far
+    // sides would leave the player hidden behind the building.
+    private const float CameraSide = 0.35f;
 
     /// <summary>True while the player slides out of a building that rose round it.</summary>
     public bool steppingOut;
 
     /// <summary>
     /// After the walkable surface changed: a player left standing inside something solid (a building
-    /// that rose round the pad) slides out to a free spot close by, preferring the sides that face the
-    /// camera so the player stays in sight. Returns whether it moves.
+    /// that rose round the pad) slides out to the nearest free spot on a side that faces the camera,
+    /// so the player stays in sight. Returns whether it moves.
     /// </summary>
     public bool StepOut()
     {
@@ -109,9 +110,11 @@ public sealed class PlayerController : Component
         if (agent is null || !agent.IsActiveAndEnabled || steppingOut || nav.IsWalkable(pos)) return false;
         var toCamera = Camera.Main is { } cam ? Mathx.Flat(-cam.Transform.Forward) : Vector3.Zero;
         if (toCamera.LengthSquared() > 1e-6f) toCamera = Vector3.Normalize(toCamera);
-        var found = false;
-        var best = float.MaxValue;
+        // The nearest way out among the bearings that face the camera; any way out if none does.
+        var facing = float.MaxValue;
+        var any = float.MaxValue;
         var spot = pos;
+        var anySpot = pos;
         for (var k = 0; k < StepOutBearings; k++)
         {
             var (sin, cos) = MathF.SinCos(k * (2f * MathF.PI / StepOutBearings));
@@ -120,19 +123,15 @@ public sealed class PlayerController : Component
             {
                 var probe = pos + dir * d;
                 if (!nav.IsWalkable(probe)) continue;
-                var score = d - CameraSideWeight * Vector3.Dot(dir, toCamera);
-                if (score < best)
-                {
-                    best = score;
-                    spot = probe;
-                    found = true;
-                }
+                if (d < any) { any = d; anySpot = probe; }
+                if (Vector3.Dot(dir, toCamera) >= CameraSide && d < facing) { facing = d; spot = probe; }
                 break;
             }
         }
-        if (!found)
+        if (facing == float.MaxValue)
         {
-            if (!nav.SamplePosition(pos, StepOutReach, out spot)) return false;
+            if (any < float.MaxValue) spot = anySpot;
+            else if (!nav.SamplePosition(pos, StepOutReach, out spot)) return false;
         }
         StartRoutine(SlideTo(new Vector3(spot.X, nav.SurfaceHeight, spot.Z)));
         return true;
