@@ -94,22 +94,25 @@ public sealed class PlayerController : Component
     // A way out this close to the camera's direction (cosine) keeps the player in sight; the far
     // sides would leave the player hidden behind the building.
     private const float CameraSide = 0.35f;
+    // How far in front of a spot (towards the camera) a solid still hides a person standing there.
+    private const float HiddenDepth = 1.5f;
 
     /// <summary>True while the player slides out of a building that rose round it.</summary>
     public bool steppingOut;
 
     /// <summary>
     /// After the walkable surface changed: a player left standing inside something solid (a building
-    /// that rose round the pad) slides out to the nearest free spot on a side that faces the camera,
-    /// so the player stays in sight. Returns whether it moves.
+    /// that rose round the pad), or right behind it where the camera cannot see, slides out to the
+    /// nearest free spot in sight on a side that faces the camera. Returns whether it moves.
     /// </summary>
     public bool StepOut()
     {
         var nav = World.Navigation;
         var pos = Transform.Position;
-        if (agent is null || !agent.IsActiveAndEnabled || steppingOut || nav.IsWalkable(pos)) return false;
+        if (agent is null || !agent.IsActiveAndEnabled || steppingOut) return false;
         var toCamera = Camera.Main is { } cam ? Mathx.Flat(-cam.Transform.Forward) : Vector3.Zero;
         if (toCamera.LengthSquared() > 1e-6f) toCamera = Vector3.Normalize(toCamera);
+        if (nav.IsWalkable(pos) && !Hidden(nav, pos, toCamera)) return false;
         // The nearest way out among the bearings that face the camera; any way out if none does.
         var facing = float.MaxValue;
         var any = float.MaxValue;
@@ -119,12 +122,14 @@ public sealed class PlayerController : Component
         {
             var (sin, cos) = MathF.SinCos(k * (2f * MathF.PI / StepOutBearings));
             var dir = new Vector3(cos, 0f, sin);
+            var towards = Vector3.Dot(dir, toCamera) >= CameraSide;
             for (var d = 0.25f; d <= StepOutReach; d += 0.25f)
             {
                 var probe = pos + dir * d;
                 if (!nav.IsWalkable(probe)) continue;
                 if (d < any) { any = d; anySpot = probe; }
-                if (Vector3.Dot(dir, toCamera) >= CameraSide && d < facing) { facing = d; spot = probe; }
+                if (Hidden(nav, probe, toCamera)) continue;
+                if (towards && d < facing) { facing = d; spot = probe; }
                 break;
             }
         }
@@ -132,9 +137,19 @@ public sealed class PlayerController : Component
         {
             if (any < float.MaxValue) spot = anySpot;
             else if (!nav.SamplePosition(pos, StepOutReach, out spot)) return false;
+            if (Mathx.Flat(spot - pos).LengthSquared() < 1e-6f) return false;
         }
         StartRoutine(SlideTo(new Vector3(spot.X, nav.SurfaceHeight, spot.Z)));
         return true;
+    }
+
+    // Something solid stands between the spot and the camera, close enough to hide a person there.
+    private static bool Hidden(NavigationWorld nav, Vector3 at, Vector3 toCamera)
+    {
+        if (toCamera.LengthSquared() < 1e-6f) return false;
+        for (var d = 0.25f; d <= HiddenDepth; d += 0.25f)
+            if (!nav.IsWalkable(at + toCamera * d)) return true;
+        return false;
     }
 
     private IEnumerator SlideTo(Vector3 spot)

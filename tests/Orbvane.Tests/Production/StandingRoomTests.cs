@@ -46,7 +46,9 @@ public sealed class StandingRoomTests
     [InlineData(0f, 0f)]
     [InlineData(0.6f, 0.9f)]
     [InlineData(-1f, -0.8f)]
-    public void ABuildingThatRisesRoundThePlayer_SlidesThePlayerOut_OnTheCameraSide(float x, float z)
+    [InlineData(0.9f, 2.1f)] // paying from just beyond the far edge: the new hall would hide the player
+    [InlineData(-1.2f, 1.9f)]
+    public void ABuildingThatRisesRoundThePlayer_SlidesThePlayerOut_WhereTheCameraSeesIt(float x, float z)
     {
         var h = LevelHarness.Start(LevelHarness.AllShown);
         h.UntilStarted();
@@ -63,10 +65,11 @@ public sealed class StandingRoomTests
         Assert.False(h.Player.steppingOut);
         var at = Mathx.Flat(h.PlayerPosition);
         Assert.True(h.World.Navigation.IsWalkable(at));
-        // Out of the hall (3.2 × 3) and on the side that faces the camera, where it can be seen.
+        // Out of the hall (3.2 × 3), with nothing solid between the player and the camera.
         var rel = at - works;
         Assert.True(MathF.Abs(rel.X) > 1.6f || MathF.Abs(rel.Z) > 1.5f);
-        Assert.True(Vector3.Dot(rel, Mathx.Flat(-Runtime.Camera.Main!.Transform.Forward)) > 0f);
+        var toCamera = Vector3.Normalize(Mathx.Flat(-Runtime.Camera.Main!.Transform.Forward));
+        for (var d = 0.25f; d <= 1.5f; d += 0.25f) Assert.True(h.World.Navigation.IsWalkable(at + toCamera * d), $"hidden at {rel}");
         // It slid there rather than jumping.
         Assert.True(Mathx.Flat(during - works - new Vector3(x, 0f, z)).Length() < Mathx.Flat(at - works - new Vector3(x, 0f, z)).Length());
 
