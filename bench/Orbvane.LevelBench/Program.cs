@@ -11,7 +11,7 @@ namespace Orbvane.LevelBench;
 /// backpack and a 100-item start pile, the player walking in circles under a held drag past
 /// buildings, panels, storages and the rocket storage. Warms up, then times World.Step(1/60)
 /// frame by frame and counts the bytes allocated. Exits 1 when a frame costs 0.5 ms or more on
-/// average, or when anything is allocated once running. Then the base at work (<see cref="WorkersScenario"/>).
+/// average, or when anything is allocated once running. Then the whole base at work (<see cref="WorkersScenario"/>).
 /// </summary>
 public static class Program
 {

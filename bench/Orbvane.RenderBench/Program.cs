@@ -116,7 +116,7 @@ public static class Program
         level.Input.SetScreenSize(width, height);
         LateGameBase.Load(level);
         Console.WriteLine();
-        Console.WriteLine($"level scene, late game (every building built and on, storages and pile full): {level.ObjectCount} objects, {level.Rendering.Meshes.Count} mesh renderers");
+        Console.WriteLine($"level scene, late game (every building at its top level, storages and pile full): {level.ObjectCount} objects, {level.Rendering.Meshes.Count} mesh renderers");
         Shots(shots, "level", width, height, level, renderer, baseline);
         ok &= Scene(level, renderer, baseline, frames);
 

@@ -68,6 +68,9 @@ public static class Program
                 if (frame % 600 == 0) current.Crowd = Crowd(world);
             }
             var dm = DataManager.instance;
+            // Half an hour of play on one planet: say what the bot is up to.
+            if (frame % (60 * 60 * 30) == 0 && frame > 0)
+                Console.WriteLine($"    at {frame * FrameDriver.Step / 60:0} min: {bot.Doing}; {AutoPlayer.Describe(sight)}");
             if (dm is not null && dm.data.level != current.Planet)
             {
                 current.EndSeconds = frame * FrameDriver.Step;

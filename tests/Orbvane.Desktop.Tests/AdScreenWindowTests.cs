@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Orbvane.Desktop.Tests;
@@ -17,37 +16,7 @@ public sealed class AdScreenWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
-
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
-
-    private int RunGame(params string[] args)
-    {
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-        _log.WriteLine(output.Result);
-        _log.WriteLine(err.Result);
-        return p.ExitCode;
-    }
+    private GameWindow Window => new(_log, _dir);
 
     private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
     {
@@ -65,17 +34,12 @@ public sealed class AdScreenWindowTests : IDisposable
     [Fact]
     public void AnInterstitial_CoversTheLevelWithTheStandInCard_AndWaitsForThePlayer()
     {
-        if (!OnPath("xvfb-run"))
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-            _log.WriteLine("xvfb-run is not installed: the window test did not run");
-            return;
-        }
+        if (!Window.CanRun()) return;
         var data = Path.Combine(_dir, "data");
         var shot = Path.Combine(_dir, "ad.png");
-        var exit = RunGame("--frames", "240", "--size", "576x1024", "--seed", "3", "--lang", "en", "--data-dir", data,
+        var (exit, _, err) = Window.Run("--frames", "240", "--size", "576x1024", "--seed", "3", "--lang", "en", "--data-dir", data,
             "--service", "jg=2", "--service", "videoSeconds=30", "--screenshot", shot);
-        Assert.Equal(0, exit);
+        Assert.True(exit == 0, err);
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));
         // The gold "offline stand-in" tag at the top of the card, the card's navy and the darkened level round it.

@@ -66,32 +66,57 @@ public sealed class GameWindow
     public PngImage Shot(string name, params string[] args)
     {
         var shot = Path.Combine(_dir, name + ".png");
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        // A busy machine now and then fails to bring the virtual display up in time (the window
-        // library then reports that it cannot open it); that is the display's fault, so try again.
+        var (exit, _, err) = Run(args.Prepend(shot).Prepend("--screenshot").ToArray());
+        Assert.True(exit == 0, $"the game exited with {exit}: {err}");
+        return PngImage.Load(shot);
+    }
+
+    /// <summary>
+    /// Runs the game in a virtual display of its own until it quits. A busy machine now and then
+    /// fails to bring the display up in time, or hands two runs side by side the same one; the
+    /// window library then cannot open it, or crashes starting up. That is the display's fault,
+    /// not the game's, so such a start is tried again (three starts in all); anything else, and a
+    /// third failed start, is the answer.
+    /// </summary>
+    public (int Exit, string Out, string Err) Run(params string[] args)
+    {
         for (var attempt = 1; ; attempt++)
         {
-            var (exit, err) = RunOnce(shot, alsa, args);
-            if (exit == 0) return PngImage.Load(shot);
-            var noDisplay = err.Contains("Failed to open display", StringComparison.Ordinal) || err.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
-            Assert.True(noDisplay && attempt < 3, $"the game exited with {exit}: {err}");
+            using var proc = Start(args);
+            var err = proc.StandardError.ReadToEndAsync();
+            var output = proc.StandardOutput.ReadToEndAsync();
+            Assert.True(proc.WaitForExit(120_000), "the game did not quit after its frames");
+            var result = (proc.ExitCode, output.Result, err.Result);
+            _log.WriteLine(result.Item2);
+            _log.WriteLine(result.Item3);
+            if (attempt >= 3 || !DisplayFailed(result.ExitCode, result.Item2 + result.Item3)) return result;
+            _log.WriteLine($"the virtual display failed (exit {result.ExitCode}); starting again");
         }
     }
 
-    private (int Exit, string Err) RunOnce(string shot, string alsa, string[] args)
+    /// <summary>Starts the game under xvfb-run on a display number picked at random, with the quiet sound device.</summary>
+    public Process Start(params string[] args)
     {
+        var alsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
         var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // -a searches upwards from -n for a free display: runs side by side start far apart.
         var display = Random.Shared.Next(200, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "-a", "-n", display, "-s", "-screen 0 1920x1200x24", "dotnet", GameDll(), "--screenshot", shot }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-n", display, "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var proc = Process.Start(psi)!;
-        var err = proc.StandardError.ReadToEndAsync();
-        var output = proc.StandardOutput.ReadToEndAsync();
-        Assert.True(proc.WaitForExit(120_000), "the game did not quit after its frames");
-        _log.WriteLine(err.Result);
-        // The window library writes its complaints to standard output.
-        return (proc.ExitCode, err.Result + output.Result);
+        return Process.Start(psi)!;
     }
+
+    /// <summary>
+    /// Whether a run ended because its virtual display failed, not because of the game: the window
+    /// library could not open the display or crashed starting up on it (SIGSEGV, exit 139), or
+    /// xvfb-run could not start the display at all.
+    /// </summary>
+    public static bool DisplayFailed(int exit, string output) =>
+        output.Contains("Failed to open display", StringComparison.Ordinal) ||
+        output.Contains("Failed to initialize GLFW", StringComparison.Ordinal) ||
+        output.Contains("orbvane: no display", StringComparison.Ordinal) ||
+        output.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
+        exit == 139;
 }

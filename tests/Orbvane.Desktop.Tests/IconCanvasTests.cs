@@ -37,6 +37,22 @@ public sealed class IconCanvasTests
     }
 
     [Fact]
+    public void IconsPaintedSideBySide_AreTheSameAsPaintedOneByOne()
+    {
+        // Painted on worker threads while the game boots: nothing may be shared between icons.
+        for (var run = 0; run < 3; run++)
+        {
+            var together = IconLibrary.PaintKnown(48);
+            for (var i = 0; i < IconArt.Names.Length; i++)
+            {
+                var c = new IconCanvas(48);
+                IconArt.Paint(c, IconArt.Names[i]);
+                Assert.True(c.ToBytes().AsSpan().SequenceEqual(together[i]), $"{IconArt.Names[i]} differs when painted alongside the others");
+            }
+        }
+    }
+
+    [Fact]
     public void Bytes_GiveClearPixelsTheNeighbouringColour()
     {
         var c = new IconCanvas(16);

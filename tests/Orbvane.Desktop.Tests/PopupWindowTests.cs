@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Orbvane.Desktop.Tests;
@@ -16,53 +15,7 @@ public sealed class PopupWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
-
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
-
-    /// <summary>
-    /// Runs the game; a virtual display that another run took first ("Failed to open display")
-    /// is the machine's, not the game's, so that start is tried again, up to three times.
-    /// </summary>
-    private int RunGame(params string[] args)
-    {
-        var exit = 0;
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            exit = RunOnce(args, out var err);
-            if (!err.Contains("Failed to open display", StringComparison.Ordinal)) break;
-        }
-        return exit;
-    }
-
-    private int RunOnce(string[] args, out string error)
-    {
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-        _log.WriteLine(output.Result);
-        _log.WriteLine(err.Result);
-        error = output.Result + err.Result;
-        return p.ExitCode;
-    }
+    private GameWindow Window => new(_log, _dir);
 
     private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
     {
@@ -80,12 +33,7 @@ public sealed class PopupWindowTests : IDisposable
     [Fact]
     public void TheBackKey_OpensTheQuitScreen_InTheWindow()
     {
-        if (!OnPath("xvfb-run"))
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-            _log.WriteLine("xvfb-run is not installed: the window test did not run");
-            return;
-        }
+        if (!Window.CanRun()) return;
         var replay = Path.Combine(_dir, "back.jsonl");
         File.WriteAllText(replay, """
             {"kind":"session","seed":3,"clock":"2026-03-01T10:00:00.0000000","step":0.016666666666666666}
@@ -94,8 +42,8 @@ public sealed class PopupWindowTests : IDisposable
             {"frame":61,"seconds":1.0167,"kind":"key","key":"back"}
             """);
         var shot = Path.Combine(_dir, "quit.png");
-        var exit = RunGame("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en");
-        Assert.Equal(0, exit);
+        var (exit, _, err) = Window.Run("--replay", replay, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--lang", "en");
+        Assert.True(exit == 0, err);
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));
         // The card's gold title band, the red "Quit" and the green "Keep playing" buttons.

@@ -111,35 +111,37 @@ public sealed class ProgramProcessTests : IDisposable
     [Fact]
     public void TheWindow_QuitsCleanlyOnSigterm_KeepingTheCarriedPile()
     {
-        if (!File.Exists("/usr/bin/xvfb-run"))
-        {
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-            return;
-        }
+        var window = new GameWindow(_log, _dir);
+        if (!window.CanRun()) return;
         var replay = Path.Combine(_dir, "pickup.jsonl");
         File.WriteAllText(replay, PickUp);
         var data = Path.Combine(_dir, "data");
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
         // The signal goes to the game itself, not to the xvfb-run script around it.
         // The game records what it replays: the pick-up is over once the release is written.
         var echo = Path.Combine(_dir, "echo.jsonl");
-        // A display number of its own: "-a" picks the first free one, which parallel runs on one machine race for.
-        var server = Random.Shared.Next(200, 900).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var psi = Start(new[] { "-n", server, "-s", "-screen 0 1280x1200x24", "dotnet", GameDll(), "--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data }, "xvfb-run");
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var p = Process.Start(psi)!;
-        int? game = null;
-        WaitFor(() => (game = FindGame(data)) is not null || p.HasExited, "the game process");
-        if (p.HasExited) Assert.Fail("the game ended before the signal: " + p.StandardError.ReadToEnd());
-        WaitFor(() => p.HasExited || File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal), "the pick-up to be over");
-        if (p.HasExited) Assert.Fail("the game ended before the signal: " + p.StandardError.ReadToEnd());
-        Thread.Sleep(1000);
-        Assert.Equal(0, kill(game!.Value, SIGTERM));
-        var (exit, _, err) = Finish(p);
-        Assert.Equal(0, exit);
-        Assert.Contains("orbvane: SIGTERM: saving and quitting", err);
-        Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
+        for (var attempt = 1; ; attempt++)
+        {
+            using var p = window.Start("--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data);
+            WaitFor(() => p.HasExited || (File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal)), "the pick-up to be over");
+            if (p.HasExited)
+            {
+                // A virtual display that failed to come up is the machine's; start again.
+                var (failed, output, error) = Finish(p);
+                Assert.True(GameWindow.DisplayFailed(failed, output + error) && attempt < 3, $"the game ended by itself with {failed}: {error}");
+                File.Delete(echo);
+                if (Directory.Exists(data)) Directory.Delete(data, true);
+                continue;
+            }
+            var game = FindGame(data);
+            Assert.NotNull(game);
+            Thread.Sleep(1000);
+            Assert.Equal(0, kill(game!.Value, SIGTERM));
+            var (exit, _, err) = Finish(p);
+            Assert.Equal(0, exit);
+            Assert.Contains("orbvane: SIGTERM: saving and quitting", err);
+            Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
+            return;
+        }
     }
 
     /// <summary>The game process started on <paramref name="dataDir"/>, found by its command line.</summary>

@@ -1,12 +1,11 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace Orbvane.Desktop.Tests;
 
 /// <summary>
-/// Starts the real program in a virtual display and looks at what it drew. Needs xvfb-run
-/// (scripts/deps.sh installs it); on a developer machine without it the test passes with a
-/// note, on CI it fails.
+/// Starts the real program in a virtual display (<see cref="GameWindow"/>) and looks at what it
+/// drew. Needs xvfb-run (scripts/deps.sh installs it); on a developer machine without it the test
+/// passes with a note, on CI it fails.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -17,54 +16,14 @@ public sealed class WindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static string? Which(string program)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var p = Path.Combine(dir, program);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+    private GameWindow Window => new(_log, _dir);
 
-    /// <summary>The game's own build output next to this test's (same configuration).</summary>
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name; // bin/<Configuration>/net10.0/
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
-
-    private bool CanRun()
-    {
-        if (Which("xvfb-run") is not null) return true;
-        Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xvfb-run is needed on CI (scripts/deps.sh installs it)");
-        _log.WriteLine("xvfb-run is not installed: the window test did not run");
-        return false;
-    }
+    private bool CanRun() => Window.CanRun();
 
     private (int Exit, string Err) RunGame(params string[] args)
     {
-        // An ALSA null device, so the real audio path runs with no sound card.
-        var alsa = Path.Combine(_dir, "asound.conf");
-        File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ALSA_CONFIG_PATH"] = alsa;
-        using var p = Process.Start(psi)!;
-        var errTask = p.StandardError.ReadToEndAsync();
-        var outTask = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not quit after its frames");
-        var err = errTask.Result;
-        _log.WriteLine(outTask.Result);
-        _log.WriteLine(err);
-        return (p.ExitCode, err);
+        var (exit, _, err) = Window.Run(args);
+        return (exit, err);
     }
 
     private static bool Near((byte R, byte G, byte B) c, int r, int g, int b, int tolerance) =>

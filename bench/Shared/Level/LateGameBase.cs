@@ -4,50 +4,50 @@ using Orbvane.Runtime;
 namespace Orbvane.BenchKit;
 
 /// <summary>
-/// The level as a player sees it late in the game, for the benchmarks: a progress record with
-/// every building of the level built and shown, the second level reached (the lab worker is
-/// out), a full backpack of oil; once the scene is up, every building switched on, the three
-/// factory storages full (100 items each) and a 100-item start pile.
+/// The level as a player sees it late in the game, for the render benchmark: the fourth
+/// planet, the laboratory at its last research (every building open, the couriers' stations
+/// too), factories, greenhouse, conveyor, carriage and harvester at level 5, run panels and
+/// solar panels at level 4, the rails built, the factories' storages full (100 items each,
+/// laid out by the factories themselves) and their inputs stocked, the belt and the cart
+/// loaded, the greenhouse ripe, a full backpack of oil and a 100-item start pile. Kept in
+/// memory only.
 /// </summary>
 public static class LateGameBase
 {
     private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };
 
-    /// <summary>Builds the level into <paramref name="world"/> from the crafted record (kept in memory only).</summary>
+    /// <summary>Builds the level into <paramref name="world"/> from the crafted record and lets it settle.</summary>
     public static void Load(World world)
     {
         KeyValueStore.Current = new MemoryKeyValueStore();
-        var p = Data_Progress.CreateFresh(100f);
-        for (var i = 0; i < p.buildings.Count; i++) p.buildings[i] = 1;
-        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
-        p.level = 1;
+        var p = Data_Progress.CreateFresh(1f);
+        p.level = 3;
+        p.buildings[(int)BuildingType.lab] = 29;
+        foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
+            p.buildings[(int)t] = 5;
+        foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
+            p.buildings[(int)t] = 4;
+        p.buildings[(int)BuildingType.rails] = 1;
+        p.buildingsData[(int)BuildingType.conveyor] = -1;
+        p.buildingsData2[(int)BuildingType.conveyor] = 12;
+        p.buildingsData[(int)BuildingType.carriage] = -1;
+        p.buildingsData2[(int)BuildingType.carriage] = 60;
+        p.buildingsData[(int)BuildingType.greenhouse] = 40;
+        foreach (var t in Factories) p.buildingsData[(int)t] = 100;
+        p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
+        p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;
         p.backpack = 2;
         p.resources[(int)ResourceType.oil] = 30;
+        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
         KeyValueStore.Current.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
         KeyValueStore.Current.SetString(DataManager.progresss_string, Json.Serialize(p));
+
         world.LoadScene(LevelScene.Build);
         world.StepFrames(2, 1f / 60f);
-        var gm = GameManager.instance!;
-        foreach (var b in gm.ALL_BUILDINGS) b?.SetActive(true);
-        FillStorages(world, gm);
-        FillPile(world, gm);
-        world.StepFrames(120, 1f / 60f);
-    }
-
-    private static void FillStorages(World world, GameManager gm)
-    {
-        foreach (var type in Factories)
-        {
-            var building = gm.ALL_BUILDINGS[(int)type];
-            var unit = building.Transform.GetChild(0).GetChild(0);
-            unit.GetChild(0).GameObject.SetActive(true);
-            unit.GetChild(1).GameObject.SetActive(false);
-            var slots = unit.GetChild(0).GetChild(0).Find("Storage/Slots");
-            if (slots is null) continue;
-            var prefab = gm.ResourcePrefabs[type == BuildingType.oil_factory ? 0 : type == BuildingType.plastic_factory ? 1 : 3];
-            for (var k = 0; k < slots.ChildCount; k++)
-                world.Instantiate(prefab, slots.GetChild(k)).GetComponent<Resource>()!.JustInit();
-        }
+        // The speed shoes' pop-up flies the camera away: an event, not the steady picture.
+        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
+        FillPile(world, GameManager.instance!);
+        world.StepFrames(600, 1f / 60f);
     }
 
     private static void FillPile(World world, GameManager gm)

@@ -26,6 +26,7 @@ public sealed class AutoPlayer : IInputEventSource
     private object? _goalKey;
     private SpotKind _goalKind;
     private long _goalSince;
+    private long _chosenAt;
     private long _pathAt = -1000;
     private int _pathIndex;
     private Vector3 _lastPos;
@@ -75,7 +76,16 @@ public sealed class AutoPlayer : IInputEventSource
         // at the whole base every second, or at once when the goal went away.
         var current = _goalKey is null ? null : Find(s, _goalKey, _goalKind);
         if (current is not null && frame - _goalSince < 60 && !Finished(current, s, frame)) { _goal = current; return; }
-        if (current is not null && Finished(current, s, frame)) Avoid(current.Key, frame, 120);
+        if (current is not null && Finished(current, s, frame))
+        {
+            // Never got there: a way that does not work is not tried again at once.
+            if (_standingSince < 0) GaveUp(current.Key, frame);
+            else
+            {
+                Avoid(current.Key, frame, 120);
+                if (current.Key is { } k) _failures.Remove(k);
+            }
+        }
 
         // What is on screen minus what was tried in vain lately.
         for (var i = s.Spots.Count - 1; i >= 0; i--)
@@ -88,9 +98,9 @@ public sealed class AutoPlayer : IInputEventSource
     /// <summary>A standing visit is over when nothing more changes hands for a while.</summary>
     private bool Finished(Spot spot, Sight s, long frame)
     {
-        if (spot.Kind is SpotKind.Pickup or SpotKind.Button or SpotKind.Greenhouse)
-            return frame - _goalSince > 60 * 25; // a walk that takes this long is stuck
-        if (_standingSince < 0) return frame - _goalSince > 60 * 25;
+        // A walk that takes this long is stuck.
+        if (spot.Kind is SpotKind.Pickup or SpotKind.Button or SpotKind.Greenhouse || _standingSince < 0)
+            return frame - _chosenAt > 60 * 25;
         var carried = s.CarriedTotal;
         if (carried != _carriedWhenStanding) { _carriedWhenStanding = carried; _standingSince = frame; return false; }
         return frame - _standingSince > 90;
@@ -103,13 +113,15 @@ public sealed class AutoPlayer : IInputEventSource
         _goalKey = goal?.Key;
         _goalKind = goal?.Kind ?? SpotKind.Pickup;
         _goalSince = frame;
+        _chosenAt = frame;
         _pathAt = -1000;
         _standingSince = -1;
         Doing = goal is null ? "waiting" : $"{goal.Kind} {goal.Name}";
         _log?.WriteLine($"autoplay {frame}: {Doing}");
     }
 
-    private static string Describe(Sight s)
+    /// <summary>One line of what the bot sees: where it stands, what it carries, what the panels ask.</summary>
+    public static string Describe(Sight s)
     {
         var sb = new System.Text.StringBuilder();
         sb.Append($"at {s.Player.X:0.0},{s.Player.Y:0.0},{s.Player.Z:0.0} carried {s.Carried[0]}/{s.Carried[1]}/{s.Carried[2]}/{s.Carried[3]} of {s.Capacity}; playable {s.Playable}, covered {s.Covered};");
@@ -128,9 +140,20 @@ public sealed class AutoPlayer : IInputEventSource
         return null;
     }
 
+    private readonly Dictionary<object, int> _failures = new(ReferenceEqualityComparer.Instance);
+
     private void Avoid(object? key, long frame, int frames)
     {
         if (key is not null) _avoidUntil[key] = frame + frames;
+    }
+
+    /// <summary>A goal that could not be reached: left alone for longer each time it fails again.</summary>
+    private void GaveUp(object? key, long frame)
+    {
+        if (key is null) return;
+        var n = _failures.TryGetValue(key, out var f) ? f + 1 : 1;
+        _failures[key] = n;
+        Avoid(key, frame, 600 * Math.Min(1 << Math.Min(n - 1, 5), 32));
     }
 
     private void Act(long frame, List<InputEvent> into)
@@ -181,7 +204,14 @@ public sealed class AutoPlayer : IInputEventSource
             _path.Clear();
             _pathIndex = 0;
             _pathAt = frame;
-            if (!_world.Navigation.CalculatePath(player, goal.Position, _path) || _path.Count == 0) _path.Add(goal.Position);
+            if (!_world.Navigation.CalculatePath(player, goal.Position, _path) || _path.Count == 0)
+            {
+                // Standing where the ground is not walkable (a building went up round us): step
+                // out to the nearest walkable place first.
+                _path.Clear();
+                if (!_world.Navigation.IsWalkable(player) && _world.Navigation.SamplePosition(player, 6f, out var outside)) _path.Add(outside);
+                _path.Add(goal.Position);
+            }
             // The first corner is where the astronaut stands.
             if (_path.Count > 1 && Plan.Ground(_path[0] - player) < 0.3f) _pathIndex = 1;
         }
@@ -206,8 +236,22 @@ public sealed class AutoPlayer : IInputEventSource
         var len = direction.Length();
         if (len < 1e-4f) { _hand.Release(frame, into); return; }
         direction /= len;
+        // Walk round a machine's floor button unless it is where we are going.
+        if (goal.Kind != SpotKind.Button)
+        {
+            foreach (var p in s.Avoid)
+            {
+                var away = player - p;
+                away.Y = 0f;
+                var d = away.Length();
+                if (d > 1.6f || d < 1e-3f || Vector3.Dot(direction, -away) <= 0f) continue;
+                direction += away / d * (1.6f - d) * 1.5f;
+            }
+            var l2 = direction.Length();
+            if (l2 > 1e-4f) direction /= l2;
+        }
         // Slow down close to a small target (a single item) so as not to overshoot it.
-        var strength = dist < 1.5f && goal.Kind == SpotKind.Pickup ? 0.55f : 1f;
+        var strength = dist < 0.6f && goal.Kind == SpotKind.Pickup ? 0.7f : 1f;
         var drag = ScreenDrag(player, direction) * strength;
         _hand.Drag(frame, Anchor(), drag, into);
     }

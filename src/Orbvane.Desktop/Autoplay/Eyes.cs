@@ -58,6 +58,8 @@ public sealed class Eyes
         foreach (var item in _world.FindObjectsOfType<Resource>())
         {
             if (item.collected || !item.canTrigger || !item.GameObject.ActiveInHierarchy) continue;
+            // What rides the belt or the cart is on its way somewhere: leave it to them.
+            if (item.conveyor is not null || item.carriage is not null) continue;
             var spot = Next(SpotKind.Pickup, item.Transform.Position, 0.05f, item, item.resourceType.ToString());
             spot.Resource = (int)item.resourceType;
             s.Spots.Add(spot);

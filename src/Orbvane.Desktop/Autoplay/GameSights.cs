@@ -55,6 +55,8 @@ internal sealed class GameSights
                 ? level == 0 ? b.CostPanel is { } cp0 && cp0.GameObject.ActiveInHierarchy : up.opened && up.GameObject.ActiveInHierarchy
                 : b.CostPanel is { } cp && cp.GameObject.ActiveInHierarchy && !b.ALL_ARE_UP_TO_DATE;
             if (!shown) continue;
+            // Iron buys nothing on this base: once the harvester stands, its upgrades are not worth the oil.
+            if (b.buildingType == BuildingType.harvester && level >= 1) continue;
             // The pad: the building's trigger box on the ground. Its middle may lie inside the
             // building itself, so the bot walks to the nearest walkable place in it.
             var box = b.bc;
@@ -140,6 +142,7 @@ internal sealed class GameSights
             if (floor.conveyor is null && floor.carriage is null) continue;
             if (floor.mesh is { } m && GameManager.instance!.ButtonOffMaterial is { } off && ReferenceEquals(m.Material, off))
                 s.Spots.Add(eyes.Next(SpotKind.Button, floor.Transform.Position, 0.3f, floor, "machine button"));
+            else s.Avoid.Add(floor.Transform.Position);
         }
 
         // The speed shoes, while they are out and no boost runs.

@@ -48,6 +48,17 @@ public static class Plan
             if (all) return rocket;
         }
 
+        // When the storages overflow (more lying about than one can carry), carrying is what
+        // holds the planet up, not production: a full load the rocket wants goes to the rocket.
+        if (rocket is not null && s.Full)
+        {
+            var lying = 0;
+            foreach (var spot in s.Spots) if (spot.Kind == SpotKind.Pickup) lying++;
+            var forRocket = 0;
+            for (var r = 0; r < Sight.ResourceKinds; r++) forRocket += Math.Min(s.Carried[r], rocketWants[r]);
+            if (lying > 150 && forRocket * 2 >= s.Capacity) return rocket;
+        }
+
         // 2. Pay into a panel that wants what is carried; the one closest to done first.
         Spot? best = null;
         var bestScore = float.MaxValue;

@@ -109,6 +109,9 @@ public sealed class Sight
 
     public readonly List<Spot> Spots = new();
 
+    /// <summary>Places to walk round (the machines' floor buttons, which switch them when stepped over).</summary>
+    public readonly List<Vector3> Avoid = new();
+
     public void Clear()
     {
         Playable = false;
@@ -117,5 +120,6 @@ public sealed class Sight
         Array.Clear(Carried);
         Capacity = 0;
         Spots.Clear();
+        Avoid.Clear();
     }
 }

@@ -16,17 +16,20 @@ public sealed unsafe class IconLibrary : IDisposable
     private Task<byte[][]>? _painting;
 
     /// <summary>Starts painting the known icons on worker threads; nothing here touches the GPU.</summary>
-    public void StartPainting() => _painting ??= Task.Run(() =>
+    public void StartPainting() => _painting ??= Task.Run(() => PaintKnown(IconSize));
+
+    /// <summary>The known icons' pixels (RGBA bytes, in <see cref="IconArt.Names"/> order), painted side by side.</summary>
+    internal static byte[][] PaintKnown(int size)
     {
         var pixels = new byte[IconArt.Names.Length][];
         Parallel.For(0, pixels.Length, i =>
         {
-            var canvas = new IconCanvas(IconSize);
+            var canvas = new IconCanvas(size);
             IconArt.Paint(canvas, IconArt.Names[i]);
             pixels[i] = canvas.ToBytes();
         });
         return pixels;
-    });
+    }
 
     /// <summary>Uploads every known icon (painting them first if <see cref="StartPainting"/> was not called).</summary>
     public void LoadAll()

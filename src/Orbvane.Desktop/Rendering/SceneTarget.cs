@@ -14,9 +14,9 @@ public sealed class SceneTarget : IDisposable
 {
     // The 3D pass drawn at the window's own size; every tap is one whole texel, fetched
     // unfiltered, which the software rasteriser does for a quarter of the cost of a filtered
-    // fetch (it runs every tap for every pixel, edge or not). The four diagonal neighbours give
-    // the edge's direction; the two taps along it, a texel or so either side, are blended in
-    // where they stay within the neighbourhood's range.
+    // fetch (it runs every tap for every pixel, edge or not). Five taps: the pixel and its four
+    // diagonal neighbours give the edge's direction, and the diagonal pair lying closer to it
+    // is blended in where it stays within the neighbourhood's range.
     private const string Fragment = """
         #version 330
         uniform sampler2D texture0;
@@ -27,17 +27,16 @@ public sealed class SceneTarget : IDisposable
             ivec2 p = ivec2(gl_FragCoord.xy);
             ivec2 top = textureSize(texture0, 0) - 1;
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
-            float lne = luma(texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), top), 0).rgb);
-            float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), top), 0).rgb);
-            float lse = luma(texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), top), 0).rgb);
-            float lm = luma(m);
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), top), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), top), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), top), 0).rgb;
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 0.0078125);
-            ivec2 step = ivec2(round(clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), vec2(-8.0), vec2(8.0)) * (1.0 / 6.0)));
-            vec3 a = 0.5 * (texelFetch(texture0, clamp(p - step, ivec2(0), top), 0).rgb + texelFetch(texture0, clamp(p + step, ivec2(0), top), 0).rgb);
+            // The diagonal pair that lies closer to the edge's direction.
+            vec3 a = dir.x * dir.y > 0.0 ? 0.5 * (nw + se) : 0.5 * (ne + sw);
             float la = luma(a);
             bool calm = hi - lo < max(0.04, hi * 0.12);
             finalColor = vec4(calm || la < lo || la > hi ? m : mix(m, a, 0.5), 1.0);

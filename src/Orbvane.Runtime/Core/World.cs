@@ -186,7 +186,7 @@ public sealed class World
         foreach (var root in _roots.ToArray())
             if (!root.Persistent) DestroyNow(root);
         _destroyObjects.Clear();
-        CompactLists();
+        CompactLists(all: true);
         BeginBuild();
         try { build(this); }
         finally { EndBuild(); }
@@ -264,9 +264,10 @@ public sealed class World
     private static GameObject? FindIn(GameObject go, string name)
     {
         if (go.Name == name && go.ActiveInHierarchy) return go;
-        foreach (var c in go.Transform.Children)
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var f = FindIn(c.GameObject, name);
+            var f = FindIn(t.GetChild(i).GameObject, name);
             if (f is not null) return f;
         }
         return null;
@@ -274,7 +275,21 @@ public sealed class World
 
     public int ObjectCount { get; private set; }
 
-    public int ComponentCount => _components.Count;
+    /// <summary>Objects made and destroyed so far, for the frame benchmarks (a frame that makes or ends one is an event).</summary>
+    public long ObjectsMade { get; private set; }
+
+    public long ObjectsDestroyed { get; private set; }
+
+    public int ComponentCount
+    {
+        get
+        {
+            if (_deadInLists == 0) return _components.Count;
+            var n = 0;
+            for (var i = 0; i < _components.Count; i++) if (!_components[i].IsDestroyed) n++;
+            return n;
+        }
+    }
 
     // ---------- application notifications ----------
 
@@ -323,17 +338,28 @@ public sealed class World
         CompactLists();
     }
 
-    private void CompactLists()
+    /// <summary>
+    /// Drops destroyed components from the lists. The long lists (every component, every updater)
+    /// are swept only once enough entries are dead, not after every destroyed item: the frame loops
+    /// skip destroyed entries anyway, and a base that ends an item every few frames would otherwise
+    /// walk thousands of entries each time.
+    /// </summary>
+    private void CompactLists(bool all = false)
     {
         if (!_anyDestroyed) return;
         _anyDestroyed = false;
-        _components.RemoveAll(static c => c.IsDestroyed);
-        _updaters.RemoveAll(static c => c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _pendingAwake.RemoveAll(static c => c.IsDestroyed);
         Routines.Compact();
+        if (!all && _deadInLists < Math.Max(64, _components.Count / 16)) return;
+        _deadInLists = 0;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
     }
+
+    // Destroyed components that may still stand in the long lists.
+    private int _deadInLists;
 
     private void DestroyNow(GameObject go)
     {
@@ -343,14 +369,43 @@ public sealed class World
             go.ForceInactiveForDestroy();
             OnBecameInactive(go);
         }
-        foreach (var child in go.Transform.Children.ToArray()) DestroyNow(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray()) FinishComponent(c);
+        // Children and components as they stood when the destruction began (callbacks may move things),
+        // copied into reused buffers so that destroying an item makes no garbage.
+        var children = RentChildren();
+        var own = go.Transform;
+        for (var i = 0; i < own.ChildCount; i++) children.Add(own.GetChild(i));
+        for (var i = 0; i < children.Count; i++) DestroyNow(children[i].GameObject);
+        ReturnChildren(children);
+        var components = RentComponents();
+        components.AddRange(go.ComponentList);
+        for (var i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        ReturnComponents(components);
         go.ComponentList.Clear();
         if (go.Transform.Parent is null) _roots.Remove(go);
         go.Transform.DetachFromParentForDestroy();
         go.IsDestroyed = true;
         go.IsDestroying = true;
         ObjectCount--;
+        ObjectsDestroyed++;
+    }
+
+    private readonly Stack<List<Transform>> _childBuffers = new();
+    private readonly Stack<List<Component>> _componentBuffers = new();
+
+    private List<Transform> RentChildren() => _childBuffers.Count > 0 ? _childBuffers.Pop() : new List<Transform>();
+
+    private void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        _childBuffers.Push(list);
+    }
+
+    private List<Component> RentComponents() => _componentBuffers.Count > 0 ? _componentBuffers.Pop() : new List<Component>();
+
+    private void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        _componentBuffers.Push(list);
     }
 
     private void DestroyComponentNow(Component c)
@@ -374,6 +429,7 @@ public sealed class World
         c.IsDestroyed = true;
         c.OnUnregistered();
         _anyDestroyed = true;
+        _deadInLists++;
     }
 
     // ---------- bookkeeping called by objects ----------
@@ -382,6 +438,7 @@ public sealed class World
     {
         _roots.Add(go);
         ObjectCount++;
+        ObjectsMade++;
     }
 
     internal void OnParentChanged(GameObject go, bool nowRoot)

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
+    private int _pass;
     private bool _removed;
     private long _step;
 
@@ -161,6 +162,9 @@ public sealed class PhysicsWorld
     private void Classify()
     {
         _classifiedVersion = _version;
+        // A pass number of its own, so each object's answer is worked out once per pass however many colliders sit below it.
+        _pass++;
+        if (_pass == 0) _pass = 1;
         _movers.Clear();
         _statics.Clear();
         _solids.Clear();
@@ -169,7 +173,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             if (!c.Registered) continue;
-            var root = FindMover(c.GameObject, out var body);
+            var root = NoteMover(c.GameObject, out var body);
             c.Body = body;
             c.MoverRoot = root;
             c.Moving = root is not null;
@@ -181,6 +185,33 @@ public sealed class PhysicsWorld
             }
             body?.Colliders.Add(c);
         }
+    }
+
+    /// <summary><see cref="FindMover"/>, remembered on each object for the rest of this classification pass.</summary>
+    private GameObject? NoteMover(GameObject go, out Rigidbody? body)
+    {
+        if (go.MoverPass == _pass)
+        {
+            body = go.MoverBodyNote;
+            return go.MoverRootNote;
+        }
+        GameObject? root = null;
+        body = null;
+        var comps = go.ComponentList;
+        var found = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Rigidbody rb) { body ??= rb; found = true; }
+            else if (c is NavMeshAgent) found = true;
+        }
+        if (found) root = go;
+        else if (go.Transform.Parent is { } parent) root = NoteMover(parent.GameObject, out body);
+        go.MoverPass = _pass;
+        go.MoverRootNote = root;
+        go.MoverBodyNote = body;
+        return root;
     }
 
     /// <summary>The nearest object, this one or an ancestor, with a body or an agent (null: the collider stands still).</summary>

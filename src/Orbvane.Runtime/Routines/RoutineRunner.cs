@@ -13,8 +13,13 @@ public sealed class RoutineRunner
 
     private readonly World _world;
     private readonly List<Routine> _routines = new();
-    private readonly Dictionary<Component, List<Routine>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    // Owners with sequences; each keeps its own list, so stopping an owner's sequences needs no lookup.
+    private readonly List<Component> _owners = new();
+    private readonly Stack<List<Routine>> _spareLists = new();
     private bool _dirty;
+
+    /// <summary>Sequences started so far, nested ones included (the frame benchmarks tell event frames from steady ones by it).</summary>
+    public long StartedCount { get; private set; }
 
     internal RoutineRunner(World world) => _world = world;
 
@@ -31,6 +36,7 @@ public sealed class RoutineRunner
     /// <summary>Starts a sequence owned by <paramref name="owner"/>; an owner whose object is inactive starts nothing.</summary>
     public Routine Start(Component? owner, IEnumerator sequence)
     {
+        StartedCount++;
         var routine = new Routine(owner, sequence, _world.Time.FrameCount);
         if (owner is not null && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
         {
@@ -40,7 +46,12 @@ public sealed class RoutineRunner
         _routines.Add(routine);
         if (owner is not null)
         {
-            if (!_byOwner.TryGetValue(owner, out var list)) _byOwner[owner] = list = new List<Routine>(2);
+            var list = owner.OwnedRoutines;
+            if (list is null)
+            {
+                owner.OwnedRoutines = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Routine>(2);
+                _owners.Add(owner);
+            }
             list.Add(routine);
         }
         Advance(routine);
@@ -49,7 +60,8 @@ public sealed class RoutineRunner
 
     public void StopAll(Component owner)
     {
-        if (!_byOwner.TryGetValue(owner, out var list)) return;
+        var list = owner.OwnedRoutines;
+        if (list is null) return;
         foreach (var r in list) r.Stop();
         list.Clear();
         _dirty = true;
@@ -75,13 +87,19 @@ public sealed class RoutineRunner
     {
         _dirty = false;
         _routines.RemoveAll(static r => !r.IsRunning);
-        List<Component>? gone = null;
-        foreach (var (owner, list) in _byOwner)
+        // An owner leaves the list once it has nothing running, so the list holds only the owners at work.
+        for (var i = _owners.Count - 1; i >= 0; i--)
         {
+            var owner = _owners[i];
+            var list = owner.OwnedRoutines!;
             list.RemoveAll(static r => !r.IsRunning);
-            if (list.Count == 0 && owner.IsDestroyed) (gone ??= new()).Add(owner);
+            if (list.Count > 0) continue;
+            owner.OwnedRoutines = null;
+            _spareLists.Push(list);
+            var last = _owners.Count - 1;
+            _owners[i] = _owners[last];
+            _owners.RemoveAt(last);
         }
-        if (gone is not null) foreach (var g in gone) _byOwner.Remove(g);
     }
 
     private bool Ready(Routine r)
@@ -136,6 +154,7 @@ public sealed class RoutineRunner
                     if (other.IsRunning) { r.WaitingFor = other; return; }
                     continue;
                 case IEnumerator nested:
+                    StartedCount++;
                     r.Stack.Add(nested);
                     continue;
                 default:

@@ -54,6 +54,9 @@ public abstract class Component
 
     internal int Order { get; set; }
 
+    // The timed sequences this component owns, kept by the world's runner (null while it owns none).
+    internal List<Routine>? OwnedRoutines;
+
     internal void Attach(GameObject go) => _gameObject = go;
 
     /// <summary>Called when the component joins the world (engine systems such as physics hook in here).</summary>

@@ -79,6 +79,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Makes room for <paramref name="capacity"/> children up front, so places that are filled and emptied again and again never grow while playing.</summary>
+    public void EnsureChildCapacity(int capacity) => _children.EnsureCapacity(capacity);
+
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(LocalRotation);

@@ -70,6 +70,9 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         if (inited) return;
         inited = true;
         ReadNeeds();
+        // Every storage slot holds one item at a time: room for it now, not when the first item lands.
+        if (storageTransform is not null)
+            for (var i = 0; i < storageTransform.ChildCount; i++) storageTransform.GetChild(i).EnsureChildCapacity(1);
         animator = GetComponent<Animator>();
         if (resourceType == ResourceType.plastic && Transform.ChildCount > 3) Shablon = Transform.GetChild(3);
         if (resourceType == ResourceType.oil)
@@ -525,6 +528,21 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         _stamp = StartRoutine(ShablonAnim());
     }
 
+    // The press's hold at the bottom, made again only when the speed has changed.
+    private Wait? _stampHold;
+    private float _stampHoldSpeed = float.NaN;
+
+    private Wait StampHold()
+    {
+        var s = MathF.Max(speed, 0.01f);
+        if (_stampHold is null || s != _stampHoldSpeed)
+        {
+            _stampHoldSpeed = s;
+            _stampHold = Wait.Seconds(0.5f / s);
+        }
+        return _stampHold;
+    }
+
     /// <summary>The press comes down onto the block, holds, and lifts out of sight.</summary>
     private IEnumerator ShablonAnim()
     {
@@ -537,7 +555,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
             stamp.LocalPosition = Vector3.Lerp(StampTop, StampDown, MathF.Min(t, 1f));
             yield return null;
         }
-        yield return Wait.Seconds(0.5f / MathF.Max(speed, 0.01f));
+        yield return StampHold();
         t = 0f;
         while (t < 1f)
         {

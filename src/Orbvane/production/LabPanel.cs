@@ -99,7 +99,7 @@ public sealed class LabPanel : Component
         for (var k = 0; k < n; k++)
         {
             var type = resourceTypes[k];
-            TextList[k].Text = resourceCount[type].ToString(CultureInfo.InvariantCulture);
+            TextList[k].Text = CountText.Of(resourceCount[type]);
             _rows[k].SetActive(true);
             if (type < sprites.Length) SpriteList[k].Sprite = sprites[type];
         }

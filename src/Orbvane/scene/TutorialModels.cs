@@ -27,11 +27,13 @@ public static class TutorialModels
         mask.Color = new Color(0.01f, 0.02f, 0.05f, 0.38f);
         mask.HolePadding = 0f;
         mask.HoleCornerRadius = 24f;
-        UiFactory.Group(maskGo).BlocksRaycasts = false;
+        var maskGroup = UiFactory.Group(maskGo);
+        maskGroup.BlocksRaycasts = false;
 
         var canvas = UiFactory.Canvas(world, "Tutorial", HintOrder);
         var area = UiFactory.Stretch("Hints", canvas.Transform);
-        UiFactory.Group(area).BlocksRaycasts = false;
+        var hintsGroup = UiFactory.Group(area);
+        hintsGroup.BlocksRaycasts = false;
         var guides = area.AddComponent<GuidManager>();
         guides.mask = mask;
         guides.guid = new UiRect[HintTerms.Length];
@@ -41,6 +43,8 @@ public static class TutorialModels
         var guide = area.AddComponent<TutorialGuide>();
         guide.guides = guides;
         guide.area = area.GetComponent<UiRect>();
+        guide.hintsGroup = hintsGroup;
+        guide.maskGroup = maskGroup;
         return guide;
     }
 
@@ -56,7 +60,7 @@ public static class TutorialModels
 
         var arrow = UiFactory.Image("Arrow", hint.Transform, new Sprite("icon_arrow_down"), new Vector2(0f, HintSize * 0.5f + 34f), new Vector2(64f, 64f));
         arrow.GetComponent<UiImage>()!.Color = LabelBack;
-        arrow.Transform.TweenLocalMoveY(HintSize * 0.5f + 54f, 0.45f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+        // The guide places, turns and bobs the arrow every frame (down at the target, or along the edge towards it).
 
         var label = UiFactory.Panel("Label", hint.Transform, new Vector2(0f, HintSize * 0.5f + 104f), new Vector2(300f, 56f), LabelBack, 28f);
         var t = UiFactory.Text("Text", label.Transform, text, 26f, LabelInk, Vector2.Zero, new Vector2(284f, 48f)).GetComponent<UiText>()!;

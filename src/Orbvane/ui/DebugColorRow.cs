@@ -33,8 +33,15 @@ public sealed class DebugColorRow : DebugRow
         if (reset is not null && Reset is not null) reset.OnClick.AddListener(Reset);
     }
 
+    /// <summary>How the ground's swatch looks while the ground keeps the planet's own colour: the custom colour, not in use.</summary>
+    public const float UnusedAlpha = 0.3f;
+
     public override void Refresh(Data_Settings d)
     {
-        if (Swatch is not null) Swatch.Color = Get(d).WithAlpha(1f);
+        if (Swatch is null) return;
+        var unused = Slot == GroundSlot && !d.color_custom_ground;
+        Swatch.Color = Get(d).WithAlpha(unused ? UnusedAlpha : 1f);
     }
+
+    public const int GroundSlot = 1;
 }

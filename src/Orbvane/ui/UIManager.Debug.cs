@@ -111,6 +111,7 @@ public sealed partial class UIManager
     {
         debugOpened = !debugOpened;
         Debug_Panel?.SetActive(debugOpened);
+        UnderPanel();
         if (debugOpened) Recalculate_Debug_UI();
     }
 
@@ -119,6 +120,20 @@ public sealed partial class UIManager
     {
         debugOpened = false;
         Debug_Panel?.SetActive(false);
+        UnderPanel();
+    }
+
+    /// <summary>
+    /// The debug button sits just above the panel's top edge and would peek out from under it:
+    /// while the panel is open it is not drawn (its own close button closes the panel). Whether
+    /// it is shown at all stays the test flag's and the hidden hold's.
+    /// </summary>
+    private void UnderPanel()
+    {
+        if (Debug_Button is null) return;
+        var group = UiFactory.Group(Debug_Button, debugOpened ? 0f : 1f);
+        group.Interactable = !debugOpened;
+        group.BlocksRaycasts = !debugOpened;
     }
 
     public void DebugPanelButton(int num)

@@ -133,7 +133,7 @@ public sealed partial class UIManager : Component, ICohortSelector
             }
             if (_shownCounts[i] == count) continue;
             _shownCounts[i] = count;
-            ResourceTexts[i].Text = count.ToString(CultureInfo.InvariantCulture);
+            ResourceTexts[i].Text = CountText.Of(count);
             if (_animateCounters) Pop(ResourceTexts[i].Transform, 1.25f, 0.18f, Ease.OutQuad);
         }
     }

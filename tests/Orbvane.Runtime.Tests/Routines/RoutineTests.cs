@@ -145,6 +145,35 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void OwnersWhoseSequencesEnded_StartAgain_AndStopOnlyTheirOwn()
+    {
+        var (world, first) = Make();
+        var second = new GameObject("second").AddComponent<Host>();
+        world.Step(Dt);
+        var counts = new int[2];
+        IEnumerator Once() { yield return null; }
+        IEnumerator Count(int i) { while (true) { counts[i]++; yield return null; } }
+        // Both owners run a sequence to its end, so their bookkeeping is handed back and reused.
+        first.StartRoutine(Once());
+        second.StartRoutine(Once());
+        world.StepFrames(3, Dt);
+        var a = second.StartRoutine(Count(1));
+        var b = first.StartRoutine(Count(0));
+        world.Step(Dt);
+
+        first.StopAllRoutines();
+        world.Step(Dt);
+        Assert.False(b.IsRunning);
+        Assert.True(a.IsRunning);
+        Assert.Equal(3, counts[1]);
+
+        second.GameObject.Destroy();
+        world.Step(Dt);
+        Assert.False(a.IsRunning);
+        Assert.True(first.StartRoutine(Count(0)).IsRunning);
+    }
+
+    [Fact]
     public void DestroyingTheOwner_EndsItsSequences()
     {
         var (world, host) = Make();

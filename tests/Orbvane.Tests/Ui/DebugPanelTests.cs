@@ -204,8 +204,12 @@ public sealed class DebugPanelTests : IDisposable
         gm.GroudMaterial!.Color = before;
         UIManager.instance!.Debug_Color_custom_ground(false);
         AssertColor(expectedEntry < 0 ? before : colors[expectedEntry], gm.GroudMaterial.Color);
+        // The ground's swatch is the custom colour: faded while the planet's own colour is on.
+        var swatch = UIManager.instance.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == DebugColorRow.GroundSlot).Swatch!;
+        Assert.Equal(DebugColorRow.UnusedAlpha, swatch.Color.a, 3);
         UIManager.instance.Debug_Color_custom_ground(true);
         AssertColor(h.Settings.color_ground, gm.GroudMaterial.Color);
+        Assert.Equal(1f, swatch.Color.a, 3);
     }
 
     [Fact]
@@ -239,6 +243,34 @@ public sealed class DebugPanelTests : IDisposable
             Assert.Equal(i == 2 ? Color.White : grey, ui.Debug_Buttons[i].Color);
             Assert.Equal(i == 2, ui.Debug_ScrollViews[i].ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void TheDebugButton_DoesNotPeekOutFromUnderTheOpenPanel_AndIsBackOnceItCloses()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
+        var button = ui.Debug_Button!;
+        button.SetActive(true);
+        h.Step();
+        var at = button.GetComponent<UiRect>()!.ScreenRect.Center + new Vector2(0f, 18f); // its top, above the panel's edge
+        UiDriver.Tap(h, button);
+        Assert.True(ui.debugOpened);
+        var group = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, group.Alpha);
+        // A press on what is left of it above the panel does nothing.
+        h.Press(at);
+        h.Step();
+        h.World.Input.PointerRelease(at);
+        h.Step();
+        Assert.True(ui.debugOpened);
+        Assert.True(button.ActiveSelf);
+
+        ui.DebugButton();
+        Assert.False(ui.debugOpened);
+        Assert.Equal(1f, group.Alpha);
+        UiDriver.Tap(h, button);
+        Assert.True(ui.debugOpened);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbvane.Platform;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
+using Orbvane.Tests.Production;
 
 namespace Orbvane.Tests.Ui;
 
@@ -160,6 +161,28 @@ public sealed class HudTests : IDisposable
         // Two seconds after the label goes, the level name fades in over about a second.
         Assert.InRange(fadeStarted - removedAt, 2.0, 2.0 + 1.5 / 60.0);
         Assert.Equal(Color.White, label.Color);
+    }
+
+    [Fact]
+    public void TheNextPlanet_ReachedByTheLaunch_TypesItsNameIn()
+    {
+        var h = LevelHarness.Start(UiDriver.UnderWay);
+        h.Step(2);
+        Assert.Null(UIManager.instance!.LevelText2);
+        h.Game.ToTheRocket();
+        Assert.True(h.WaitUntil(() => h.World.SceneLoadCount > 1, 60 * 30));
+        h.Step();
+        var ui = UIManager.instance!;
+        var name = PriceManager.instance!.GetLevelName();
+        Assert.Equal(1, h.Progress.level);
+        Assert.NotNull(ui.LevelText2);
+        Assert.Equal(0f, ui.LevelText!.Color.a);
+        // About two seconds after the new planet's start the first letter is typed.
+        var frames = 0;
+        while (ui.LevelText2!.Text.Length == 0 && frames++ < 4 * 60) h.Step();
+        Assert.InRange(frames, 2 * 60 - 5, 2 * 60 + 5);
+        Assert.Equal(name[..1] + "|", ui.LevelText2.Text);
+        Assert.True(ui.LevelText2.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

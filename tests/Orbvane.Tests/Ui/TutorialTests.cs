@@ -42,21 +42,38 @@ public sealed class TutorialTests
         }
     }
 
-    /// <summary>The hint stands over its target's place on screen.</summary>
+    /// <summary>
+    /// The hint stands right over its target's place on screen, the mask's hole with it; a target
+    /// off the screen gets the arrow at the edge, pointing its way, and no hole. The words are whole on screen.
+    /// </summary>
     private static void PointsAt(LevelHarness h, int hint, Transform target, bool dimmed = true)
     {
         Assert.True(h.World.Ui.TryWorldToScreen(target.Position + TutorialGuide.TargetLift[hint], out var px));
-        var rect = Guides.guid[hint].ComputeScreenRect();
-        // A target near the edge keeps its hint whole on screen.
-        var half = rect.Size * 0.5f;
-        var screen = new Vector2(h.World.Input.ScreenWidth, h.World.Input.ScreenHeight);
-        var expected = Vector2.Clamp(px, half, screen - half);
-        Assert.True(Vector2.Distance(rect.Center, expected) < 4f, $"hint {hint} at {rect.Center}, its target at {px}");
+        var g = Guides.guid[hint];
+        var rect = g.ComputeScreenRect();
+        var screen = new PixelRect(0f, 0f, h.World.Input.ScreenWidth, h.World.Input.ScreenHeight);
+        var label = g.Transform.Find(TutorialGuide.LabelName)!.GameObject.GetComponent<UiRect>()!.ComputeScreenRect();
+        Assert.True(screen.Contains(label.Min) && screen.Contains(label.Max), $"hint {hint}'s words at {label} run off the screen");
         var mask = Guides.mask!;
-        Assert.Equal(dimmed, mask.Showing);
-        if (!dimmed) return;
-        Assert.Equal(1, mask.HoleCount);
-        Assert.True(Vector2.Distance(mask.GetHole(0).Center, rect.Center) < 4f, "the mask's hole follows the hint");
+        if (!Guide(h).Pointing(hint))
+        {
+            Assert.True(Vector2.Distance(rect.Center, px) < 4f, $"hint {hint} at {rect.Center}, its target at {px}");
+            Assert.True(g.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
+            Assert.Equal(dimmed, mask.Showing);
+            if (!dimmed) return;
+            Assert.Equal(1, mask.HoleCount);
+            Assert.True(Vector2.Distance(mask.GetHole(0).Center, px) < 4f, "the mask's hole is over the target");
+            return;
+        }
+        Assert.False(screen.Contains(px) && px.Y > 0.08f * screen.Height, $"hint {hint} points the way to a target on the screen at {px}");
+        Assert.False(mask.Showing, "no hole over an empty place");
+        var arrow = g.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
+        var tip = arrow.ComputeScreenRect().Center;
+        Assert.True(screen.Contains(tip));
+        // The arrow picture points down; turned by its rotation it points at the target.
+        var turn = arrow.Rotation * MathF.PI / 180f;
+        var points = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
+        Assert.True(Vector2.Dot(points, Vector2.Normalize(px - tip)) > 0.9f, $"the arrow at {tip} turned {arrow.Rotation} does not point at {px}");
     }
 
     [Fact]
@@ -64,8 +81,11 @@ public sealed class TutorialTests
     {
         var h = LevelHarness.Start();
         h.UntilStarted();
-        h.Step(30);
-        Assert.Equal(TutorialGuide.StartPileStep, Shown());
+        // The pile's hint waits for its first item to land there.
+        Assert.Equal(-1, Shown());
+        Assert.True(h.WaitUntil(() => Shown() == TutorialGuide.StartPileStep, 300));
+        Assert.Contains(h.World.FindObjectsOfType<Resource>(), r => r.canTrigger && r.Transform.IsChildOf(h.Game.StartResources!));
+        h.Step(5);
         Assert.True(Guides.Finger!.ActiveSelf, "the finger shows how to walk");
         PointsAt(h, 0, h.Game.StartResources!);
 
@@ -126,22 +146,48 @@ public sealed class TutorialTests
         Assert.Equal(2, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
         // The storage lies off the screen to the left of where the player resumes: the hint waits at
-        // the edge, without its ring, its arrow turned to point left.
+        // the left edge, without its ring, its arrow turned to point left, its words whole beside it.
         var hint = Guides.guid[2];
         var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].Transform.Find("CostPanel")!;
         Assert.True(h.World.Ui.TryWorldToScreen(storage.Position, out var px));
         Assert.True(px.X < 0f, $"the storage is on the screen at {px}");
+        Assert.True(Guide(h).Pointing(2));
         var arrow = hint.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
         Assert.False(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
         Assert.InRange(arrow.Rotation, -135f, -45f);
-        Assert.True(arrow.AnchoredPosition.X < -20f);
+        Assert.True(arrow.ComputeScreenRect().Center.X < 80f, "the arrow waits at the left edge");
+        PointsAt(h, 2, storage, dimmed: false);
 
-        // Walking over to it brings it on screen: the arrow points down at it again.
+        // Walking over to it brings it on screen: the ring is over it, the arrow points down at it again.
         h.WalkTo(storage.Position + new Vector3(0f, 0f, -2.5f), 0.5f);
         h.Step(30);
+        Assert.False(Guide(h).Pointing(2));
         Assert.True(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
-        Assert.Equal(0f, arrow.Rotation, 3);
+        Assert.True(MathF.Abs(arrow.Rotation) < 0.01f || MathF.Abs(MathF.Abs(arrow.Rotation) - 180f) < 0.01f);
         Assert.Equal(0f, arrow.AnchoredPosition.X, 3);
+        PointsAt(h, 2, storage, dimmed: false);
+    }
+
+    [Fact]
+    public void TheSettingsAndTheDebugPanel_FadeTheHintAndTheDimmingOut_WhileTheyAreOpen()
+    {
+        var h = LevelHarness.Start();
+        h.UntilStarted();
+        Assert.True(h.WaitUntil(() => Shown() == TutorialGuide.StartPileStep, 300));
+        var guide = Guide(h);
+        var ui = UIManager.instance!;
+        foreach (var open in new Action<bool>[] { ui.SettingsOpen, o => { if (ui.debugOpened != o) ui.DebugButton(); } })
+        {
+            open(true);
+            h.Step();
+            Assert.Equal(0f, guide.hintsGroup!.Alpha);
+            Assert.Equal(0f, guide.maskGroup!.Alpha);
+            open(false);
+            h.Step();
+            Assert.Equal(1f, guide.hintsGroup.Alpha);
+            Assert.Equal(1f, guide.maskGroup.Alpha);
+            Assert.Equal(TutorialGuide.StartPileStep, Shown());
+        }
     }
 
     [Theory]
@@ -159,5 +205,53 @@ public sealed class TutorialTests
         Assert.Equal(-1, Shown());
         Assert.False(Guides.mask!.Showing);
         Assert.Equal(done, h.Store.GetInt(TutorialGuide.DONE_KEY));
+    }
+    public static TheoryData<float, float, float, float, bool> Places => new()
+    {
+        // area width, height, target x, y, on screen
+        { 576f, 1024f, 288f, 512f, true },
+        { 576f, 1024f, 300f, 900f, true },   // near the top: arrow and words go below
+        { 576f, 1024f, 60f, 880f, true },    // top left, where the counters are
+        { 576f, 1024f, 560f, 200f, true },   // right edge: the words slide in
+        { 576f, 1024f, -200f, 500f, false }, // off to the left
+        { 576f, 1024f, 900f, 100f, false },  // off to the right, low
+        { 576f, 1024f, 288f, 1400f, false }, // past the top
+        { 576f, 1024f, 200f, 30f, false },   // behind the banner
+        { 1820f, 1024f, -300f, -300f, false },
+        { 1820f, 1024f, 1700f, 980f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void AHint_StandsOverItsTargetOrPointsTheWay_WithItsWordsWholeInsideTheSafeArea(float w, float hgt, float x, float y, bool onScreen)
+    {
+        var safe = HintPlacement.SafeArea(new Vector2(w, hgt));
+        var counters = new PixelRect(14f, hgt - 14f - 74f - 116f, 168f, 116f);
+        var words = new Vector2(300f, 56f);
+        var target = new Vector2(x, y);
+        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f);
+        Assert.Equal(onScreen, p.OnScreen);
+
+        var label = p.Hint + p.Label;
+        var box = new PixelRect(label.X - 150f, label.Y - 28f, 300f, 56f);
+        Assert.True(box.X >= safe.X - 0.01f && box.XMax <= safe.XMax + 0.01f && box.Y >= safe.Y - 0.01f && box.YMax <= safe.YMax + 0.01f, $"words at {box} outside {safe}");
+        Assert.False(box.X < counters.XMax && box.XMax > counters.X && box.Y < counters.YMax && box.YMax > counters.Y, $"words at {box} over the counters");
+        var arrow = p.Hint + p.Arrow;
+        Assert.False(box.Contains(arrow), "the words cover the arrow");
+        var turn = p.ArrowRotation * MathF.PI / 180f;
+        var points = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
+        Assert.True(Vector2.Dot(points, Vector2.Normalize(target - arrow)) > 0.99f, $"the arrow at {arrow} turned {p.ArrowRotation} does not point at {target}");
+        if (onScreen)
+        {
+            Assert.Equal(target, p.Hint);
+            Assert.Equal(0f, p.Arrow.X);
+            Assert.True(MathF.Abs(p.Arrow.Y) > 85f, "the arrow stands clear of the ring");
+        }
+        else
+        {
+            Assert.True(safe.Contains(arrow), $"the arrow at {arrow} is not inside {safe}");
+            var inner = safe.Inflate(-HintPlacement.ArrowHalf - 0.5f);
+            Assert.False(inner.Contains(arrow), $"the arrow at {arrow} is not at the edge");
+        }
     }
 }

@@ -36,13 +36,16 @@ public sealed class TutorialGuide : Component
 
     public bool finished;
 
+    /// <summary>The hints' and the dimming's groups: faded out while the settings or the debug panel is open over them.</summary>
+    public CanvasGroup? hintsGroup;
+    public CanvasGroup? maskGroup;
+
     private bool _fingerHidden;
     private readonly Transform?[] _targets = new Transform?[StepCount];
     private readonly UiRect?[] _labels = new UiRect?[StepCount];
     private readonly UiRect?[] _arrows = new UiRect?[StepCount];
     private readonly GameObject?[] _rings = new GameObject?[StepCount];
     private readonly bool[] _pointing = new bool[StepCount];
-    private readonly float[] _labelY = { float.NaN, float.NaN, float.NaN };
 
     protected override void Start()
     {
@@ -53,6 +56,7 @@ public sealed class TutorialGuide : Component
     protected override void LateUpdate()
     {
         if (finished) return;
+        Cover();
         var gm = GameManager.instance;
         var data = Progress();
         if (!SceneInstance.IsLive(gm, World) || data is null) return;
@@ -88,6 +92,19 @@ public sealed class TutorialGuide : Component
         if (guides?.mask is { } mask && mask.Showing) mask.Refresh();
     }
 
+    /// <summary>
+    /// The settings card and the debug panel let the level show through: a hint's bubble and the
+    /// dimming under them would read as a smudge, so they fade out while either is open.
+    /// </summary>
+    private void Cover()
+    {
+        var ui = UIManager.instance;
+        var covered = ui is not null && (ui.debugOpened || ui.settingsOpened);
+        var alpha = covered ? 0f : 1f;
+        if (hintsGroup is not null && hintsGroup.Alpha != alpha) hintsGroup.Alpha = alpha;
+        if (maskGroup is not null && maskGroup.Alpha != alpha) maskGroup.Alpha = alpha;
+    }
+
     /// <summary>Whether step <paramref name="step"/> is done in this record.</summary>
     public static bool StepDone(int step, GameManager gm, Data_Progress data)
     {
@@ -105,9 +122,17 @@ public sealed class TutorialGuide : Component
     {
         switch (step)
         {
-            case StartPileStep: return gm.gameStarted && gm.StartResources is { ChildCount: > 0 };
+            case StartPileStep: return gm.gameStarted && gm.StartResources is { ChildCount: > 0 } pile && Landed(pile);
             default: return true;
         }
+    }
+
+    /// <summary>Whether an item of the pile has landed there: while they all fly out of the storage, the pile's place is still bare ground.</summary>
+    private static bool Landed(Transform pile)
+    {
+        for (var i = 0; i < pile.ChildCount; i++)
+            if (pile.GetChild(i).GameObject.GetComponent<Resource>() is { canTrigger: true }) return true;
+        return false;
     }
 
     /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage's (found once).</summary>
@@ -174,7 +199,12 @@ public sealed class TutorialGuide : Component
         if (showing >= 0 || guides?.isShow == true) HideHint();
     }
 
-    /// <summary>Puts the hint over its target's place on screen, kept inside the screen's edges.</summary>
+    /// <summary>
+    /// Puts the hint's ring over its target's place on screen, the arrow and the words beside it,
+    /// or, with the target off the screen, an arrow at the edge pointing the way
+    /// (<see cref="HintPlacement"/>). The dimming's hole follows the ring and goes while there is
+    /// nothing on screen to uncover.
+    /// </summary>
     private void Follow(int step, Transform target)
     {
         if (guides is null || step >= guides.guid.Length || guides.guid[step] is not { } hint || area is null) return;
@@ -183,68 +213,67 @@ public sealed class TutorialGuide : Component
         var unit = canvas?.ScaleFactor ?? 1f;
         if (unit <= 0f) unit = 1f;
         var frame = area.ComputeScreenRect();
-        var local = (px - frame.Min) / unit;
         var size = frame.Size / unit;
-        var half = hint.SizeDelta * 0.5f;
-        var onScreen = local;
-        local = Vector2.Clamp(local, half, Vector2.Max(half, size - half));
-        hint.AnchoredPosition = local;
-        Point(step, hint, onScreen - local, half.X);
+        var local = (px - frame.Min) / unit;
 
-        // The label is wider than the hint: near an edge it slides along so that it reads whole.
         ref var label = ref _labels[step];
         if (label is null && hint.Transform.Find(LabelName) is { } found) label = found.GameObject.GetComponent<UiRect>();
-        if (label is { } lr)
-        {
-            if (float.IsNaN(_labelY[step])) _labelY[step] = lr.AnchoredPosition.Y;
-            var lh = lr.SizeDelta.X * 0.5f + EdgeRoom;
-            var x = Math.Clamp(0f, lh - local.X, Math.Max(lh - local.X, size.X - lh - local.X));
-            // Pointing off the screen, the words sit just over the arrow.
-            var y = _pointing[step] ? lr.SizeDelta.Y + 16f : _labelY[step];
-            lr.AnchoredPosition = new Vector2(x, y);
-        }
-    }
-
-    /// <summary>
-    /// A target off the screen: the hint waits at the edge, its ring goes and its arrow turns to
-    /// point the way, nodding towards it. Back on screen the arrow points down at the target again.
-    /// </summary>
-    private void Point(int step, UiRect hint, Vector2 away, float radius)
-    {
         ref var arrow = ref _arrows[step];
         if (arrow is null && hint.Transform.Find(ArrowName) is { } a) arrow = a.GameObject.GetComponent<UiRect>();
         ref var ring = ref _rings[step];
         if (ring is null && hint.Transform.Find(RingName) is { } r) ring = r.GameObject;
-        var off = away.LengthSquared() > OffScreenSlack * OffScreenSlack;
-        if (ring is not null && ring.ActiveSelf == off) ring.SetActive(!off);
-        if (arrow is null) return;
-        if (!off)
+
+        var nod = ArrowBob * (1f - MathF.Cos(Time.TimeSinceStart * ArrowBobSpeed));
+        var words = label?.SizeDelta ?? Vector2.Zero;
+        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod);
+        hint.AnchoredPosition = place.Hint;
+        if (ring is not null && ring.ActiveSelf != place.OnScreen) ring.SetActive(place.OnScreen);
+        if (arrow is not null)
         {
-            if (_pointing[step])
-            {
-                arrow.Rotation = 0f;
-                arrow.AnchoredPosition = new Vector2(0f, arrow.AnchoredPosition.Y);
-                _pointing[step] = false;
-            }
-            return;
+            arrow.AnchoredPosition = place.Arrow;
+            arrow.Rotation = place.ArrowRotation;
         }
-        _pointing[step] = true;
-        var dir = Vector2.Normalize(away);
-        var nod = 6f * MathF.Sin(Time.TimeSinceStart * 7f);
-        arrow.AnchoredPosition = dir * (radius - 24f + nod);
-        // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
-        arrow.Rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
+        if (label is not null) label.AnchoredPosition = place.Label;
+        _pointing[step] = !place.OnScreen;
+
+        // The dimming's hole is the ring: shown while the target is on screen, gone while there is nothing to uncover.
+        if (guides.mask is { } mask && guides.isShow && guides.currentIndex == step && step != RocketStorageStep)
+        {
+            if (place.OnScreen && !mask.Showing) mask.Show(autoRefresh: false);
+            else if (!place.OnScreen && mask.Showing) mask.Hide();
+        }
     }
+
+    /// <summary>The shown resource counters' rectangle in the hint canvas's units; empty when none shows.</summary>
+    private static PixelRect Counters(Vector2 origin, float unit)
+    {
+        var counters = UIManager.instance?.ResourcesTransform;
+        if (counters is null || !counters.GameObject.ActiveInHierarchy) return default;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < counters.ChildCount; i++)
+        {
+            var child = counters.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } rect) continue;
+            var s = rect.ScreenRect;
+            min = Vector2.Min(min, s.Min);
+            max = Vector2.Max(max, s.Max);
+        }
+        if (min.X > max.X) return default;
+        return PixelRect.FromMinMax((min - origin) / unit, (max - origin) / unit);
+    }
+
+    /// <summary>Whether hint <paramref name="step"/> stands at the screen's edge pointing the way to a target off the screen.</summary>
+    public bool Pointing(int step) => step >= 0 && step < StepCount && _pointing[step];
 
     /// <summary>The child of a hint that carries its words.</summary>
     public const string LabelName = "Label";
     public const string ArrowName = "Arrow";
     public const string RingName = "Ring";
 
-    /// <summary>How far past the edge a target may be before the hint points at it instead.</summary>
-    private const float OffScreenSlack = 12f;
-
-    private const float EdgeRoom = 8f;
+    /// <summary>How far the arrow bobs, in units, and how fast (radians per second: a bob every 0.9 s).</summary>
+    private const float ArrowBob = 10f;
+    private const float ArrowBobSpeed = 2f * MathF.PI / 0.9f;
 
     private bool PlayerMoving()
     {

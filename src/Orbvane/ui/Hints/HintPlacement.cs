@@ -1,0 +1,107 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>Where a hint's parts go this frame, in the hint canvas's units (origin bottom left, y up).</summary>
+public readonly record struct HintLayout(bool OnScreen, Vector2 Hint, Vector2 Arrow, float ArrowRotation, Vector2 Label);
+
+/// <summary>
+/// Places a hint for a target at a point on screen. A target on screen gets the ring (and the
+/// mask's hole) right over it, the arrow pointing down at it from above and the words over the
+/// arrow; with no room above, both go below and the arrow points up. A target off the screen, or
+/// hidden under the interface's edges, gets an arrow at the edge of the safe area pointing the
+/// way to it and the words just inside. The words always stay whole inside the safe area and
+/// clear of the resource counters.
+/// </summary>
+public static class HintPlacement
+{
+    /// <summary>Room between the screen's edge and the hint's words and arrow.</summary>
+    public const float EdgeRoom = 10f;
+
+    /// <summary>The arrow's half size: how far its middle keeps from the safe area's edge.</summary>
+    public const float ArrowHalf = 32f;
+
+    /// <summary>Gap between the ring and the arrow, and between the arrow and the words.</summary>
+    public const float Gap = 6f;
+
+    /// <summary>
+    /// The part of the screen the hint's words may use: the window less a margin at the sides, the
+    /// HUD's top row (level name and settings button) and the banner's strip at the bottom.
+    /// </summary>
+    public static PixelRect SafeArea(Vector2 size)
+    {
+        var top = HudModels.SafeInset + HudModels.ButtonSize + EdgeRoom;
+        var bottom = MathF.Max(36f, size.Y * 0.06f) + EdgeRoom;
+        var side = HudModels.SafeInset;
+        return new PixelRect(side, bottom, MathF.Max(0f, size.X - 2f * side), MathF.Max(0f, size.Y - top - bottom));
+    }
+
+    /// <param name="target">The target's point on screen.</param>
+    /// <param name="safe">Where the words and the edge arrow may go (<see cref="SafeArea"/>).</param>
+    /// <param name="radius">Half the ring's size.</param>
+    /// <param name="label">The words' panel size.</param>
+    /// <param name="keepOut">A rectangle the words stay clear of (the counters); empty for none.</param>
+    /// <param name="nod">How far the arrow bobs towards the target now.</param>
+    public static HintLayout Place(Vector2 target, PixelRect safe, float radius, Vector2 label, PixelRect keepOut, float nod)
+    {
+        var half = label * 0.5f;
+        // Under the HUD's top row the target still shows; behind the banner, or past the sides, it does not.
+        var visible = target.X >= safe.X && target.X <= safe.XMax && target.Y >= safe.Y && target.Y <= safe.YMax + HudModels.ButtonSize;
+        if (visible)
+        {
+            var armAbove = radius + Gap + ArrowHalf;
+            var wordsAbove = armAbove + ArrowHalf + Gap + half.Y;
+            var above = target.Y + wordsAbove + half.Y <= safe.YMax;
+            var side = above ? 1f : -1f;
+            var arrow = new Vector2(0f, side * (armAbove + nod));
+            var words = Keep(new Vector2(target.X, target.Y + side * wordsAbove), half, safe, keepOut);
+            return new HintLayout(true, target, arrow, above ? 0f : 180f, words - target);
+        }
+
+        // Off the screen: the arrow waits on the safe area's edge, on the way from its middle to the target.
+        var inner = Shrink(safe, ArrowHalf);
+        var c = inner.Center;
+        var away = target - c;
+        var dir = away.LengthSquared() > 1e-6f ? Vector2.Normalize(away) : new Vector2(0f, -1f);
+        var reach = float.MaxValue;
+        if (dir.X > 1e-6f) reach = MathF.Min(reach, (inner.XMax - c.X) / dir.X);
+        if (dir.X < -1e-6f) reach = MathF.Min(reach, (inner.X - c.X) / dir.X);
+        if (dir.Y > 1e-6f) reach = MathF.Min(reach, (inner.YMax - c.Y) / dir.Y);
+        if (dir.Y < -1e-6f) reach = MathF.Min(reach, (inner.Y - c.Y) / dir.Y);
+        if (!float.IsFinite(reach)) reach = 0f;
+        var at = c + dir * reach;
+        // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
+        var rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
+        var extent = MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y;
+        var wordsAt = Keep(at - dir * (ArrowHalf + Gap + extent), half, safe, keepOut);
+        return new HintLayout(false, at, dir * nod, rotation, wordsAt - at);
+    }
+
+    /// <summary>The words' middle moved so that the panel lies inside <paramref name="safe"/> and clear of <paramref name="keepOut"/>.</summary>
+    private static Vector2 Keep(Vector2 p, Vector2 half, PixelRect safe, PixelRect keepOut)
+    {
+        p = Inside(p, half, safe);
+        if (keepOut.Width <= 0f || keepOut.Height <= 0f) return p;
+        var overlaps = p.X - half.X < keepOut.XMax && p.X + half.X > keepOut.X && p.Y - half.Y < keepOut.YMax && p.Y + half.Y > keepOut.Y;
+        if (!overlaps) return p;
+        // Beside the counters if the words fit there, otherwise under them.
+        var right = keepOut.XMax + EdgeRoom + half.X;
+        if (right + half.X <= safe.XMax) return Inside(new Vector2(right, p.Y), half, safe);
+        return Inside(new Vector2(p.X, keepOut.Y - EdgeRoom - half.Y), half, safe);
+    }
+
+    private static Vector2 Inside(Vector2 p, Vector2 half, PixelRect safe)
+    {
+        var x = safe.Width >= 2f * half.X ? Math.Clamp(p.X, safe.X + half.X, safe.XMax - half.X) : safe.Center.X;
+        var y = safe.Height >= 2f * half.Y ? Math.Clamp(p.Y, safe.Y + half.Y, safe.YMax - half.Y) : safe.Center.Y;
+        return new Vector2(x, y);
+    }
+
+    private static PixelRect Shrink(PixelRect r, float by)
+    {
+        var w = MathF.Max(0f, r.Width - 2f * by);
+        var h = MathF.Max(0f, r.Height - 2f * by);
+        return new PixelRect(r.Center.X - w * 0.5f, r.Center.Y - h * 0.5f, w, h);
+    }
+}
