@@ -26,7 +26,7 @@ public sealed class GameSettings : Component
     // worker runs for 90 s (a little less than a minute to the weak quarter); one tomato brings a
     // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
     public float food_healing_hp_human = 0.25f;
-    public float food_damage_value = 1f / 90f;
+    public float food_damage_value = 1f / 120f;
     public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;

@@ -4,8 +4,8 @@ using Orbvane.Runtime;
 namespace Orbvane;
 
 /// <summary>
-/// The floating panel of an upgradeable building: its stage ("阶段 N", "Stage N" in English, on a
-/// badge in the stage's colour) and, while the laboratory allows the upgrade, what it still needs; otherwise a locked
+/// The floating panel of an upgradeable building: its stage ("阶段 N" on a badge in the stage's
+/// colour) and, while the laboratory allows the upgrade, what it still needs; otherwise a locked
 /// sign. Child 0 holds everything that scales: 0 background, 1 lock holder (sign as child 0),
 /// 2 stage holder (caption, badge), 3 onward the rows (label, icon).
 /// </summary>
@@ -22,9 +22,8 @@ public sealed class UpgradePanel : Component
     public bool inited;
     public List<int> resourceTypes = new();
 
-    /// <summary>The stage caption's term: "阶段 N" in Chinese, "Stage N" in English.</summary>
-    public const string StageTerm = "upgrade_stage";
-    private static readonly Dictionary<(string Language, int Level), string> Captions = new();
+    public const string StagePrefix = "阶段 ";
+    private static readonly Dictionary<int, string> Captions = new();
 
     private Transform? _scale;
     private SpriteRenderer? _background;
@@ -67,17 +66,16 @@ public sealed class UpgradePanel : Component
 
     public void SetOpen(bool open) => opened = open;
 
-    /// <summary>Caption "阶段 N" ("Stage N" in English) and the badge in the stage's colour.</summary>
+    /// <summary>Caption "阶段 N" and the badge in the stage's colour.</summary>
     public void ResetLevel(int level)
     {
         Init();
         if (LevelText is not null)
         {
-            var key = (GameTexts.CurrentLanguage(), level);
-            if (!Captions.TryGetValue(key, out var caption))
+            if (!Captions.TryGetValue(level, out var caption))
             {
-                caption = GameTexts.Get(StageTerm).Replace("{0}", CountText.Of(level), StringComparison.Ordinal);
-                if (Captions.Count < 1024) Captions[key] = caption;
+                caption = StagePrefix + CountText.Of(level);
+                if (Captions.Count < 1024) Captions[level] = caption;
             }
             LevelText.Text = caption;
         }

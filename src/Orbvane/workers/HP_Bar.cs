@@ -52,17 +52,6 @@ public sealed class HP_Bar : Component, IHealthBarLink
 
     private static Data_Progress Progress => DataManager.instance!.data;
 
-    /// <summary>The base grows tomatoes: the greenhouse is built.</summary>
-    public static bool TomatoesGrow
-    {
-        get
-        {
-            var b = DataManager.instance?.data.buildings;
-            const int gh = (int)BuildingType.greenhouse;
-            return b is not null && gh < b.Count && b[gh] > 0;
-        }
-    }
-
     /// <summary>This bar's health in the progress record.</summary>
     public float Health
     {
@@ -135,9 +124,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
         if (followObject && objectToFollow is not null && !objectToFollow.GameObject.IsDestroyed) Transform.Position = objectToFollow.Position;
         if (human is null) return;
 
-        // Workers tire only on a base that grows tomatoes: before the greenhouse stands nothing could
-        // feed them, so they keep their strength.
-        var damage = TomatoesGrow ? GameSettings.instance?.food_damage_value ?? 0f : 0f;
+        var damage = GameSettings.instance?.food_damage_value ?? 0f;
         var health = Math.Clamp(Health - Time.DeltaTime * damage, 0f, hp_max_val);
         Health = health;
 
@@ -193,33 +180,29 @@ public sealed class HP_Bar : Component, IHealthBarLink
             warningFlashHandle = null;
             StartRoutine(FeedingLock());
         }
-        if (human is not null) Recover(health);
-        UpdateHP();
-    }
-
-    /// <summary>Back at work after a meal or a rest: power by health, the warning off, up from the seat.</summary>
-    private void Recover(float health)
-    {
-        if (human is null) return;
-        SetEngine(health >= WeakAt ? 1f : 0.5f);
-        if (WarningSprite is not null && WarningSprite.GameObject.ActiveSelf)
+        if (human is not null)
         {
-            if (warningFlashRunning)
+            SetEngine(health >= WeakAt ? 1f : 0.5f);
+            if (WarningSprite is not null && WarningSprite.GameObject.ActiveSelf)
             {
-                StopRoutine(warningFlashHandle);
-                warningFlashRunning = false;
-                warningFlashHandle = null;
+                if (warningFlashRunning)
+                {
+                    StopRoutine(warningFlashHandle);
+                    warningFlashRunning = false;
+                    warningFlashHandle = null;
+                }
+                WarningSprite.GameObject.SetActive(false);
             }
-            WarningSprite.GameObject.SetActive(false);
+            if (isSitting)
+            {
+                isSitting = false;
+                human.ShowPlatform(true);
+                human.animator?.SetFloat("speed", 1f);
+                human.animator?.SetTrigger("Move");
+            }
+            warningShowed = false;
         }
-        if (isSitting)
-        {
-            isSitting = false;
-            human.ShowPlatform(true);
-            human.animator?.SetFloat("speed", 1f);
-            human.animator?.SetTrigger("Move");
-        }
-        warningShowed = false;
+        UpdateHP();
     }
 
     /// <summary>Takes one portion of health away.</summary>

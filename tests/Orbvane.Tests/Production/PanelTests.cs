@@ -153,11 +153,7 @@ public sealed class PanelTests
         Assert.Equal(new[] { "20", "10" }, panel.TextList.Take(2).Select(t => t.Text));
         Assert.Equal(0.623f * 3, scale.GetChild(2).LocalPosition.Y, 3);
         Assert.Equal(1.85f, scale.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Size.Y, 4);
-        Assert.Equal("Stage 3", panel.LevelText!.Text);
-        h.World.Host.Language = "zh";
-        panel.ResetLevel(3);
         Assert.Equal("阶段 3", panel.LevelText!.Text);
-        h.World.Host.Language = "en";
         Assert.Equal(h.Game.LevelColors[2], panel.LevelSprite!.Color);
         panel.ResetLevel(40);
         Assert.Equal(h.Game.LevelColors[^1], panel.LevelSprite.Color);

@@ -156,7 +156,6 @@ public sealed class WorkerTests
     {
         var h = Resume(1, new[] { 0.3f });
         GameSettings.instance!.food_damage_value = 0.1f;
-        TomatoesGrow(h);
         h.Step();
         var w = h.Game.HumanList[0];
         h.Step(60);
@@ -212,32 +211,11 @@ public sealed class WorkerTests
         Assert.Equal(2f, h.Progress.humanHP[0]);
         Assert.False(bar.canFeed);
         GameSettings.instance!.food_damage_value = 1f;
-        TomatoesGrow(h);
         h.Step(30);
         Assert.False(bar.canFeed);
         h.Step(36);
         Assert.True(h.Progress.humanHP[0] <= 1f);
         Assert.True(bar.canFeed);
-    }
-
-    /// <summary>The greenhouse stands: from now on the workers tire.</summary>
-    private static void TomatoesGrow(LevelHarness h) => h.Progress.buildings[(int)BuildingType.greenhouse] = 1;
-
-    [Fact]
-    public void BeforeTheGreenhouseStands_WorkersKeepTheirStrength_ThenTheyTire()
-    {
-        // Nothing on the base could feed them yet, so a runner never sits for want of a tomato it cannot get.
-        var h = Resume(2, new[] { 1f, 0.6f });
-        GameSettings.instance!.food_damage_value = 0.1f;
-        h.Step(60 * 20);
-        Assert.Equal(1f, h.Progress.humanHP[0]);
-        Assert.Equal(0.6f, h.Progress.humanHP[1], 4);
-        Assert.All(h.Game.HumanList, w => Assert.False(w.hp_Bar!.isSitting));
-
-        TomatoesGrow(h);
-        h.Step(60);
-        Assert.Equal(0.9f, h.Progress.humanHP[0], 2);
-        Assert.Equal(0.5f, h.Progress.humanHP[1], 2);
     }
 
     /// <summary>Puts the player beside worker 0 with <paramref name="food"/> tomatoes and lets it stand there.</summary>
