@@ -377,10 +377,12 @@ public sealed class DebugPanelTests : IDisposable
         var h = Running(p => { UiDriver.UnderWay(p); p.level = 4; p.resources[0] = 6; });
         var ui = UIManager.instance!;
         ui.Cam_PosX_Set(0f);
+        h.Store.SetInt(TutorialGuide.DONE_KEY, TutorialGuide.StepCount);
         ui.ClearData();
         // The app is closed before the level reloads: the old record must not come back.
         h.World.NotifyQuit();
         Assert.False(h.Store.HasKey(DataManager.progresss_string));
+        Assert.False(h.Store.HasKey(TutorialGuide.DONE_KEY));
 
         var next = h.Restart();
         next.Step();
