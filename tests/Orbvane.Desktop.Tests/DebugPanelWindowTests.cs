@@ -49,14 +49,30 @@ public sealed class DebugPanelWindowTests : IDisposable
         (145, "down", 514, 878), (147, "up", 514, 878),        // close the panel
     };
 
-    private string WriteSession()
+    // The camera page opened, then (for the second) its rows dragged up by 250 px.
+    private static readonly (int Frame, string Kind, int X, int Y)[] CameraPage =
+    {
+        (60, "down", 507, 913), (62, "up", 507, 913),          // debug button
+        (70, "down", 223, 812), (72, "up", 223, 812),          // camera tab
+    };
+
+    private static readonly (int Frame, string Kind, int X, int Y)[] CameraPageScrolled =
+    [
+        .. CameraPage,
+        (80, "down", 100, 324), (82, "move", 100, 374), (84, "move", 100, 424), (86, "move", 100, 474),
+        (88, "move", 100, 524), (90, "move", 100, 574), (92, "up", 100, 574),
+    ];
+
+    private string WriteSession() => WriteSession("panel", Session);
+
+    private string WriteSession(string name, (int Frame, string Kind, int X, int Y)[] session)
     {
         var sb = new StringBuilder();
         sb.AppendLine("""{"kind":"session","seed":5,"clock":"2026-03-01T10:00:00.0000000","step":0.016666666666666666}""");
         sb.AppendLine("""{"frame":0,"seconds":0,"kind":"resize","width":576,"height":1024}""");
-        foreach (var (frame, kind, x, y) in Session)
+        foreach (var (frame, kind, x, y) in session)
             sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{{\"frame\":{0},\"seconds\":{1:0.####},\"kind\":\"{2}\",\"x\":{3},\"y\":{4}}}", frame, frame / 60.0, kind, x, y));
-        var path = Path.Combine(_dir, "panel.jsonl");
+        var path = Path.Combine(_dir, name + ".jsonl");
         File.WriteAllText(path, sb.ToString());
         return path;
     }
@@ -73,12 +89,12 @@ public sealed class DebugPanelWindowTests : IDisposable
         return n;
     }
 
-    /// <summary>Mean difference of the two pictures' brightness below the HUD's top row.</summary>
-    private static double Difference(PngImage a, PngImage b)
+    /// <summary>Mean difference of the two pictures' brightness below the HUD's top row (or between the rows given, from the top).</summary>
+    private static double Difference(PngImage a, PngImage b, int top = 120, int bottom = int.MaxValue)
     {
         double sum = 0;
         var n = 0;
-        for (var y = 120; y < a.Height; y += 2)
+        for (var y = top; y < a.Height && y < bottom; y += 2)
         for (var x = 0; x < a.Width; x += 2)
         {
             var p = a[x, y];
@@ -116,5 +132,17 @@ public sealed class DebugPanelWindowTests : IDisposable
         var again = Run("restarted", data);
         Assert.True(Count(again, Red) > signs + 150, "the red suit is gone after a restart");
         Assert.True(Difference(plain, again) > 8, "the camera's turn is gone after a restart");
+    }
+
+    [Fact]
+    public void AScrolledPage_StaysInsideItsView_BelowTheTabBar()
+    {
+        if (!Window.CanRun()) return;
+        var still = Run("camera-page", Window.UnderWay("still-data"), "--replay", WriteSession("camera", CameraPage));
+        var scrolled = Run("camera-scrolled", Window.UnderWay("scrolled-data"), "--replay", WriteSession("camera-scrolled", CameraPageScrolled));
+        // The rows moved: the page below the tabs looks different.
+        Assert.True(Difference(still, scrolled, 300, 900) > 4, "the camera page did not scroll");
+        // The header and the tab bar above the page are untouched by the rows scrolled under them.
+        Assert.True(Difference(still, scrolled, 120, 246) < 1, "the scrolled rows draw over the tab bar");
     }
 }

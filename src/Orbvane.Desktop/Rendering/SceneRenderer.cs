@@ -89,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
             if (items[i].Canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
             _ui.DrawItem(items[i], screen);
         }
+        _ui.EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -168,8 +169,8 @@ public sealed class SceneRenderer : IDisposable
         {
             switch (e.Kind)
             {
-                case KindSprite: DrawSprite(sprites[e.Index], camera); break;
-                case KindText: DrawWorldText(texts[e.Index], camera); break;
+                case KindSprite: _ui.EndClip(); DrawSprite(sprites[e.Index], camera); break;
+                case KindText: _ui.EndClip(); DrawWorldText(texts[e.Index], camera); break;
                 default:
                 {
                     var item = items[e.Index];
@@ -182,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+        _ui.EndClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

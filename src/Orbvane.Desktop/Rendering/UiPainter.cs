@@ -10,7 +10,8 @@ namespace Orbvane.Desktop;
 /// Draws the interface toolkit's draw list: panels with rounded corners, sprites (with
 /// horizontal, vertical and radial fill), the colour picker's gradients, texts (alignment,
 /// auto size, outline, shadow, bold), the open drop-down list and the tutorial mask with its
-/// holes. A held button is drawn a little smaller, its label with it. Group alpha multiplies in.
+/// holes. A held button is drawn a little smaller, its label with it. Group alpha multiplies in;
+/// what lies under a clip (a scroll view) is cut to it.
 /// </summary>
 public sealed class UiPainter
 {
@@ -21,6 +22,8 @@ public sealed class UiPainter
     private readonly Dictionary<string, string> _stripped = new(StringComparer.Ordinal);
     private readonly List<Rectangle> _holes = new();
     private readonly List<float> _cuts = new();
+    private bool _clipping;
+    private (int X, int Y, int W, int H) _clip;
 
     public UiPainter(TextPainter text, IconLibrary icons, TextureLibrary textures, ShapeAtlas shapes)
     {
@@ -32,6 +35,7 @@ public sealed class UiPainter
 
     public void DrawItem(in UiDrawItem item, UiMapping map)
     {
+        Clip(item, map);
         if (item.Dropdown is { } dd) { DrawDropdownList(dd, item, map); return; }
         var g = item.Graphic;
         if (g is null) return;
@@ -50,6 +54,33 @@ public sealed class UiPainter
             case UiImage image: DrawImage(image, rect, item.Alpha, unit, item.Rotation); break;
             case UiText text: DrawText(text, rect, item.Alpha, unit); break;
         }
+    }
+
+    // ---------- clipping ----------
+
+    /// <summary>
+    /// Cuts drawing to the item's clip rectangle (a scroll view's viewport, say). Neighbouring
+    /// items under the same clip share one scissor, so the batch is only flushed where it changes.
+    /// </summary>
+    private void Clip(in UiDrawItem item, UiMapping map)
+    {
+        if (!item.Clipped) { EndClip(); return; }
+        var r = map.Map(item.ClipRect);
+        var x = (int)MathF.Round(r.X);
+        var y = (int)MathF.Round(r.Y);
+        var clip = (x, y, Math.Max(0, (int)MathF.Round(r.X + r.Width) - x), Math.Max(0, (int)MathF.Round(r.Y + r.Height) - y));
+        if (_clipping && clip == _clip) return;
+        Raylib.BeginScissorMode(clip.Item1, clip.Item2, clip.Item3, clip.Item4);
+        _clipping = true;
+        _clip = clip;
+    }
+
+    /// <summary>Ends the current clip; call it after a draw list and before drawing anything else.</summary>
+    public void EndClip()
+    {
+        if (!_clipping) return;
+        Raylib.EndScissorMode();
+        _clipping = false;
     }
 
     // ---------- images ----------

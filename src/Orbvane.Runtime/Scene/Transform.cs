@@ -20,6 +20,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private long _changed = NextChange();
     private long _worldAt = -1;
+    // The world rotation and the world-to-local matrix, kept like the local-to-world matrix until the chain changes.
+    private Quaternion _worldRotation;
+    private long _worldRotationAt = -1;
+    private Matrix4x4 _inverse;
+    private bool _inverseOk;
+    private long _inverseAt = -1;
     private Matrix4x4 _world;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -90,7 +96,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => _parent is null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
+        get
+        {
+            if (_parent is null) return LocalRotation;
+            var at = ChainChanged();
+            if (at != _worldRotationAt)
+            {
+                _worldRotation = Quaternion.Normalize(_parent.Rotation * LocalRotation);
+                _worldRotationAt = at;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
@@ -138,8 +154,14 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        if (!Matrix4x4.Invert(LocalToWorld, out var inv)) return world - Position;
-        return Vector3.Transform(world, inv);
+        var m = LocalToWorld;
+        if (_inverseAt != _worldAt)
+        {
+            _inverseOk = Matrix4x4.Invert(m, out _inverse);
+            _inverseAt = _worldAt;
+        }
+        if (!_inverseOk) return world - Position;
+        return Vector3.Transform(world, _inverse);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -82,7 +82,7 @@ public sealed class GameManager : Component
     public bool idlePaid;
 
     public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
-    public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
+    public static readonly Vector3 ResumePosition = new(7.6f, 0f, -7.4f);
     public static readonly Vector3 WalkInTarget = new(2f, 0f, 0.5f);
 
     private static readonly int[] LabOpening = { 1, 1, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 4, 4, 5, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7, 7, 7 };
@@ -356,7 +356,11 @@ public sealed class GameManager : Component
         greenhouseOpen = open;
     }
 
-    public void UpdateWalkSurface() => (WalkSurface ?? World.Navigation).Rebuild();
+    public void UpdateWalkSurface()
+    {
+        (WalkSurface ?? World.Navigation).Rebuild();
+        PlayerController.instance?.StepOut();
+    }
 
     /// <summary>Loads the level again from the saved records.</summary>
     public void Replay() => World.RequestReload();

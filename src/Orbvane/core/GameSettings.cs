@@ -23,10 +23,10 @@ public sealed class GameSettings : Component
     public float Tomato_grow_time_max = 8f;
 
     // Health runs from 0 to 1, the scale the bars and the tiring thresholds are drawn on. A fed
-    // worker runs for 90 s (a little less than a minute to the weak quarter); one tomato brings a
+    // worker runs for two minutes (a minute and a half to the weak quarter); one tomato brings a
     // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
     public float food_healing_hp_human = 0.25f;
-    public float food_damage_value = 1f / 90f;
+    public float food_damage_value = 1f / 120f;
     public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;

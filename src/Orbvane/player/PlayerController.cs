@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Orbvane.Runtime;
 
@@ -82,6 +83,92 @@ public sealed class PlayerController : Component
             if (level == 2 && gm.MainMaterialColors.Length > 0) boots.Color = gm.MainMaterialColors[0];
             else if (GameSettings.instance?.data is { } data) boots.Color = data.color_player_boots;
         }
+    }
+
+    /// <summary>The longest the slide out of a building that rose round the player takes.</summary>
+    public const float StepOutTime = 0.4f;
+
+    private const float StepOutSpeed = 10f;
+    private const float StepOutReach = 6f;
+    private const int StepOutBearings = 16;
+    // A way out this close to the camera's direction (cosine) keeps the player in sight; the far
+    // sides would leave the player hidden behind the building.
+    private const float CameraSide = 0.35f;
+    // How far in front of a spot (towards the camera) a solid still hides a person standing there.
+    private const float HiddenDepth = 1.5f;
+
+    /// <summary>True while the player slides out of a building that rose round it.</summary>
+    public bool steppingOut;
+
+    /// <summary>
+    /// After the walkable surface changed: a player left standing inside something solid (a building
+    /// that rose round the pad), or right behind it where the camera cannot see, slides out to the
+    /// nearest free spot in sight on a side that faces the camera. Returns whether it moves.
+    /// </summary>
+    public bool StepOut()
+    {
+        var nav = World.Navigation;
+        var pos = Transform.Position;
+        if (agent is null || !agent.IsActiveAndEnabled || steppingOut) return false;
+        var toCamera = Camera.Main is { } cam ? Mathx.Flat(-cam.Transform.Forward) : Vector3.Zero;
+        if (toCamera.LengthSquared() > 1e-6f) toCamera = Vector3.Normalize(toCamera);
+        if (nav.IsWalkable(pos) && !Hidden(nav, pos, toCamera)) return false;
+        // The nearest way out among the bearings that face the camera; any way out if none does.
+        var facing = float.MaxValue;
+        var any = float.MaxValue;
+        var spot = pos;
+        var anySpot = pos;
+        for (var k = 0; k < StepOutBearings; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * (2f * MathF.PI / StepOutBearings));
+            var dir = new Vector3(cos, 0f, sin);
+            var towards = Vector3.Dot(dir, toCamera) >= CameraSide;
+            for (var d = 0.25f; d <= StepOutReach; d += 0.25f)
+            {
+                var probe = pos + dir * d;
+                if (!nav.IsWalkable(probe)) continue;
+                if (d < any) { any = d; anySpot = probe; }
+                if (Hidden(nav, probe, toCamera)) continue;
+                if (towards && d < facing) { facing = d; spot = probe; }
+                break;
+            }
+        }
+        if (facing == float.MaxValue)
+        {
+            if (any < float.MaxValue) spot = anySpot;
+            else if (!nav.SamplePosition(pos, StepOutReach, out spot)) return false;
+            if (Mathx.Flat(spot - pos).LengthSquared() < 1e-6f) return false;
+        }
+        StartRoutine(SlideTo(new Vector3(spot.X, nav.SurfaceHeight, spot.Z)));
+        return true;
+    }
+
+    // Something solid stands between the spot and the camera, close enough to hide a person there.
+    private static bool Hidden(NavigationWorld nav, Vector3 at, Vector3 toCamera)
+    {
+        if (toCamera.LengthSquared() < 1e-6f) return false;
+        for (var d = 0.25f; d <= HiddenDepth; d += 0.25f)
+            if (!nav.IsWalkable(at + toCamera * d)) return true;
+        return false;
+    }
+
+    private IEnumerator SlideTo(Vector3 spot)
+    {
+        steppingOut = true;
+        var from = Transform.Position;
+        var time = Math.Clamp(Mathx.Flat(spot - from).Length() / StepOutSpeed, 0.15f, StepOutTime);
+        // The agent would snap back onto the surface in one frame; it rests while the player slides.
+        agent!.Enabled = false;
+        for (var t = 0f; t < time; t += Time.DeltaTime)
+        {
+            var x = Math.Clamp(t / time, 0f, 1f);
+            Transform.Position = Vector3.Lerp(from, spot, x * x * (3f - 2f * x));
+            yield return null;
+        }
+        Transform.Position = spot;
+        agent.Enabled = true;
+        agent.Warp(spot);
+        steppingOut = false;
     }
 
     protected override void Update()

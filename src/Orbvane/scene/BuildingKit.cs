@@ -10,6 +10,13 @@ namespace Orbvane;
 /// </summary>
 public static class BuildingKit
 {
+    /// <summary>
+    /// Where a unit's anchor stands in the unit: its cost panel's foot and where paid items land. Over
+    /// the pad's far edge and above head height, so the panel floats beyond the pad and never covers
+    /// the player paying on it.
+    /// </summary>
+    public static Vector3 AnchorSpot(Vector3 padSize) => new(0f, 2.4f, padSize.Z * 0.5f);
+
     public delegate void ModelBuilder(World w, Transform built, int index);
 
     /// <summary>Builds a unit's built model itself (it becomes the unit's child 0), for units whose model is one mesh with children.</summary>
@@ -63,11 +70,11 @@ public static class BuildingKit
             built.SetActive(false);
             var placeholder = Placeholder(w, ctx.Materials, unit.Transform, placeholderSize);
             placeholder.SetActive(i == 0);
-            ModelKit.Node(w, unit.Transform, "Anchor", new Vector3(0f, 1.2f, 0f));
+            ModelKit.Node(w, unit.Transform, "Anchor", AnchorSpot(placeholderSize));
         }
         // The cost stands over the pad (multi-unit buildings move it from anchor to anchor); the upgrade
         // panel floats before the built building, on the camera's side, where the player pays.
-        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + new Vector3(0f, 1.2f, 0.6f), ctx.ResourceSprites);
+        PanelModels.CostPanel(w, root.Transform, "CostPanel", unitPositions[0] + AnchorSpot(placeholderSize), ctx.ResourceSprites);
         if (upgradeable) PanelModels.UpgradePanel(w, root.Transform, unitPositions[0] + new Vector3(0f, panelHeight, -placeholderSize.Z * 0.5f - 0.4f), ctx.ResourceSprites);
         return root;
     }

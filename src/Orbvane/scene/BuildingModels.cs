@@ -228,6 +228,9 @@ public static class BuildingModels
         return root;
     }
 
+    /// <summary>The rocket storage's silo: people walk round it at this distance from its centre plus their own clearance.</summary>
+    public const float SiloRadius = 1.5f;
+
     /// <summary>Rocket storage: 0 cost panel (with an inner background), 1 intake point, 2 model.</summary>
     public static GameObject RocketStorage(World w, LevelContext ctx)
     {
@@ -241,8 +244,12 @@ public static class BuildingModels
         ModelKit.Cylinder(w, mt, "Band", m.BuildingMain[(int)BuildingType.rocket_storeage], new Vector3(0f, 1.9f, 0f), 3.06f, 0.4f);
         ModelKit.Part(w, mt, "Dome", MeshKind.Sphere, m.Steel, new Vector3(0f, 2.6f, 0f), new Vector3(3f, 1.2f, 3f));
         ModelKit.Box(w, mt, "Hatch", m.DarkSteel, new Vector3(0f, 0.8f, -1.5f), new Vector3(1.1f, 1.3f, 0.1f));
-        ModelKit.Box(w, mt, "Pad", m.Path, new Vector3(0f, 0.03f, -2.2f), new Vector3(2.6f, 0.06f, 1.4f));
-        ModelKit.Solid(model, new Vector3(0f, 1.3f, 0f), new Vector3(2.8f, 2.6f, 2.8f));
+        // The apron lies inside the ring where the storage takes what the player carries.
+        ModelKit.Box(w, mt, "Pad", m.Path, new Vector3(0f, 0.03f, -1.95f), new Vector3(2.4f, 0.06f, 0.9f));
+        // The silo blocks the way as the round thing it is, so the paying ring is open all round it.
+        var body = model.AddComponent<SphereCollider>();
+        body.Center = new Vector3(0f, 1.3f, 0f);
+        body.Radius = SiloRadius;
         root.AddComponent<RocketStorage>();
         return root;
     }

@@ -18,12 +18,16 @@ public static class PanelModels
     public static readonly Sprite RocketBadge = new("icon_rocket");
 
     // The cost and upgrade panels are laid out in their own units (a row is 0.6 high, rows stack up
-    // from the anchor); the whole panel is scaled by this to read well from the game camera.
-    public const float PanelScale = 2.2f;
-    private static readonly Color Card = new(0.97f, 0.975f, 0.985f, 0.95f);
-    private static readonly Color Ink = new(0.13f, 0.16f, 0.2f, 1f);
-    private const float CostText = 0.44f;
-    private const float CostIcon = 0.48f;
+    // from the anchor); the whole panel is scaled by this to read well from the game camera: at
+    // full size a count is about 26 px high on a 576 × 1024 window, at half size (far away) 13 px.
+    public const float PanelScale = 3f;
+    private static readonly Color Card = new(0.97f, 0.975f, 0.985f, 0.97f);
+    private static readonly Color Ink = new(0.1f, 0.12f, 0.16f, 1f);
+    // A count fills most of its 0.6 row; the icon beside it is as tall as the digits' line.
+    private const float CostText = 0.54f;
+    private const float CostIcon = 0.52f;
+    // Drawn with a thin rim of its own colour, so the digits read bold.
+    private const float InkWeight = 0.035f;
 
     // Panels face the game camera, so everything on one lies at one depth and the labels, a
     // hair nearer than the backdrop, always draw over it.
@@ -65,7 +69,7 @@ public static class PanelModels
         // The rocket storage's list is what the rocket needs: its badge says so.
         if (innerBackground) ModelKit.Icon(w, header.Transform, "Rocket", Vector3.Zero, RocketBadge, 0.62f).SortingOrder = 4;
         for (var r = 0; r < icons.Length; r++)
-            PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f + (extraLast ? 0.15f : 0f), Front), icons[r], factory ? -0.75f : -0.5f);
+            PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.6f + (extraLast ? 0.15f : 0f), Front), icons[r], factory ? -0.55f : -0.35f);
         if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, 2f, 0f));
         var cost = panel.AddComponent<CostPanel>();
         cost.isRocket = innerBackground;
@@ -88,13 +92,13 @@ public static class PanelModels
         var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, 0.55f, 2f * Front));
         ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 4;
         var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 2f * Front));
-        var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, Front), "", 0.4f);
+        var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, Front), "", 0.48f);
         caption.OutlineWidth = 0.08f;
         caption.SortingOrder = 6;
         var badge = ModelKit.Icon(w, stage.Transform, "Badge", Vector3.Zero, Badge, 1f);
         badge.Size = new Vector2(1.7f, 0.56f);
         badge.SortingOrder = 5;
-        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.4f, Front), icons[r], -0.5f);
+        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.4f, Front), icons[r], -0.35f);
         panel.SetActive(false);
         return panel.AddComponent<UpgradePanel>();
     }
@@ -114,9 +118,10 @@ public static class PanelModels
     private static void PanelRow(World w, Transform parent, string name, Vector3 pos, Sprite icon, float iconX)
     {
         var row = ModelKit.Node(w, parent, name, pos);
-        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(iconX + 0.4f, 0f, 0f), "", CostText);
+        var label = ModelKit.Label(w, row.Transform, "Label", new Vector3(iconX + 0.38f, 0f, 0f), "", CostText);
         label.Color = Ink;
-        label.OutlineWidth = 0f;
+        label.OutlineColor = Ink;
+        label.OutlineWidth = InkWeight;
         label.Alignment = WorldTextAlignment.Left;
         label.SortingOrder = 3;
         ModelKit.Icon(w, row.Transform, "Icon", new Vector3(iconX, 0f, 0f), icon, CostIcon).SortingOrder = 3;
@@ -133,13 +138,14 @@ public static class PanelModels
         bg.Color = Card;
         bg.Size = new Vector2(3.39f, 2.85f);
         bg.SortingOrder = 0;
-        var title = ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, 2.55f, Front), "", 0.42f);
+        var title = ModelKit.Label(w, scale.Transform, "Title", new Vector3(0f, 2.55f, Front), "", 0.5f);
         title.Color = Ink;
-        title.OutlineWidth = 0f;
+        title.OutlineColor = Ink;
+        title.OutlineWidth = InkWeight;
         title.SortingOrder = 3;
         var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, 1.554f, Front));
         ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 1.35f).SortingOrder = 2;
-        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f, Front), icons[r], -0.5f);
+        for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f, Front), icons[r], -0.35f);
         return panel;
     }
 

@@ -409,6 +409,8 @@ public sealed partial class UIManager
         // Nothing may write the old record back between the wipe and the fresh start.
         if (DataManager.instance is { } dm) dm.wiped = true;
         KeyValueStore.Current.DeleteKey(DataManager.progresss_string);
+        // A fresh start is a first start: the hints lead the way again.
+        KeyValueStore.Current.DeleteKey(TutorialGuide.DONE_KEY);
         if (GameManager.instance is { } gm) gm.Replay();
         else World.RequestReload();
     }

@@ -94,6 +94,9 @@ public sealed partial class UIManager : Component, ICohortSelector
 
         var test = IsTestBuild();
         Debug_Button?.SetActive(test);
+        // The stored "revealed" switch follows the button: a reload shows it only in test builds,
+        // so the next hidden hold must reveal it, not first "hide" a button that is not there.
+        if (Tuning is { } tuning) tuning.debug_mode_showed = test;
         NoAds_Button?.Transform.Parent?.GameObject.SetActive(test);
 
         var music = progress?.music ?? true;

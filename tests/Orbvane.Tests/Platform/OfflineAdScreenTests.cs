@@ -14,7 +14,7 @@ public sealed class OfflineAdScreenTests
         public required OfflineServices Services;
         public required OfflineAdScreen Screen;
 
-        public static Fixture Start(Action<ServicesConfig>? config = null)
+        public static Fixture Start(Action<ServicesConfig>? config = null, int width = 0, int height = 0)
         {
             var c = new ServicesConfig();
             config?.Invoke(c);
@@ -22,6 +22,7 @@ public sealed class OfflineAdScreenTests
             OfflineAdScreen? screen = null;
             var level = LevelHarness.Start(AdsLevel.Restarted, services: services, beforeScene: w =>
             {
+                if (width > 0) w.Input.SetScreenSize(width, height);
                 screen = OfflineAdScreen.Create(w, c);
                 services.Presenter = screen;
             });
@@ -170,20 +171,23 @@ public sealed class OfflineAdScreenTests
 
     private readonly record struct ADResultRecord(Qz.ADResult Result);
 
-    [Fact]
-    public void BannerAndNativePositions_ShowLabelledPlaceholders_WhereTheGamePutThem()
+    [Theory]
+    [InlineData(576, 1024, 106f, 580f, 363f)]
+    [InlineData(1920, 1080, 767f, 610f, 385f)]
+    public void BannerAndNativePositions_ShowLabelledPlaceholders_WhereTheGamePutThem_WithoutCoveringEachOther(int w, int h, float x, float top, float side)
     {
-        var f = Fixture.Start();
+        var f = Fixture.Start(width: w, height: h);
         Assert.True(f.Screen.Slots.ContainsKey("banner"));
         var banner = f.Screen.Slots["banner"].GetComponent<UiRect>()!.ScreenRect;
         Assert.Equal(0f, banner.Y, 1);
-        Assert.Equal(576f, banner.Width, 1);
+        Assert.Equal(w, banner.Width, 1);
 
         OriginAdsRect.Instance!.ShowAds_Portrait("load_msg", 0.7f);
         f.Level.Step();
         var native = f.Screen.Slots["load_msg"].GetComponent<UiRect>()!.ScreenRect;
-        // 363 px square, 106 px from the left, its top 641 px down from the top of a 1024 px screen.
-        Assert.Equal(new Vector4(106f, 1024f - 641f - 363f, 363f, 363f), new Vector4(native.X, native.Y, native.Width, native.Height));
+        // The square, its top this many pixels down from the top of the screen (y up here).
+        Assert.Equal(new Vector4(x, h - top - side, side, side), new Vector4(native.X, native.Y, native.Width, native.Height));
+        Assert.Equal(20f, native.Y - banner.YMax, 1);
         Assert.Contains("load_msg", f.Screen.Slots["load_msg"].GetComponentInChildren<UiText>()!.Text);
 
         OriginAdsRect.Instance.HideAds("load_msg");

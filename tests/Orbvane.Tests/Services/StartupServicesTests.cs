@@ -67,15 +67,18 @@ public sealed class StartupServicesTests
         => Assert.Equal(AdsName.TestProjectId, ServicesConfig.TestProjectId);
 
     [Theory]
-    [InlineData(1080, 1920, 0.7f, 716, 182, 1184)]
-    [InlineData(1080, 2340, 0.7f, 1040, 20, 1280)]
-    [InlineData(1536, 2048, 0.7f, 766, 385, 1262)]
-    [InlineData(576, 1024, 0.7f, 363, 106, 641)]
-    [InlineData(1280, 720, 0.7f, 243, 518, 457)]
-    public void TheNativeSquare_IsSizedByTheScreenShape(int w, int h, float rate, int side, int x, int y)
+    // y: the square's bottom 20 px above the banner (115, 140, 123, 61, 43 and 65 px high).
+    [InlineData(1080, 1920, 0.7f, 716, 182, 1069)]
+    [InlineData(1080, 2340, 0.7f, 1040, 20, 1140)]
+    [InlineData(1536, 2048, 0.7f, 766, 385, 1139)]
+    [InlineData(576, 1024, 0.7f, 363, 106, 580)]
+    [InlineData(1280, 720, 0.7f, 243, 518, 414)]
+    [InlineData(1920, 1080, 0.7f, 385, 767, 610)]
+    public void TheNativeSquare_IsSizedByTheScreenShape_AndSitsAboveTheBanner(int w, int h, float rate, int side, int x, int y)
     {
         Assert.True(OriginAdsRect.NativeSquare(w, h, rate, out var square, out _));
         Assert.Equal(new ScreenRect(x, y, side, side), square);
+        Assert.Equal(h - ADManager.BannerHeight(h) - 20, square.Y + square.Height);
     }
 
     [Theory]

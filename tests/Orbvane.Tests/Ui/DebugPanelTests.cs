@@ -312,6 +312,41 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(0f, hidden.timer);
     }
 
+    /// <summary>Holds the hidden spot until the debug button shows; the frames it took.</summary>
+    private static int HoldUntilShown(LevelHarness h)
+    {
+        var ui = UIManager.instance!;
+        var at = h.World.FindObjectOfType<HiddenButton>()!.GetComponent<UiRect>()!.ScreenRect.Center;
+        h.Press(at);
+        var frames = 0;
+        while (!ui.Debug_Button!.ActiveSelf && frames < 1300) { h.Step(); frames++; }
+        h.World.Input.PointerRelease(at);
+        h.Step();
+        return frames;
+    }
+
+    [Fact]
+    public void HiddenHold_RevealsTheButtonInTenSeconds_AfterALevelChangeAndAfterARestart()
+    {
+        var h = Running();
+        Assert.InRange(HoldUntilShown(h), 600, 601);
+        Assert.True(Saved(h).GetProperty(nameof(Data_Settings.debug_mode_showed)).GetBoolean());
+
+        // A level change reloads the scene: the button is hidden again, and one hold brings it back.
+        UIManager.instance!.NextLevel();
+        h.Step(2);
+        Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
+        Assert.False(h.Settings.debug_mode_showed);
+        Assert.InRange(HoldUntilShown(h), 600, 601);
+
+        // So does a restart, although the record was saved with the button revealed.
+        Assert.True(Saved(h).GetProperty(nameof(Data_Settings.debug_mode_showed)).GetBoolean());
+        var next = h.Restart();
+        next.Step(2);
+        Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
+        Assert.InRange(HoldUntilShown(next), 600, 601);
+    }
+
     [Fact]
     public void CohortChooser_ShowsTheServicesChoiceWithoutForcingIt_AndAPickByHandForcesIt()
     {
@@ -342,10 +377,12 @@ public sealed class DebugPanelTests : IDisposable
         var h = Running(p => { UiDriver.UnderWay(p); p.level = 4; p.resources[0] = 6; });
         var ui = UIManager.instance!;
         ui.Cam_PosX_Set(0f);
+        h.Store.SetInt(TutorialGuide.DONE_KEY, TutorialGuide.StepCount);
         ui.ClearData();
         // The app is closed before the level reloads: the old record must not come back.
         h.World.NotifyQuit();
         Assert.False(h.Store.HasKey(DataManager.progresss_string));
+        Assert.False(h.Store.HasKey(TutorialGuide.DONE_KEY));
 
         var next = h.Restart();
         next.Step();

@@ -104,10 +104,11 @@ public sealed class OfflineAdScreenModel
         else
         {
             // A banner: the full width of the bottom edge, as tall as a phone's.
-            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, Vector2.Zero, new Vector2(0f, MathF.Round(screenHeight * 0.06f)), Gold, 0f, new Vector2(0.5f, 0f));
+            var height = Qz.ADManager.BannerHeight((int)screenHeight);
+            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, Vector2.Zero, new Vector2(0f, height), Gold, 0f, new Vector2(0.5f, 0f));
             var fr = frame.GetComponent<UiRect>()!;
             fr.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
-            fr.SizeDelta = new Vector2(0f, MathF.Max(36f, MathF.Round(screenHeight * 0.06f)));
+            fr.SizeDelta = new Vector2(0f, height);
         }
         var inner = UiFactory.FullPanel("Inner", frame.Transform, SlotColor, 3f);
         inner.GetComponent<UiImage>()!.CornerRadius = rect is null ? 0f : 8f;
