@@ -8,25 +8,6 @@ public sealed class PlanetZeroTests
 {
     private static Transform Storage(LevelHarness h) => h.Game.Factories[0].StorageTransform!;
 
-    /// <summary>Walks over the pile, or the oil storage, until the backpack holds <paramref name="count"/> items.</summary>
-    private static void Gather(LevelHarness h, Transform from, int count, int maxFrames = 9000)
-    {
-        for (var i = 0; i < maxFrames && h.Backpack.RESOURCE_COUNT < count; i += 20)
-        {
-            Transform? next = null;
-            var best = float.MaxValue;
-            foreach (var item in h.World.FindObjectsOfType<Resource>())
-            {
-                if (item.collected || !item.canTrigger || !item.Transform.IsChildOf(from)) continue;
-                var d = Vector3.Distance(item.Transform.Position, h.PlayerPosition);
-                if (d < best) { best = d; next = item.Transform; }
-            }
-            if (next is null) { h.Step(20); continue; }
-            h.WalkTo(next.Position, 0.3f, 300);
-            h.Step(20);
-        }
-    }
-
     [Fact]
     public void PlanetZero_IsPlayedToPlanetOne_ByDragsAlone()
     {
@@ -42,7 +23,7 @@ public sealed class PlanetZeroTests
         var panel = oil.Transform.GetChild(1).GameObject.GetComponent<CostPanel>()!;
         Assert.Equal("5", panel.TextList[0].Text);
 
-        Gather(h, h.Game.StartResources!, 5);
+        h.Gather(h.Game.StartResources!, 5);
         Assert.Equal(5, h.Progress.resources[(int)ResourceType.oil]);
 
         Assert.True(h.WalkTo(oil.Transform.Position + new Vector3(0f, 0f, -2.4f), 0.4f));
@@ -59,7 +40,7 @@ public sealed class PlanetZeroTests
         while (h.World.SceneLoadCount == 1)
         {
             var before = h.Progress.buildingResources[(int)BuildingType.rocket_storeage].resources[0];
-            Gather(h, Storage(h), 10);
+            h.Gather(Storage(h), 10);
             Assert.True(h.Backpack.RESOURCE_COUNT > 0);
             h.WalkTo(storage.Transform.Position + new Vector3(0f, 0f, -2.1f), 0.3f);
             h.WaitUntil(() => h.Backpack.RESOURCE_COUNT == 0 || h.World.SceneLoadCount > 1, 600);

@@ -32,6 +32,25 @@ public static class Walker
         return new Vector2(to.X * 0.8660254f - to.Z * 0.5f, to.X * 0.5f + to.Z * 0.8660254f) * 60f;
     }
 
+    /// <summary>Walks over the nearest collectable item under <paramref name="from"/>, again and again, until the backpack holds <paramref name="count"/> items.</summary>
+    public static void Gather(this LevelHarness h, Transform from, int count, int maxFrames = 9000)
+    {
+        for (var i = 0; i < maxFrames && h.Backpack.RESOURCE_COUNT < count; i += 20)
+        {
+            Transform? next = null;
+            var best = float.MaxValue;
+            foreach (var item in h.World.FindObjectsOfType<Resource>())
+            {
+                if (item.collected || !item.canTrigger || !item.Transform.IsChildOf(from)) continue;
+                var d = Vector3.Distance(item.Transform.Position, h.PlayerPosition);
+                if (d < best) { best = d; next = item.Transform; }
+            }
+            if (next is null) { h.Step(20); continue; }
+            h.WalkTo(next.Position, 0.3f, 300);
+            h.Step(20);
+        }
+    }
+
     /// <summary>Holds a drag toward <paramref name="target"/> until the player is within <paramref name="within"/>, then lifts the finger.</summary>
     public static bool WalkTo(this LevelHarness h, Vector3 target, float within = 0.4f, int maxFrames = 1200)
     {

@@ -10,24 +10,6 @@ namespace Orbvane.Tests.Services;
 
 public sealed class PlaythroughEventsTests
 {
-    private static void Gather(LevelHarness h, Transform from, int count, int maxFrames = 9000)
-    {
-        for (var i = 0; i < maxFrames && h.Backpack.RESOURCE_COUNT < count; i += 20)
-        {
-            Transform? next = null;
-            var best = float.MaxValue;
-            foreach (var item in h.World.FindObjectsOfType<Resource>())
-            {
-                if (item.collected || !item.canTrigger || !item.Transform.IsChildOf(from)) continue;
-                var d = Vector3.Distance(item.Transform.Position, h.PlayerPosition);
-                if (d < best) { best = d; next = item.Transform; }
-            }
-            if (next is null) { h.Step(20); continue; }
-            h.WalkTo(next.Position, 0.3f, 300);
-            h.Step(20);
-        }
-    }
-
     [Fact]
     public void AFirstPlanetBuiltAndLaunched_LeavesTheStartUpEvents_TheLevelEvents_AndTheCompletionInTheLog()
     {
@@ -39,14 +21,14 @@ public sealed class PlaythroughEventsTests
         h.Step(40);
         var all = h.Game.ALL_BUILDINGS;
         var oil = all[(int)BuildingType.oil_factory];
-        Gather(h, h.Game.StartResources!, 5);
+        h.Gather(h.Game.StartResources!, 5);
         Assert.True(h.WalkTo(oil.Transform.Position + new Vector3(0f, 0f, -2.4f), 0.4f));
         Assert.True(h.WaitUntil(() => h.Progress.buildings[(int)BuildingType.oil_factory] == 1, 600));
         h.Step(60);
         var storage = all[(int)BuildingType.rocket_storeage];
         for (var round = 0; round < 20 && h.World.SceneLoadCount == 1; round++)
         {
-            Gather(h, h.Game.Factories[0].StorageTransform!, 10);
+            h.Gather(h.Game.Factories[0].StorageTransform!, 10);
             h.WalkTo(storage.Transform.Position + new Vector3(0f, 0f, -2.1f), 0.3f);
             h.WaitUntil(() => h.Backpack.RESOURCE_COUNT == 0 || h.World.SceneLoadCount > 1, 600);
             if (h.Game.gameEnded) h.WaitUntil(() => h.World.SceneLoadCount > 1, 1800);

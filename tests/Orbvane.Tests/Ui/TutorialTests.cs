@@ -24,24 +24,6 @@ public sealed class TutorialTests
         return shown;
     }
 
-    private static void Gather(LevelHarness h, Transform from, int count)
-    {
-        for (var i = 0; i < 9000 && h.Backpack.RESOURCE_COUNT < count; i += 20)
-        {
-            Transform? next = null;
-            var best = float.MaxValue;
-            foreach (var item in h.World.FindObjectsOfType<Resource>())
-            {
-                if (item.collected || !item.canTrigger || !item.Transform.IsChildOf(from)) continue;
-                var d = Vector3.Distance(item.Transform.Position, h.PlayerPosition);
-                if (d < best) { best = d; next = item.Transform; }
-            }
-            if (next is null) { h.Step(20); continue; }
-            h.WalkTo(next.Position, 0.3f, 300);
-            h.Step(20);
-        }
-    }
-
     /// <summary>
     /// The hint stands right over its target's place on screen, the mask's hole with it; a target
     /// off the screen gets the arrow at the edge, pointing its way, and no hole. The words are whole on screen.
@@ -89,11 +71,11 @@ public sealed class TutorialTests
         Assert.True(Guides.Finger!.ActiveSelf, "the finger shows how to walk");
         PointsAt(h, 0, h.Game.StartResources!);
 
-        Gather(h, h.Game.StartResources!, 1);
+        h.Gather(h.Game.StartResources!, 1);
         Assert.False(Guides.Finger.ActiveSelf, "walking ends the finger");
         // The hint stays on the pile while anything is left of it.
         if (h.Game.StartResources!.ChildCount > 0) Assert.Equal(TutorialGuide.StartPileStep, Shown());
-        Gather(h, h.Game.StartResources!, 5);
+        h.Gather(h.Game.StartResources!, 5);
         h.Step();
         var oil = h.Game.ALL_BUILDINGS[(int)BuildingType.oil_factory];
         Assert.Equal(TutorialGuide.OilFactoryStep, Shown());
@@ -112,7 +94,7 @@ public sealed class TutorialTests
         var guide = Guide(h);
         while (!h.Game.gameEnded)
         {
-            Gather(h, factoryStorage, 10);
+            h.Gather(factoryStorage, 10);
             h.WalkTo(storage.Transform.Position + new Vector3(0f, 0f, -2.1f), 0.3f);
             h.WaitUntil(() => h.Game.gameEnded, 120);
             if (!h.Game.gameEnded) Assert.Equal(TutorialGuide.RocketStorageStep, Shown());
