@@ -18,19 +18,6 @@ public sealed class AdScreenWindowTests : IDisposable
 
     private GameWindow Window => new(_log, _dir);
 
-    private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
-    {
-        int hit = 0, all = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            all++;
-            var c = img[x, y];
-            if (Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) hit++;
-        }
-        return (double)hit / all;
-    }
-
     [Fact]
     public void AnInterstitial_CoversTheLevelWithTheStandInCard_AndWaitsForThePlayer()
     {
@@ -43,9 +30,9 @@ public sealed class AdScreenWindowTests : IDisposable
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));
         // The gold "offline stand-in" tag at the top of the card, the card's navy and the darkened level round it.
-        Assert.True(Share(img, 160, 222, 416, 254, 255, 196, 58, 30) > 0.6, "the stand-in tag is missing");
-        Assert.True(Share(img, 50, 520, 526, 600, 30, 38, 60, 12) > 0.5, "the card is missing");
-        Assert.True(Share(img, 0, 60, 576, 170, 12, 14, 22, 16) > 0.6, "the level is not covered");
+        Assert.True(img.Share(160, 222, 416, 254, 255, 196, 58, 30) > 0.6, "the stand-in tag is missing");
+        Assert.True(img.Share(50, 520, 526, 600, 30, 38, 60, 12) > 0.5, "the card is missing");
+        Assert.True(img.Share(0, 60, 576, 170, 12, 14, 22, 16) > 0.6, "the level is not covered");
 
         var events = File.ReadAllLines(Path.Combine(data, "events.jsonl"));
         Assert.Single(events, l => l.Contains("\"open\"") && l.Contains("\"level_win\""));

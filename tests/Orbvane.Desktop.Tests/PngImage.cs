@@ -28,6 +28,20 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The share of pixels in [x0, x1) × [y0, y1) within <paramref name="tolerance"/> of the colour (r, g, b) in every channel.</summary>
+    public double Share(int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
+    {
+        int hit = 0, all = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            all++;
+            var c = this[x, y];
+            if (Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) hit++;
+        }
+        return all == 0 ? 0 : (double)hit / all;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

@@ -17,19 +17,6 @@ public sealed class PopupWindowTests : IDisposable
 
     private GameWindow Window => new(_log, _dir);
 
-    private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
-    {
-        int hit = 0, all = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            all++;
-            var c = img[x, y];
-            if (Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance) hit++;
-        }
-        return (double)hit / all;
-    }
-
     [Fact]
     public void TheBackKey_OpensTheQuitScreen_InTheWindow()
     {
@@ -47,13 +34,13 @@ public sealed class PopupWindowTests : IDisposable
         var img = PngImage.Load(shot);
         Assert.Equal((576, 1024), (img.Width, img.Height));
         // The card's gold title band, the red "Quit" and the green "Keep playing" buttons.
-        Assert.True(Share(img, 70, 150, 440, 210, 255, 196, 58, 30) > 0.6, "the quit screen's title band is missing");
-        Assert.True(Share(img, 95, 390, 260, 435, 222, 76, 70, 30) > 0.6, "the Quit button is missing");
-        Assert.True(Share(img, 315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
+        Assert.True(img.Share(70, 150, 440, 210, 255, 196, 58, 30) > 0.6, "the quit screen's title band is missing");
+        Assert.True(img.Share(95, 390, 260, 435, 222, 76, 70, 30) > 0.6, "the Quit button is missing");
+        Assert.True(img.Share(315, 390, 480, 435, 46, 184, 92, 30) > 0.6, "the Keep playing button is missing");
         // The title's dark text sits on the band.
-        Assert.True(Share(img, 180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
+        Assert.True(img.Share(180, 160, 400, 200, 24, 30, 46, 40) > 0.05, "the quit screen's title is not written");
         // The game goes on under a dimmed screen: it is dark but not black beside the native square.
-        Assert.True(Share(img, 0, 600, 90, 900, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
+        Assert.True(img.Share(0, 600, 90, 900, 0, 0, 0, 6) < 0.5, "the screen under the popup is black");
         var events = File.ReadAllText(Path.Combine(_dir, "data", "events.jsonl"));
         Assert.Single(events.Split('\n'), l => l.Contains("\"exit_game\"") && l.Contains("\"open\""));
     }

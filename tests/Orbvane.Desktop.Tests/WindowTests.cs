@@ -26,22 +26,6 @@ public sealed class WindowTests : IDisposable
         return (exit, err);
     }
 
-    private static bool Near((byte R, byte G, byte B) c, int r, int g, int b, int tolerance) =>
-        Math.Abs(c.R - r) <= tolerance && Math.Abs(c.G - g) <= tolerance && Math.Abs(c.B - b) <= tolerance;
-
-    /// <summary>Share of pixels in a region close to a colour.</summary>
-    private static double Share(PngImage img, int x0, int y0, int x1, int y1, int r, int g, int b, int tolerance)
-    {
-        int hit = 0, all = 0;
-        for (var y = y0; y < y1; y++)
-        for (var x = x0; x < x1; x++)
-        {
-            all++;
-            if (Near(img[x, y], r, g, b, tolerance)) hit++;
-        }
-        return (double)hit / all;
-    }
-
     [Fact]
     public void TheDemo_DrawsTheSceneAndTheInterface_AndQuitsAfterItsFrames()
     {
@@ -55,16 +39,16 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((576, 1024), (img.Width, img.Height));
 
         // The build button: green, with its white label inside.
-        Assert.True(Share(img, 40, 735, 225, 795, 51, 184, 97, 40) > 0.5, "the build button is not green");
-        Assert.True(Share(img, 60, 745, 205, 785, 255, 255, 255, 40) > 0.04, "the build button has no label");
+        Assert.True(img.Share(40, 735, 225, 795, 51, 184, 97, 40) > 0.5, "the build button is not green");
+        Assert.True(img.Share(60, 745, 205, 785, 255, 255, 255, 40) > 0.04, "the build button has no label");
         // The rest lies under the tutorial mask's light dimming (35 % of a dark violet).
         // The lit ground: the planet's orange, in the middle of the screen.
-        Assert.True(Share(img, 150, 560, 350, 700, 168, 105, 80, 40) > 0.3, "the ground is not drawn");
+        Assert.True(img.Share(150, 560, 350, 700, 168, 105, 80, 40) > 0.3, "the ground is not drawn");
         // The resource bar across the top: dark, with light text in it.
-        Assert.True(Share(img, 20, 20, 556, 85, 19, 14, 36, 25) > 0.4, "the top bar is missing");
-        Assert.True(Share(img, 75, 35, 140, 70, 163, 159, 173, 30) > 0.05, "the coin count is missing");
+        Assert.True(img.Share(20, 20, 556, 85, 19, 14, 36, 25) > 0.4, "the top bar is missing");
+        Assert.True(img.Share(75, 35, 140, 70, 163, 159, 173, 30) > 0.05, "the coin count is missing");
         // The Chinese title line: its warm yellow glyphs.
-        Assert.True(Share(img, 130, 150, 450, 190, 168, 143, 82, 30) > 0.04, "the Chinese title is missing");
+        Assert.True(img.Share(130, 150, 450, 190, 168, 143, 82, 30) > 0.04, "the Chinese title is missing");
         // Not mirrored: the factory's blue block is on the left, not the right.
         int Blue(int x0, int x1)
         {
@@ -92,7 +76,7 @@ public sealed class WindowTests : IDisposable
         // The layout's height fills the window's: the build button is found scaled by 1080/1024.
         var k = 1080f / 1024f;
         var left = (int)((1920 - 576 * k) / 2);
-        Assert.True(Share(img, left + (int)(40 * k), (int)(740 * k), left + (int)(225 * k), (int)(790 * k), 51, 184, 97, 40) > 0.4, "the build button is not where the layout puts it");
+        Assert.True(img.Share(left + (int)(40 * k), (int)(740 * k), left + (int)(225 * k), (int)(790 * k), 51, 184, 97, 40) > 0.4, "the build button is not where the layout puts it");
     }
 
     [Fact]
