@@ -21,15 +21,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? Math.Max(600, f) : 3000;
-        KeyValueStore.Current = new MemoryKeyValueStore();
-        SeedProgress();
         var world = new World(new WorldOptions { Seed = 7 });
-        world.LoadScene(LevelScene.Build);
-        world.StepFrames(2, Dt);
-        // The speed shoes' pop-up (a camera flight) is an event, like an unlock; the steady state measured here leaves it out.
-        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
-        FillPile(world);
-        world.StepFrames(600, Dt);
+        LateGameBase.Load(world, labLevel: 8);
 
         // Start on the pile: the circle walked crosses it again and again, so every step tests
         // a hundred pile items (and the storages nearby) against a full backpack.
@@ -74,54 +67,8 @@ public static class Program
         world.Step(Dt);
     }
 
-    private static void SeedProgress()
-    {
-        var p = Data_Progress.CreateFresh(1f);
-        p.level = 3;
-        // Laboratory 8: every building is open but the couriers' stations, so the food run (tomatoes grown, carried
-        // and eaten: new objects every few seconds) stays out of this steady state; the base at work measures it.
-        p.buildings[(int)BuildingType.lab] = 8;
-        foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
-            p.buildings[(int)t] = 5;
-        foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
-            p.buildings[(int)t] = 4;
-        p.buildings[(int)BuildingType.rails] = 1;
-        // The belt and the cart stand loaded but switched off: their frames run over their items, while the production
-        // and the flights a running machine sets off (new items, hand-overs) are events, like an unlock, and stay out.
-        p.buildingsData[(int)BuildingType.conveyor] = -1;
-        p.buildingsData2[(int)BuildingType.conveyor] = 12;
-        p.buildingsData[(int)BuildingType.carriage] = -1;
-        // The greenhouse full of ripe tomatoes: nothing grows while nobody picks.
-        p.buildingsData[(int)BuildingType.greenhouse] = 40;
-        p.buildingsData2[(int)BuildingType.carriage] = 60;
-        foreach (var t in Factories) p.buildingsData[(int)t] = 100;
-        p.buildingResources[(int)BuildingType.plastic_factory_resources].resources[0] = 25;
-        p.buildingResources[(int)BuildingType.iron_factory_resources].resources[0] = 50;
-        p.backpack = 2;
-        p.resources[(int)ResourceType.oil] = 30;
-        for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
-        KeyValueStore.Current.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
-        KeyValueStore.Current.SetString(DataManager.progresss_string, Json.Serialize(p));
-    }
-
     private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };
 
-    private static void FillPile(World world)
-    {
-        var gm = GameManager.instance!;
-        var pile = gm.StartResources!;
-        for (var k = 0; k < 100; k++)
-        {
-            var go = world.Instantiate(gm.ResourcePrefabs[k % 2], pile);
-            var item = go.GetComponent<Resource>()!;
-            var body = go.GetComponent<Rigidbody>();
-            if (body is not null) world.Destroy(body);
-            item.gameManager = gm;
-            item.canTrigger = true;
-            go.Transform.LocalPosition = StartPileLayout.Offset(k);
-            go.Transform.LocalEulerAngles = new Vector3(-90f, 180f, 0f);
-        }
-    }
 
     private static int Built(World world)
     {

@@ -16,13 +16,18 @@ public static class LateGameBase
 {
     private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };
 
-    /// <summary>Builds the level into <paramref name="world"/> from the crafted record and lets it settle.</summary>
-    public static void Load(World world)
+    /// <summary>
+    /// Builds the level into <paramref name="world"/> from the crafted record and lets it settle.
+    /// <paramref name="labLevel"/> 29 opens everything; the level benchmark uses 8, which keeps the
+    /// couriers' stations closed, so the food run (tomatoes grown, carried and eaten: new objects
+    /// every few seconds) stays out of its steady state.
+    /// </summary>
+    public static void Load(World world, int labLevel = 29)
     {
         KeyValueStore.Current = new MemoryKeyValueStore();
         var p = Data_Progress.CreateFresh(1f);
         p.level = 3;
-        p.buildings[(int)BuildingType.lab] = 29;
+        p.buildings[(int)BuildingType.lab] = labLevel;
         foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.greenhouse, BuildingType.conveyor, BuildingType.carriage, BuildingType.harvester })
             p.buildings[(int)t] = 5;
         foreach (var t in new[] { BuildingType.runPanels, BuildingType.runPanels2, BuildingType.runPanels3, BuildingType.solarPanels, BuildingType.solarPanels2 })
