@@ -366,14 +366,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     private IEnumerator RunToRocketCoroutine()
     {
         var gm = Level;
-        var end = gm?.RocketEndPos;
-        var t = 0f;
-        // A courier who cannot get through is taken off after half a minute rather than hold up the launch.
-        while (end is not null && Vector3.Distance(Transform.Position, end.Position) > 1f && t < 30f)
-        {
-            t += Time.DeltaTime;
-            yield return null;
-        }
+        yield return RocketWalk.Arrive(Transform);
         gm?.CourierList.Remove(this);
         _listed = false;
         World.Destroy(GameObject);

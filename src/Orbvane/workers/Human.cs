@@ -207,14 +207,7 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
     private IEnumerator RunToRocketCoroutine()
     {
         var gm = Level;
-        var end = gm?.RocketEndPos;
-        var t = 0f;
-        // Taken off after half a minute if the way is blocked, so the launch never waits for good.
-        while (end is not null && Vector3.Distance(Transform.Position, end.Position) > 1f && t < 30f)
-        {
-            t += Time.DeltaTime;
-            yield return null;
-        }
+        yield return RocketWalk.Arrive(Transform);
         gm?.HumanList.Remove(this);
         World.Destroy(GameObject);
     }
