@@ -59,17 +59,7 @@ public sealed class CostPanel : Component
             rowEnd -= 1;
             _extra = _scale.GetChild(rowEnd);
         }
-        for (var i = 2; i < rowEnd; i++)
-        {
-            var row = _scale.GetChild(i);
-            if (row.ChildCount < 2) continue;
-            var label = row.GetChild(0).GameObject.GetComponent<WorldText>();
-            var icon = row.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
-            if (label is null || icon is null) continue;
-            _rows.Add(row.GameObject);
-            TextList.Add(label);
-            SpriteList.Add(icon);
-        }
+        PanelRows.Collect(_scale, 2, rowEnd, _rows, TextList, SpriteList);
     }
 
     /// <summary>
@@ -129,10 +119,6 @@ public sealed class CostPanel : Component
     protected override void Update()
     {
         popUpFloat = PanelPulse.Advance(ref popUpBool, ref popUpFloat1, Time.DeltaTime, popUpFloat);
-        if (_scale is null) return;
-        var player = PlayerController.instance;
-        var d = player is null ? 0f : Vector3.Distance(Transform.Position, player.Transform.Position);
-        _scale.LocalScale = new Vector3(popUpFloat * PanelPulse.DistanceScale(d, distDelta));
-        PanelFacing.FaceCamera(Transform);
+        if (_scale is not null) PanelPulse.Present(Transform, _scale, popUpFloat, distDelta);
     }
 }

@@ -52,17 +52,7 @@ public sealed class LabPanel : Component
             _holder = _scale.GetChild(2);
             if (_holder.ChildCount > 0) LevelSprite = _holder.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
         }
-        for (var i = 3; i < _scale.ChildCount; i++)
-        {
-            var row = _scale.GetChild(i);
-            if (row.ChildCount < 2) continue;
-            var label = row.GetChild(0).GameObject.GetComponent<WorldText>();
-            var icon = row.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
-            if (label is null || icon is null) continue;
-            _rows.Add(row.GameObject);
-            TextList.Add(label);
-            SpriteList.Add(icon);
-        }
+        PanelRows.Collect(_scale, 3, _scale.ChildCount, _rows, TextList, SpriteList);
         var lab = Transform.Parent;
         if (lab is not null && lab.ChildCount > 1) place = lab.GetChild(1);
     }
@@ -129,6 +119,6 @@ public sealed class LabPanel : Component
             var dz = a.Z - b.Z;
             d = MathF.Sqrt(dx * dx + dz * dz);
         }
-        _scale.LocalScale = new Vector3(Math.Clamp(1.5f - d / 5f, 0.5f, 1f));
+        _scale.LocalScale = new Vector3(PanelPulse.DistanceScale(d, 5f));
     }
 }

@@ -1,3 +1,5 @@
+using Orbvane.Runtime;
+
 namespace Orbvane;
 
 /// <summary>
@@ -18,6 +20,15 @@ public static class PanelPulse
         if (t < 2.3f) return 2f - (t - 2.1f) / 0.2f;
         running = false;
         return 1f;
+    }
+
+    /// <summary>Sizes the card by the pulse and the player's distance from the panel, and turns the panel to the camera.</summary>
+    public static void Present(Transform panel, Transform card, float pulse, float distDelta)
+    {
+        var player = PlayerController.instance;
+        var d = player is null ? 0f : System.Numerics.Vector3.Distance(panel.Position, player.Transform.Position);
+        card.LocalScale = new System.Numerics.Vector3(pulse * DistanceScale(d, distDelta));
+        PanelFacing.FaceCamera(panel);
     }
 
     /// <summary>Panels shrink with the player's distance: full size near, half size far.</summary>

@@ -51,17 +51,7 @@ public sealed class UpgradePanel : Component
             LevelText = _stage.GetChild(0).GameObject.GetComponent<WorldText>();
             LevelSprite = _stage.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
         }
-        for (var i = 3; i < _scale.ChildCount; i++)
-        {
-            var row = _scale.GetChild(i);
-            if (row.ChildCount < 2) continue;
-            var label = row.GetChild(0).GameObject.GetComponent<WorldText>();
-            var icon = row.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
-            if (label is null || icon is null) continue;
-            _rows.Add(row.GameObject);
-            TextList.Add(label);
-            SpriteList.Add(icon);
-        }
+        PanelRows.Collect(_scale, 3, _scale.ChildCount, _rows, TextList, SpriteList);
     }
 
     public void SetOpen(bool open) => opened = open;
@@ -141,10 +131,6 @@ public sealed class UpgradePanel : Component
     protected override void Update()
     {
         popUpFloat = PanelPulse.Advance(ref popUpBool, ref popUpFloat1, Time.DeltaTime, popUpFloat);
-        if (_scale is null) return;
-        var player = PlayerController.instance;
-        var d = player is null ? 0f : Vector3.Distance(Transform.Position, player.Transform.Position);
-        _scale.LocalScale = new Vector3(popUpFloat * PanelPulse.DistanceScale(d, 5f));
-        PanelFacing.FaceCamera(Transform);
+        if (_scale is not null) PanelPulse.Present(Transform, _scale, popUpFloat, 5f);
     }
 }
