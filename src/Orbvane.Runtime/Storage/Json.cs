@@ -32,6 +32,25 @@ public static class Json
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
+    /// <summary>
+    /// Builds what reading and writing a <typeparamref name="T"/> needs (its field table, the
+    /// converters of its fields, the compiled read and write paths) by writing a fresh record and
+    /// reading it back. Safe to call from a worker thread while the game uses the same record: the
+    /// first save or load at start then finds it all ready. Never throws.
+    /// </summary>
+    public static void Prepare<T>(JsonSerializerOptions? options = null) where T : class, new()
+    {
+        try
+        {
+            var text = JsonSerializer.Serialize(new T(), options ?? Options);
+            TryReadRecord<T>(text, out _, new List<string>());
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // Only a head start: the real read or write reports whatever is wrong.
+        }
+    }
+
     /// <summary>Parses <paramref name="text"/>; throws <see cref="JsonException"/> when it is not a <typeparamref name="T"/>.</summary>
     public static T Deserialize<T>(string text) where T : class
         => JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("The text is null.");

@@ -1,0 +1,34 @@
+using Orbvane.Platform;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// The first read or write of each stored record builds its JSON reader and writer, which costs
+/// more than the whole rest of the start. The host calls <see cref="Start"/> as the process
+/// starts: a worker thread builds them, in the order the start needs them, while the main thread
+/// is still setting up, so the start finds them ready (or waits only for the one in progress).
+/// Nothing the worker does is seen by the game: it writes and reads fresh records in memory only.
+/// </summary>
+public static class RecordPreparation
+{
+    /// <summary>Starts the worker; it ends by itself once every record is prepared.</summary>
+    public static Thread Start()
+    {
+        var worker = new Thread(Run) { IsBackground = true, Name = "record preparation" };
+        worker.Start();
+        return worker;
+    }
+
+    /// <summary>Prepares every stored record on the calling thread.</summary>
+    public static void Run()
+    {
+        Json.Prepare<ServicesConfig>(OfflineServices.IndentedJson);
+        Json.Prepare<ServicesConfig>();
+        Json.Prepare<PremiumState>();
+        Json.Prepare<Data_Settings>();
+        Json.Prepare<Data_Internet>();
+        Json.Prepare<Data_Progress>();
+        Json.Prepare<AFKTime>();
+    }
+}
