@@ -20,9 +20,20 @@ public static class RecordPreparation
         return worker;
     }
 
+    /// <summary>
+    /// The stored records are read and written through code generated at build time (see
+    /// <see cref="StoredJson"/>). Done as soon as the game's assembly is loaded, before anything can
+    /// read or write a record through the reflection-based serialiser instead.
+    /// </summary>
+#pragma warning disable CA2255 // The generated readers must be in place before the first JSON read of any host or test.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    public static void UseGenerated() => Json.UseGenerated(StoredJson.Default);
+
     /// <summary>Prepares every stored record on the calling thread.</summary>
     public static void Run()
     {
+        UseGenerated();
         Json.Prepare<ServicesConfig>(OfflineServices.IndentedJson);
         Json.Prepare<ServicesConfig>();
         Json.Prepare<PremiumState>();
