@@ -34,6 +34,7 @@ public static class RecordPreparation
     public static void Run()
     {
         UseGenerated();
+        PrepareStoreFile();
         Json.Prepare<ServicesConfig>(OfflineServices.IndentedJson);
         Json.Prepare<ServicesConfig>();
         Json.Prepare<PremiumState>();
@@ -41,5 +42,18 @@ public static class RecordPreparation
         Json.Prepare<Data_Internet>();
         Json.Prepare<Data_Progress>();
         Json.Prepare<AFKTime>();
+    }
+
+    // The store file is read first of all at start, and written at the first save: one small store
+    // written and read back in memory, with the kinds of text a save holds (a record with quotes,
+    // Chinese, a number that is not finite).
+    private static void PrepareStoreFile()
+    {
+        var data = new KeyValueData();
+        data.SetString("record", "{\"name\":\"火星 \\u0001\",\"list\":[1,2]}");
+        data.SetInt("count", 42);
+        data.SetFloat("speed", 1.5f);
+        data.SetFloat("broken", float.NaN);
+        FileKeyValueStore.TryDecode(FileKeyValueStore.Encode(data), new KeyValueData(), out _);
     }
 }
