@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orbvane.Platform;
 using Orbvane.Runtime;
 
@@ -12,13 +13,16 @@ namespace Orbvane;
 /// </summary>
 public static class RecordPreparation
 {
-    /// <summary>Starts the worker; it ends by itself once every record is prepared.</summary>
-    public static Thread Start()
+    /// <summary>Starts the workers; they end by themselves once everything is prepared.</summary>
+    public static void Start()
     {
-        var worker = new Thread(Run) { IsBackground = true, Name = "record preparation" };
-        worker.Start();
-        return worker;
+        new Thread(Run) { IsBackground = true, Name = "record preparation" }.Start();
+        // Reading services.json lower-cases its words: the first case change builds the invariant
+        // culture's casing check from the system's collation library, a few milliseconds on its own.
+        new Thread(PrepareCasing) { IsBackground = true, Name = "casing preparation" }.Start();
     }
+
+    private static void PrepareCasing() => _ = "Player".ToLower(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The stored records are read and written through code generated at build time (see
