@@ -257,6 +257,7 @@ public sealed class FileKeyValueStoreTests
         Assert.Contains("saved", lines[1]);
         Assert.Contains("the previous save is kept", lines[2]);
     }
+
     [Fact]
     public void SavesUnderAHold_AreWrittenOnce_WhenTheLastHoldGoes_WithEverythingSetByThen()
     {
