@@ -262,7 +262,8 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            // Nearly every object has a rectangle: one cheap test skips it before the others.
+            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
             if (c is CanvasGroup group)
             {
                 if (group.IgnoreParentGroups)
@@ -290,7 +291,7 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
             if (c is UiGraphic g)
             {
                 g.OnLaidOut(screenRect);
