@@ -16,7 +16,9 @@ public static class RecordPreparation
     /// <summary>Starts the workers; they end by themselves once everything is prepared.</summary>
     public static void Start()
     {
-        new Thread(Run) { IsBackground = true, Name = "record preparation" }.Start();
+        // Two workers: the services' files are read first at start, the game's records a little later.
+        new Thread(PrepareServices) { IsBackground = true, Name = "services records preparation" }.Start();
+        new Thread(PrepareGameRecords) { IsBackground = true, Name = "game records preparation" }.Start();
         // Reading services.json lower-cases its words: the first case change builds the invariant
         // culture's casing check from the system's collation library, a few milliseconds on its own.
         new Thread(PrepareCasing) { IsBackground = true, Name = "casing preparation" }.Start();
@@ -37,11 +39,22 @@ public static class RecordPreparation
     /// <summary>Prepares every stored record on the calling thread.</summary>
     public static void Run()
     {
+        PrepareServices();
+        PrepareGameRecords();
+    }
+
+    private static void PrepareServices()
+    {
         UseGenerated();
         PrepareStoreFile();
         Json.Prepare<ServicesConfig>(OfflineServices.IndentedJson);
         Json.Prepare<ServicesConfig>();
         Json.Prepare<PremiumState>();
+    }
+
+    private static void PrepareGameRecords()
+    {
+        UseGenerated();
         Json.Prepare<Data_Settings>();
         Json.Prepare<Data_Internet>();
         Json.Prepare<Data_Progress>();
