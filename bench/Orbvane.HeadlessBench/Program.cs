@@ -33,8 +33,12 @@ public static partial class Program
                 case "--dll" when i + 1 < args.Length: dll = args[++i]; break;
                 case "--cpus" when i + 1 < args.Length: cpus = args[++i]; break;
                 case "--all-cores": cpus = null; break;
+                case "--write-late-save" when i + 1 < args.Length:
+                    // Only writes the late-game save into a folder, to run the game on it by hand.
+                    Directory.CreateDirectory(args[i + 1]);
+                    return WriteLateSave(args[i + 1]) ? 0 : 1;
                 default:
-                    Console.Error.WriteLine("usage: Orbvane.HeadlessBench [--runs N] [--dll Orbvane.Desktop.dll] [--cpus 8-14 | --all-cores]");
+                    Console.Error.WriteLine("usage: Orbvane.HeadlessBench [--runs N] [--dll Orbvane.Desktop.dll] [--cpus 8-14 | --all-cores] | --write-late-save DIR");
                     return 2;
             }
         }
@@ -54,9 +58,7 @@ public static partial class Program
             Run(dll, cpus, 60, existing);
             var late = Path.Combine(root, "late");
             Directory.CreateDirectory(late);
-            var store = new FileKeyValueStore(Path.Combine(late, FileKeyValueStore.DefaultFileName), log: TextWriter.Null);
-            LateGameBase.Write(store);
-            if (!store.TrySave()) throw new IOException("could not write the late-game save");
+            if (!WriteLateSave(late)) throw new IOException("could not write the late-game save");
 
             Console.WriteLine("Orbvane headless benchmark");
             Console.WriteLine($"  game: {dll}");
@@ -107,6 +109,13 @@ public static partial class Program
         {
             try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private static bool WriteLateSave(string folder)
+    {
+        var store = new FileKeyValueStore(Path.Combine(folder, FileKeyValueStore.DefaultFileName), log: TextWriter.Null);
+        LateGameBase.Write(store);
+        return store.TrySave();
     }
 
     // Starts the game on a data folder; the wall time it prints and the whole process's time.

@@ -9,7 +9,7 @@ namespace Orbvane.Runtime;
 /// </summary>
 internal sealed class NavGrid
 {
-    private int[] _queue = Array.Empty<int>();
+    private int[] _roots = Array.Empty<int>();
     private bool _labelsDirty = true;
 
     public float CellSize { get; private set; } = 0.25f;
@@ -39,7 +39,7 @@ internal sealed class NavGrid
         {
             Blocked = new bool[Count];
             Labels = new int[Count];
-            _queue = new int[Count];
+            _roots = new int[Count];
         }
         _labelsDirty = true;
     }
@@ -125,37 +125,63 @@ internal sealed class NavGrid
     {
         if (!_labelsDirty) return;
         _labelsDirty = false;
+        // Two passes over the rows instead of a flood from every region (the labels are worked out
+        // again after every obstacle change, many times a second in a busy base). The first joins
+        // each run of walkable cells along a row with the runs it touches in the row above, a
+        // region's root being its first cell; the second numbers the regions in the order of their
+        // first cells, as a flood fill started from each unlabelled cell in turn numbers them.
+        var blocked = Blocked;
         var labels = Labels;
-        Array.Clear(labels);
-        var next = 0;
+        var root = _roots;
         var w = Width;
         var h = Height;
-        for (var i = 0; i < Count; i++)
+        for (int z = 0, i = 0; z < h; z++)
         {
-            if (Blocked[i] || labels[i] != 0) continue;
-            next++;
-            var head = 0;
-            var tail = 0;
-            _queue[tail++] = i;
-            labels[i] = next;
-            while (head < tail)
+            var run = -1;
+            for (var x = 0; x < w; x++, i++)
             {
-                var c = _queue[head++];
-                var cx = c % w;
-                var cz = c / w;
-                if (cx > 0) Visit(c - 1, next, ref tail);
-                if (cx < w - 1) Visit(c + 1, next, ref tail);
-                if (cz > 0) Visit(c - w, next, ref tail);
-                if (cz < h - 1) Visit(c + w, next, ref tail);
+                if (blocked[i]) { run = -1; continue; }
+                // A run of walkable cells along the row is one region from the start.
+                if (run < 0) run = i;
+                root[i] = run;
+                // The cell above joins in, unless the cells to the left and above-left already did.
+                if (z > 0 && !blocked[i - w] && (run == i || blocked[i - w - 1])) Join(root, i, i - w);
+            }
+        }
+        var next = 0;
+        for (int z = 0, i = 0; z < h; z++)
+        {
+            var label = 0;
+            for (var x = 0; x < w; x++, i++)
+            {
+                if (blocked[i]) { labels[i] = label = 0; continue; }
+                if (label == 0)
+                {
+                    var r = Find(root, i);
+                    label = r == i ? ++next : labels[r];
+                }
+                labels[i] = label;
             }
         }
     }
 
-    private void Visit(int c, int label, ref int tail)
+    private static int Find(int[] root, int c)
     {
-        if (Blocked[c] || Labels[c] != 0) return;
-        Labels[c] = label;
-        _queue[tail++] = c;
+        while (root[c] != c)
+        {
+            root[c] = root[root[c]];
+            c = root[c];
+        }
+        return c;
+    }
+
+    // The region with the lower first cell takes the other in.
+    private static void Join(int[] root, int a, int b)
+    {
+        a = Find(root, a);
+        b = Find(root, b);
+        if (a < b) root[b] = a;
+        else if (b < a) root[a] = b;
     }
 
     /// <summary>
