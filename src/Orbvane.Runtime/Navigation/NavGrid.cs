@@ -121,6 +121,36 @@ internal sealed class NavGrid
         _labelsDirty = true;
     }
 
+    private bool[] _recutBefore = Array.Empty<bool>();
+    private int _recutX0, _recutZ0, _recutX1, _recutZ1;
+    private bool _recutLabelsDirty;
+
+    /// <summary>
+    /// Notes the cells of a rectangle before they are cleared and stamped again, so that
+    /// <see cref="EndRecut"/> can keep the regions when the cells come out as they were (an
+    /// obstacle that moved within its cells, or was cut again in place).
+    /// </summary>
+    public void BeginRecut(int x0, int z0, int x1, int z1)
+    {
+        (_recutX0, _recutZ0, _recutX1, _recutZ1) = (x0, z0, x1, z1);
+        _recutLabelsDirty = _labelsDirty;
+        if (_recutLabelsDirty) return;
+        var n = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if (_recutBefore.Length < n) _recutBefore = new bool[Math.Max(n, _recutBefore.Length * 2)];
+        for (int z = z0, k = 0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++, k++) _recutBefore[k] = Blocked[z * Width + x];
+    }
+
+    /// <summary>Keeps the regions as they were when the cut left every cell of its rectangle as it found it.</summary>
+    public void EndRecut()
+    {
+        if (_recutLabelsDirty) return;
+        for (int z = _recutZ0, k = 0; z <= _recutZ1; z++)
+            for (var x = _recutX0; x <= _recutX1; x++, k++)
+                if (_recutBefore[k] != Blocked[z * Width + x]) return;
+        _labelsDirty = false;
+    }
+
     public void EnsureLabels()
     {
         if (!_labelsDirty) return;

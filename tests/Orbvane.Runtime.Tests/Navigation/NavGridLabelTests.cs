@@ -40,6 +40,37 @@ public sealed class NavGridLabelTests
         }
     }
 
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    public void Labels_FollowACut_WhetherItChangesCellsOrLeavesThemAsTheyWere(double changeShare)
+    {
+        var grid = new NavGrid();
+        grid.Resize(0f, 0f, 48, 32, 1f);
+        var random = new Random(17);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = random.NextDouble() < 0.4;
+        grid.Resize(0f, 0f, 48, 32, 1f);
+        grid.EnsureLabels();
+        for (var round = 0; round < 40; round++)
+        {
+            int x0 = random.Next(48), z0 = random.Next(32);
+            int x1 = Math.Min(47, x0 + random.Next(12)), z1 = Math.Min(31, z0 + random.Next(8));
+            var change = random.NextDouble() < changeShare;
+            var before = (bool[])grid.Blocked.Clone();
+            // A cut clears the rectangle and stamps the blockers again: here as they were, or with
+            // one cell the other way round.
+            grid.BeginRecut(x0, z0, x1, z1);
+            grid.ClearRegion(x0, z0, x1, z1, 0f);
+            for (var z = z0; z <= z1; z++)
+                for (var x = x0; x <= x1; x++) grid.Blocked[z * 48 + x] = before[z * 48 + x];
+            if (change) grid.Blocked[z0 * 48 + x0] = !before[z0 * 48 + x0];
+            grid.EndRecut();
+            grid.EnsureLabels();
+            Assert.Equal(FloodFill(grid.Blocked, 48, 32), grid.Labels);
+        }
+    }
+
     [Fact]
     public void ARegionWhoseArmsMeetFarDown_IsOneRegion()
     {
