@@ -110,14 +110,7 @@ public sealed class BalanceReport
     /// <summary>A temporary file flushed to disk and renamed over the old one: never half a report.</summary>
     private static void WriteFile(string path, string text)
     {
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        File.Move(tmp, path, overwrite: true);
+        SafeFile.WriteAtomic(path, new UTF8Encoding(false).GetBytes(text));
     }
 
     public int PlanetsFinished

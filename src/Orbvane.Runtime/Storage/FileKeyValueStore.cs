@@ -49,8 +49,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public string FilePath { get; }
 
-    public string TempPath => FilePath + ".tmp";
-
     /// <summary>Where the damaged file went when opening found one; null otherwise.</summary>
     public string? SetAsidePath { get; private set; }
 
@@ -172,6 +170,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Load(Func<DateTime> now)
     {
+        SafeFile.CleanStaleTemporaries(FilePath);
         if (!SafeFile.TryReadAll(FilePath, SafeFile.DefaultReadLimit, out var bytes, out var kind, out var problem))
         {
             if (kind == FileKind.Absent) return;

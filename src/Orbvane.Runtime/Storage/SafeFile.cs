@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 
 namespace Orbvane.Runtime;
 
@@ -103,33 +104,91 @@ public static class SafeFile
     }
 
     /// <summary>
-    /// Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>: into
-    /// <paramref name="path"/>.tmp, flushed to the disk, then renamed over the old file. Throws
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses; the
-    /// old file is then untouched and the temporary file removed.
+    /// Writes <paramref name="bytes"/> as the whole new content of <paramref name="path"/>: into a
+    /// temporary file of its own (path.&lt;random&gt;.tmp, created new, so it never follows a link or
+    /// opens a pipe or a folder someone left there), flushed to the disk, then renamed over the old
+    /// file. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk
+    /// refuses; the old file is then untouched and the temporary file removed. The first write of a
+    /// path in a session first clears the temporaries an earlier, interrupted session left behind.
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? openForWrite = null)
     {
-        var tmp = path + ".tmp";
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (FirstWrite(full)) CleanStaleTemporaries(full);
+        var tmp = TemporaryName(full);
+        var created = false;
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // A pipe or a device left at the temporary name would make the write wait or vanish.
-            if (KindOf(tmp) is FileKind.Special or FileKind.Directory) throw new IOException($"{tmp}: {Describe(KindOf(tmp))}");
-            using (var stream = openForWrite is null ? new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None) : openForWrite(tmp))
+            using (var stream = openForWrite is null ? new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None) : openForWrite(tmp))
             {
+                created = true;
                 stream.Write(bytes);
                 if (stream is FileStream fs) fs.Flush(flushToDisk: true);
                 else stream.Flush();
             }
-            File.Move(tmp, path, overwrite: true);
+            File.Move(tmp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(tmp);
+            // Only a file this write created is removed: a name that was taken stays as it was.
+            if (created) TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>A fresh temporary name next to <paramref name="path"/>: path.&lt;12 hex digits&gt;.tmp.</summary>
+    public static string TemporaryName(string path)
+        => path + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".tmp";
+
+    /// <summary>Whether <paramref name="name"/> is one of the temporaries <see cref="WriteAtomic"/> makes for <paramref name="target"/>'s name (or the fixed name older builds used).</summary>
+    public static bool IsTemporaryOf(string target, string name)
+    {
+        if (name == target + ".tmp") return true;
+        if (name.Length != target.Length + 17 || !name.StartsWith(target + ".", StringComparison.Ordinal) || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        for (var i = target.Length + 1; i < target.Length + 13; i++)
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        return true;
+    }
+
+    /// <summary>Temporaries younger than this may belong to a write in progress (another copy of the game on the same folder).</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    /// <summary>
+    /// Removes the temporaries of <paramref name="path"/> an interrupted write left: only regular
+    /// files (never a link, a pipe or a folder) named as <see cref="WriteAtomic"/> names them, and
+    /// only once they are older than <see cref="StaleAfter"/>. Never throws.
+    /// </summary>
+    public static void CleanStaleTemporaries(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            var name = Path.GetFileName(full);
+            if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+            var before = DateTime.UtcNow - StaleAfter;
+            foreach (var file in Directory.EnumerateFiles(dir, name + "*.tmp"))
+            {
+                if (!IsTemporaryOf(name, Path.GetFileName(file))) continue;
+                var info = new FileInfo(file);
+                if (info.LinkTarget is not null || KindOf(file) != FileKind.Regular) continue;
+                if (info.LastWriteTimeUtc > before) continue;
+                info.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A leftover temporary only takes room; the next start tries again.
+        }
+    }
+
+    private static readonly HashSet<string> Written = new(StringComparer.Ordinal);
+
+    private static bool FirstWrite(string path)
+    {
+        lock (Written) return Written.Add(path);
     }
 
     /// <summary>Writes a new file that must not exist yet (a copy set aside); false when it exists or the disk refused.</summary>

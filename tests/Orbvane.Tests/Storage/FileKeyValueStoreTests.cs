@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orbvane.Runtime;
 
 namespace Orbvane.Tests.Storage;
@@ -26,7 +27,7 @@ public sealed class FileKeyValueStoreTests
         Assert.Equal("now a string", b.GetString("retyped"));
         Assert.Equal(0, b.GetInt("retyped"));
         Assert.Equal(-1, b.GetInt("vane_tj_time", -1));
-        Assert.False(File.Exists(b.TempPath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
 
         var text = File.ReadAllText(dir.File("prefs.json"));
         Assert.Contains("\"strings\"", text);
@@ -65,20 +66,81 @@ public sealed class FileKeyValueStoreTests
     }
 
     [Fact]
-    public void AHalfWrittenTempFileFromAKilledSave_DoesNotDisturbTheNextStart()
+    public void HalfWrittenTemporariesFromAKilledSave_DoNotDisturbTheNextStart_AndStaleOnesAreCleared()
     {
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");
         var good = new FileKeyValueStore(path);
         good.SetString("k", "v");
         good.Save();
-        File.WriteAllText(good.TempPath, "{\"strings\": {\"k\": \"hal");
+        var old = DateTime.UtcNow - TimeSpan.FromHours(1);
+        var staleFixed = path + ".tmp";
+        var staleRandom = path + ".0123456789ab.tmp";
+        var fresh = path + ".ba9876543210.tmp";
+        var notOurs = path + ".backup.tmp";
+        foreach (var f in new[] { staleFixed, staleRandom, fresh, notOurs })
+        {
+            File.WriteAllText(f, "{\"strings\": {\"k\": \"hal");
+            if (f != fresh) File.SetLastWriteTimeUtc(f, old);
+        }
 
         var next = new FileKeyValueStore(path);
         Assert.Equal("v", next.GetString("k"));
+        Assert.False(File.Exists(staleFixed));
+        Assert.False(File.Exists(staleRandom));
+        Assert.True(File.Exists(fresh), "a temporary this young may be another copy's write in progress");
+        Assert.True(File.Exists(notOurs));
         next.SetString("k", "w");
         next.Save();
         Assert.Equal("w", new FileKeyValueStore(path).GetString("k"));
+    }
+
+    [Fact]
+    public void ALinkAPipeOrAFolderAtATemporaryName_IsNeitherFollowedNorRemoved_AndSavesGoOn()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        var path = dir.File("prefs.json");
+        var victim = outside.File("x");
+        File.WriteAllText(victim, "not the game's");
+        var link = path + ".tmp";
+        File.CreateSymbolicLink(link, victim);
+        var folder = path + ".00000000000a.tmp";
+        Directory.CreateDirectory(folder);
+        var pipe = path + ".00000000000b.tmp";
+        Assert.Equal(0, Mkfifo(pipe, 0x1B6));
+        var old = DateTime.UtcNow - TimeSpan.FromHours(1);
+        Directory.SetLastWriteTimeUtc(folder, old);
+
+        for (var round = 0; round < 3; round++)
+        {
+            var store = new FileKeyValueStore(path);
+            store.SetInt("round", round);
+            Assert.True(store.TrySave());
+        }
+        Assert.Equal(2, new FileKeyValueStore(path).GetInt("round"));
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.True(Directory.Exists(folder));
+        Assert.Equal(FileKind.Special, SafeFile.KindOf(pipe));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData("prefs.json.tmp", true)]
+    [InlineData("prefs.json.0123456789ab.tmp", true)]
+    [InlineData("prefs.json.0123456789AB.tmp", false)]
+    [InlineData("prefs.json.0123456789a.tmp", false)]
+    [InlineData("prefs.json.0123456789abc.tmp", false)]
+    [InlineData("prefs.json.damaged-20260101-120000", false)]
+    [InlineData("services.json.0123456789ab.tmp", false)]
+    public void OnlyTheGamesOwnTemporaryNames_CountAsItsTemporaries(string name, bool ours)
+    {
+        Assert.Equal(ours, SafeFile.IsTemporaryOf("prefs.json", name));
+        Assert.True(SafeFile.IsTemporaryOf("prefs.json", Path.GetFileName(SafeFile.TemporaryName("prefs.json"))));
     }
 
     [Theory]
@@ -246,7 +308,7 @@ public sealed class FileKeyValueStoreTests
         Assert.Single(lines);
         Assert.Contains("there is no previous save", lines[0]);
         Assert.False(File.Exists(path));
-        Assert.False(File.Exists(store.TempPath));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
 
         failing = false;
         Assert.True(store.TrySave());
