@@ -244,21 +244,34 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     /// <summary>
     /// Reads every entry it can. Damage is judged per entry: a bad entry is reported in
-    /// <paramref name="problems"/> and left out, the rest is kept; a truncated or broken file keeps
-    /// the entries read before the break. The first of two entries with one key wins.
+    /// <paramref name="problems"/> and left out, the rest is kept. An entry that is not even JSON (a
+    /// value such as NaN, 01 or tru, a raw tab inside a string) is skipped up to the next entry of its
+    /// object, strings and escapes honoured, and reading goes on from there; a truncated file keeps
+    /// the entries read before the cut. A leading UTF-8 byte-order mark is accepted. The first of two
+    /// entries with one key wins.
     /// </summary>
     public static void Decode(ReadOnlySpan<byte> utf8, KeyValueData into, List<string> problems,
         Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections)
     {
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
+        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
-        var closed = false;
+        var offset = 0;
         try
         {
             if (!reader.Read()) { problems.Add("the file is empty"); return; }
             if (reader.TokenType != JsonTokenType.StartObject) { problems.Add("the top level is not an object"); return; }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        }
+        catch (JsonException)
+        {
+            problems.Add($"the file is not JSON (it starts {Excerpt(utf8, 0, utf8.Length)})");
+            return;
+        }
+        var sections = new Members(utf8, problems, null);
+        while (sections.Next(ref reader, ref offset))
+        {
+            try
             {
                 var section = Name(ref reader);
                 reader.Read();
@@ -270,69 +283,268 @@ public sealed class FileKeyValueStore : IKeyValueStore
                         reader.Skip();
                         continue;
                     }
-                    ReadSection(ref reader, section, into, problems, storedNumbers);
+                    if (!ReadSection(utf8, ref reader, ref offset, section, into, problems, storedNumbers)) return;
                 }
                 else
                 {
                     // A section of a later version: kept as written, so an older build neither stops nor drops it.
-                    var start = (int)reader.TokenStartIndex;
+                    var start = offset + (int)reader.TokenStartIndex;
                     reader.Skip();
-                    var end = (int)reader.BytesConsumed;
+                    var end = offset + (int)reader.BytesConsumed;
                     if (section is null) problems.Add("a section name is not readable text");
                     else if (laterSections is not null && !laterSections.Exists(s => s.Key == section))
                         laterSections.Add(KeyValuePair.Create(section, utf8[start..end].ToArray()));
                 }
             }
-            if (reader.TokenType != JsonTokenType.EndObject) { problems.Add("the top level is not an object"); return; }
-            closed = true;
+            catch (JsonException)
+            {
+                if (!sections.Resync(ref reader, ref offset)) return;
+            }
+        }
+        if (!sections.Closed) return;
+        try
+        {
             if (reader.Read()) problems.Add("there is text after the end of the store");
         }
-        catch (JsonException e)
+        catch (JsonException)
         {
-            problems.Add(closed
-                ? "there is text after the end of the store"
-                : $"the text breaks off or is not JSON at byte {reader.BytesConsumed} ({FirstSentence(e.Message)})");
+            problems.Add("there is text after the end of the store");
         }
     }
 
-    private static void ReadSection(ref Utf8JsonReader reader, string section, KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers)
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static bool ReadSection(ReadOnlySpan<byte> utf8, ref Utf8JsonReader reader, ref int offset, string section,
+        KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers)
     {
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        var entries = new Members(utf8, problems, section);
+        while (entries.Next(ref reader, ref offset))
         {
-            var key = Name(ref reader);
-            reader.Read();
-            var label = key is null ? $"{section}.<unreadable key>" : $"{section}.{key}";
-            if (key is null)
+            try
             {
-                problems.Add($"{label}: the key is not readable text");
-                reader.Skip();
-                continue;
+                ReadEntry(ref reader, section, into, problems, storedNumbers);
             }
-            if (into.HasKey(key))
+            catch (JsonException)
             {
-                problems.Add($"{label} appears twice; the first is kept");
-                reader.Skip();
-                continue;
+                if (!entries.Resync(ref reader, ref offset)) return false;
             }
-            switch (section)
+        }
+        return entries.Closed;
+    }
+
+    /// <summary>
+    /// Walks the members of one object, one <see cref="Next"/> per member, and picks reading up again
+    /// after a member that is not JSON: the reader is restarted just past it, in the state it had before it.
+    /// </summary>
+    private ref struct Members
+    {
+        private readonly ReadOnlySpan<byte> _utf8;
+        private readonly List<string> _problems;
+        private readonly string? _section;
+        private JsonReaderState _before;
+        private int _beforeAt;
+        private bool _first;
+        private bool _wasFirst;
+        private int _problemsBefore;
+        private int _lastResume;
+
+        public Members(ReadOnlySpan<byte> utf8, List<string> problems, string? section)
+        {
+            _utf8 = utf8;
+            _problems = problems;
+            _section = section;
+            _first = true;
+            _lastResume = -1;
+        }
+
+        /// <summary>True once the object's closing brace was read.</summary>
+        public bool Closed { get; private set; }
+
+        /// <summary>Reads up to the next member's name; false at the end of the object or of the text.</summary>
+        public bool Next(ref Utf8JsonReader reader, ref int offset)
+        {
+            while (true)
             {
-                case "strings":
-                    if (reader.TokenType != JsonTokenType.String) { problems.Add($"{label} is not a string"); reader.Skip(); break; }
-                    if (!TryText(ref reader, out var text)) { problems.Add($"{label} is not readable text (not UTF-8, or a broken escape)"); break; }
-                    into.SetString(key, text);
+                _before = reader.CurrentState;
+                _beforeAt = offset + (int)reader.BytesConsumed;
+                _problemsBefore = _problems.Count;
+                _wasFirst = _first;
+                try
+                {
+                    if (!reader.Read())
+                    {
+                        _problems.Add($"the text breaks off at byte {_utf8.Length}");
+                        return false;
+                    }
+                    if (reader.TokenType == JsonTokenType.EndObject)
+                    {
+                        Closed = true;
+                        return false;
+                    }
+                    _first = false;
+                    return true;
+                }
+                catch (JsonException)
+                {
+                    if (!Resync(ref reader, ref offset)) return false;
+                }
+            }
+        }
+
+        /// <summary>After an error in the member that began at the last <see cref="Next"/>: skips it; false when reading cannot go on.</summary>
+        public bool Resync(ref Utf8JsonReader reader, ref int offset)
+        {
+            var wasFirst = _wasFirst;
+            var start = SkipSeparator(_utf8, _beforeAt, wasFirst);
+            var stop = NextBoundary(_utf8, start);
+            var label = Label(_utf8, start, _section);
+            if (stop < 0)
+            {
+                _problems.Add(start >= _utf8.Length
+                    ? $"the text breaks off at byte {_utf8.Length}"
+                    : $"the text breaks off at byte {_utf8.Length}, in {label} ({Excerpt(_utf8, start, _utf8.Length)})");
+                return false;
+            }
+            var resume = wasFirst && _utf8[stop] == (byte)',' ? stop + 1 : stop;
+            if (resume <= _lastResume || (resume == _beforeAt && !wasFirst))
+            {
+                _problems.Add($"the text is not JSON at byte {start} ({Excerpt(_utf8, start, _utf8.Length)})");
+                return false;
+            }
+            _lastResume = resume;
+            _first = wasFirst;
+            // A member already reported (a wrong type, then broken text inside it) is said once.
+            if (_problems.Count == _problemsBefore) _problems.Add($"{label} is not valid JSON ({Excerpt(_utf8, start, stop)}); it is left out");
+            reader = new Utf8JsonReader(_utf8[resume..], isFinalBlock: true, _before);
+            offset = resume;
+            return true;
+        }
+    }
+    private static void ReadEntry(ref Utf8JsonReader reader, string section, KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers)
+    {
+        var key = Name(ref reader);
+        reader.Read();
+        var label = key is null ? $"{section}.<unreadable key>" : $"{section}.{key}";
+        if (key is null)
+        {
+            problems.Add($"{label}: the key is not readable text");
+            reader.Skip();
+            return;
+        }
+        if (into.HasKey(key))
+        {
+            problems.Add($"{label} appears twice; the first is kept");
+            reader.Skip();
+            return;
+        }
+        switch (section)
+        {
+            case "strings":
+                if (reader.TokenType != JsonTokenType.String) { problems.Add($"{label} is not a string"); reader.Skip(); return; }
+                if (!TryText(ref reader, out var text)) { problems.Add($"{label} is not readable text (not UTF-8, or a broken escape)"); return; }
+                into.SetString(key, text);
+                return;
+            case "ints":
+                if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) { problems.Add($"{label} is not a 32-bit integer"); reader.Skip(); return; }
+                into.SetInt(key, i);
+                storedNumbers?.Add(key, Encoding.UTF8.GetString(reader.ValueSpan));
+                return;
+            default:
+                if (!TryReadFloat(ref reader, out var f)) { problems.Add($"{label} is not a number"); reader.Skip(); return; }
+                into.SetFloat(key, f);
+                if (reader.TokenType == JsonTokenType.Number) storedNumbers?.Add(key, Encoding.UTF8.GetString(reader.ValueSpan));
+                return;
+        }
+    }
+
+    /// <summary>Where the member after the one ending at <paramref name="at"/> begins: past the white space and, unless it is the object's first member, one comma.</summary>
+    private static int SkipSeparator(ReadOnlySpan<byte> utf8, int at, bool first)
+    {
+        at = SkipSpace(utf8, at);
+        if (!first && at < utf8.Length && utf8[at] == (byte)',') at = SkipSpace(utf8, at + 1);
+        return at;
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> utf8, int at)
+    {
+        while (at < utf8.Length && utf8[at] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') at++;
+        return at;
+    }
+
+    /// <summary>
+    /// The comma or closing bracket that ends the member starting at <paramref name="start"/>, at the
+    /// member's own depth; strings are skipped whole, escapes included. -1 when the text ends first.
+    /// </summary>
+    private static int NextBoundary(ReadOnlySpan<byte> utf8, int start)
+    {
+        var depth = 0;
+        for (var i = start; i < utf8.Length; i++)
+        {
+            switch (utf8[i])
+            {
+                case (byte)'"':
+                    for (i++; i < utf8.Length && utf8[i] != (byte)'"'; i++)
+                        if (utf8[i] == (byte)'\\') i++;
+                    if (i >= utf8.Length) return -1;
                     break;
-                case "ints":
-                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) { problems.Add($"{label} is not a 32-bit integer"); reader.Skip(); break; }
-                    into.SetInt(key, i);
-                    storedNumbers?.Add(key, Encoding.UTF8.GetString(reader.ValueSpan));
+                case (byte)'{' or (byte)'[':
+                    depth++;
                     break;
-                default:
-                    if (!TryReadFloat(ref reader, out var f)) { problems.Add($"{label} is not a number"); reader.Skip(); break; }
-                    into.SetFloat(key, f);
-                    if (reader.TokenType == JsonTokenType.Number) storedNumbers?.Add(key, Encoding.UTF8.GetString(reader.ValueSpan));
+                case (byte)'}' or (byte)']':
+                    if (depth == 0) return i;
+                    depth--;
+                    break;
+                case (byte)',':
+                    if (depth == 0) return i;
                     break;
             }
         }
+        return -1;
+    }
+
+    /// <summary>"section.key" for a member of a section, "the section key" for a member of the top level.</summary>
+    private static string Label(ReadOnlySpan<byte> utf8, int start, string? section)
+    {
+        var key = "<unreadable key>";
+        if (start < utf8.Length && utf8[start] == (byte)'"')
+        {
+            var end = start + 1;
+            while (end < utf8.Length && utf8[end] != (byte)'"') end += utf8[end] == (byte)'\\' ? 2 : 1;
+            if (end < utf8.Length)
+            {
+                try
+                {
+                    var r = new Utf8JsonReader(utf8[start..(end + 1)]);
+                    if (r.Read() && TryText(ref r, out var text)) key = text;
+                }
+                catch (JsonException)
+                {
+                    // A raw control character in the key itself: it stays unnamed.
+                }
+            }
+        }
+        return section is null ? $"the section {key}" : $"{section}.{key}";
+    }
+
+    private const int ExcerptLength = 48;
+
+    /// <summary>The text from <paramref name="start"/> to <paramref name="end"/> in quotes, cut to a few dozen characters, control characters shown as escapes.</summary>
+    private static string Excerpt(ReadOnlySpan<byte> utf8, int start, int end)
+    {
+        end = Math.Min(end, utf8.Length);
+        var cut = end - start > ExcerptLength;
+        var text = Encoding.UTF8.GetString(utf8[start..(cut ? start + ExcerptLength : end)]).TrimEnd();
+        var sb = new StringBuilder("\u201c");
+        foreach (var c in text)
+        {
+            if (c == '\t') sb.Append("\\t");
+            else if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (cut) sb.Append('\u2026');
+        return sb.Append('\u201d').ToString();
     }
 
     private static string? Name(ref Utf8JsonReader reader) => TryText(ref reader, out var s) ? s : null;
@@ -367,12 +579,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
             }
         }
         return false;
-    }
-
-    private static string FirstSentence(string message)
-    {
-        var dot = message.IndexOf(". ", StringComparison.Ordinal);
-        return dot > 0 ? message[..dot] : message.TrimEnd('.');
     }
 
     // Records are JSON inside strings: their quotes stay \" and Chinese text stays as written, not \u0022 and \uXXXX.

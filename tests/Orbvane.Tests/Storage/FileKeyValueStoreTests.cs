@@ -205,6 +205,14 @@ public sealed class FileKeyValueStoreTests
     [InlineData("{\"strings\": {\"good\": \"yes\", \"bad\": \"\\ud800\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not readable text")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4, \"good\": 9}, \"floats\": {\"f\": 0.5}}", "ints.good appears twice")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5, \"bad\": 1e40}}", "floats.bad is not a number")]
+    // Text that is not JSON at all costs only its own entry: reading picks up again at the next one.
+    [InlineData("{\"strings\": {\"bad\": NaN, \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
+    [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"bad\": 01, \"n\": 4}, \"floats\": {\"f\": 0.5}}", "ints.bad is not valid JSON")]
+    [InlineData("{\"strings\": {\"x\": \"\", \"bad\": tru, \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
+    [InlineData("{\"strings\": {\"bad\": \"a\tb, \\\" }\", \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
+    [InlineData("{\"strings\": {\"good\": \"yes\" \"bad\": \"no comma\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
+    [InlineData("{\"later\": {\"a\": [1, {\"b\": tru}]}, \"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "the section later is not valid JSON")]
+    [InlineData("{\"strings\": {\"good\": \"yes\", \"bad\": [1, tru]}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not a string")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}} trailing", "text after the end")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5, \"cut", "breaks off")]
     public void OneBadEntry_CostsOnlyItself_AndTheOriginalIsKeptByteForByte(string content, string said)
@@ -221,6 +229,40 @@ public sealed class FileKeyValueStoreTests
         Assert.False(store.HasKey("bad"));
         Assert.Contains(said, errors.ToString());
         Assert.Equal(File.ReadAllBytes(store.SetAsidePath!), System.Text.Encoding.UTF8.GetBytes(content));
+    }
+
+    [Fact]
+    public void ABrokenValueEarlyInABigFile_IsToldInAShortLine_AndEveryLaterEntryIsKept()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var sb = new System.Text.StringBuilder("{\"strings\": {\"cohort\": tru");
+        for (var i = 0; i < 2000; i++) sb.Append(", \"k").Append(i).Append("\": \"value number ").Append(i).Append('"');
+        sb.Append("}, \"ints\": {\"n\": 4}}");
+        File.WriteAllText(path, sb.ToString());
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, null, errors);
+
+        Assert.Equal("value number 1999", store.GetString("k1999"));
+        Assert.Equal(4, store.GetInt("n"));
+        Assert.False(store.HasKey("cohort"));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("strings.cohort is not valid JSON", line);
+        Assert.True(line.Length < 400, line);
+    }
+
+    [Fact]
+    public void AByteOrderMarkAtTheStart_IsNotDamage()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes("{\"strings\": {\"sv3\": \"{}\"}, \"ints\": {\"n\": 4}}")]);
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, null, errors);
+        Assert.Equal("{}", store.GetString("sv3"));
+        Assert.Equal(4, store.GetInt("n"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal("", errors.ToString());
     }
 
     [Fact]
