@@ -208,7 +208,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (bytes is not null && SafeFile.TryWriteNew(target, bytes))
+            // A rename across file systems (a bind-mounted file) is done as a copy that cannot remove
+            // the original: the copy is then already there, whole.
+            if ((bytes is not null && SafeFile.SameContent(target, bytes)) || (bytes is not null && SafeFile.TryWriteNew(target, bytes)))
             {
                 SetAsidePath = target;
                 _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}); copied it to {target} and {what}");

@@ -109,17 +109,24 @@ public static class Json
     /// Reads a record field by field, so that one bad field does not cost the others: a field whose
     /// value has the wrong type keeps its default (a list keeps its good entries, a bad entry gets the
     /// element's default), a field that is absent keeps its default, and each is described in
-    /// <paramref name="problems"/>. False only when the text is not a JSON object at all.
+    /// <paramref name="problems"/>. A whole number written with a fraction or an exponent (1.0, 1e0) is
+    /// read as that number and described. A list longer than <paramref name="maxListLength"/> is read
+    /// only that far, so the cost of a read never grows with a count in the text. Nesting however deep
+    /// is no reason to give the record up. False only when the text is not a JSON object at all.
     /// </summary>
     /// <param name="reportMissing">Whether an absent field counts as a problem.</param>
-    public static bool TryReadRecord<T>(string? text, [NotNullWhen(true)] out T? value, List<string> problems, bool reportMissing = true)
+    /// <param name="reportUnknown">Whether a key that names no field counts as a problem (it is skipped either way).</param>
+    /// <param name="maxListLength">The most entries read from one list field.</param>
+    public static bool TryReadRecord<T>(string? text, [NotNullWhen(true)] out T? value, List<string> problems, bool reportMissing = true,
+        bool reportUnknown = false, int maxListLength = int.MaxValue)
         where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(problems);
         value = null;
         if (string.IsNullOrWhiteSpace(text)) { problems.Add("it is empty"); return false; }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 }); }
+        // The reader keeps its depth in a bit stack, not on the call stack: deep nesting only costs its own bytes.
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue }); }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             problems.Add("it does not parse");
@@ -130,19 +137,29 @@ public static class Json
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) { problems.Add("it is not an object"); return false; }
             var record = new T();
+            var fields = FieldsOf(typeof(T));
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
                 string name;
                 try { name = p.Name; }
                 catch (InvalidOperationException) { problems.Add("a key is not readable text"); continue; }
-                if (!seen.Add(name)) problems.Add($"\"{name}\" appears twice");
+                if (!seen.Add(name)) problems.Add($"\"{Short(name)}\" appears twice");
+                else if (reportUnknown && !Array.Exists(fields, f => f.Name == name)) problems.Add($"\"{Short(name)}\" is not a field the game knows; it is left out");
             }
-            foreach (var field in FieldsOf(typeof(T)))
+            foreach (var field in fields)
             {
                 if (!root.TryGetProperty(field.Name, out var element))
                 {
                     if (reportMissing) problems.Add($"\"{field.Name}\" is missing");
+                    continue;
+                }
+                if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() > maxListLength
+                    && TryPartialList(element, field.FieldType, maxListLength, out var head, out var badInHead, out _))
+                {
+                    field.SetValue(record, head);
+                    problems.Add($"\"{field.Name}\" has {element.GetArrayLength()} entries, more than any the game keeps; only the first {maxListLength} are read"
+                        + (badInHead > 0 ? $", {badInHead} of them of the wrong type" : ""));
                     continue;
                 }
                 if (TryConvert(element, field.FieldType, out var converted))
@@ -150,17 +167,72 @@ public static class Json
                     field.SetValue(record, converted);
                     continue;
                 }
-                if (element.ValueKind == JsonValueKind.Array && TryPartialList(element, field.FieldType, out var partial, out var bad))
+                if (field.FieldType == typeof(int) && TryWholeNumber(element, out var whole))
                 {
-                    field.SetValue(record, partial);
-                    problems.Add($"\"{field.Name}\" has {bad} {(bad == 1 ? "entry" : "entries")} of the wrong type");
+                    field.SetValue(record, whole);
+                    problems.Add($"\"{field.Name}\" is written as {element.GetRawText()}, not as a whole number; read as {whole}");
                     continue;
                 }
-                problems.Add($"\"{field.Name}\" has the wrong type");
+                if (element.ValueKind == JsonValueKind.Array && TryPartialList(element, field.FieldType, int.MaxValue, out var partial, out var bad, out var unreadable))
+                {
+                    field.SetValue(record, partial);
+                    problems.Add(bad == 0
+                        ? $"\"{field.Name}\" has whole numbers written with a fraction or an exponent; read as those numbers"
+                        : unreadable == bad
+                        ? $"\"{field.Name}\" holds text that is not readable (a broken escape, such as half of a surrogate pair) in {bad} {(bad == 1 ? "entry" : "entries")}"
+                        : $"\"{field.Name}\" has {bad} {(bad == 1 ? "entry" : "entries")} of the wrong type");
+                    continue;
+                }
+                problems.Add(HasUnreadableText(element)
+                    ? $"\"{field.Name}\" holds text that is not readable (a broken escape, such as half of a surrogate pair)"
+                    : $"\"{field.Name}\" has the wrong type");
             }
             value = record;
             return true;
         }
+    }
+
+    /// <summary>A key as it is named in a message: cut to a few dozen characters.</summary>
+    private static string Short(string name) => name.Length <= 40 ? name : name[..40] + "\u2026";
+
+    /// <summary>An integral number in the range of an int, however it is written (1.0, 1e0, 10E-1).</summary>
+    private static bool TryWholeNumber(JsonElement element, out int value)
+    {
+        value = 0;
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d)) return false;
+        if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
+
+    /// <summary>Whether a string somewhere in <paramref name="element"/> cannot be turned into text.</summary>
+    private static bool HasUnreadableText(JsonElement element)
+    {
+        var pending = new Stack<JsonElement>();
+        pending.Push(element);
+        while (pending.Count > 0)
+        {
+            var e = pending.Pop();
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.String:
+                    try { _ = e.GetString(); }
+                    catch (InvalidOperationException) { return true; }
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var x in e.EnumerateArray()) pending.Push(x);
+                    break;
+                case JsonValueKind.Object:
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        try { _ = p.Name; }
+                        catch (InvalidOperationException) { return true; }
+                        pending.Push(p.Value);
+                    }
+                    break;
+            }
+        }
+        return false;
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
@@ -195,11 +267,13 @@ public static class Json
         }
     }
 
-    // A List<E> or E[] whose entries are read one by one; an entry that is not an E gets E's default.
-    private static bool TryPartialList(JsonElement array, Type type, out object? value, out int bad)
+    // A List<E> or E[] whose first (at most) max entries are read one by one; an entry that is not an E gets E's default
+    // (a whole number written with a fraction is read as that number).
+    private static bool TryPartialList(JsonElement array, Type type, int max, out object? value, out int bad, out int unreadable)
     {
         value = null;
         bad = 0;
+        unreadable = 0;
         Type? elementType = type.IsArray ? type.GetElementType()
             : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
         if (elementType is null) return false;
@@ -207,10 +281,13 @@ public static class Json
         var fallback = elementType.IsValueType ? Activator.CreateInstance(elementType) : null;
         foreach (var entry in array.EnumerateArray())
         {
+            if (list.Count >= max) break;
             if (TryConvert(entry, elementType, out var v)) list.Add(v);
+            else if (elementType == typeof(int) && TryWholeNumber(entry, out var whole)) list.Add(whole);
             else
             {
                 bad++;
+                if (HasUnreadableText(entry)) unreadable++;
                 list.Add(fallback);
             }
         }

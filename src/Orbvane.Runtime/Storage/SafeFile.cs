@@ -215,6 +215,10 @@ public static class SafeFile
         }
     }
 
+    /// <summary>Whether <paramref name="path"/> is a regular file holding exactly <paramref name="bytes"/>.</summary>
+    public static bool SameContent(string path, ReadOnlySpan<byte> bytes)
+        => TryReadAll(path, bytes.Length, out var held, out _, out _) && bytes.SequenceEqual(held);
+
     public static void TryDelete(string path)
     {
         try

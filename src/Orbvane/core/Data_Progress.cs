@@ -57,10 +57,10 @@ public sealed class Data_Progress
 
     /// <summary>
     /// Brings a loaded record to the current layout: lists shorter than the current lengths (an older
-    /// layout) are padded with fresh entries, longer ones are kept. Holes that no layout produces —
-    /// a missing list, a non-finite health, a negative level or transport tier, a carried count that is
-    /// negative or beyond what the backpack can ever hold — are mended and reported as
-    /// <see cref="RecordState.Repaired"/>.
+    /// layout) are padded with fresh entries, longer ones are cut to them. Holes that no layout produces —
+    /// a missing list, a non-finite health, a negative level or transport tier, a planet or a building
+    /// level beyond the last one, a carried count that is negative or beyond what the backpack can ever
+    /// hold — are mended and reported as <see cref="RecordState.Repaired"/>.
     /// </summary>
     public RecordState Mend(float hpMax) => Mend(hpMax, null);
 
@@ -83,6 +83,11 @@ public sealed class Data_Progress
         buildings = PadInts(buildings, OBJECT_SLOTS);
         buildingsData = PadInts(buildingsData, OBJECT_SLOTS);
         buildingsData2 = PadInts(buildingsData2, OBJECT_SLOTS);
+        Trim(resources, RESOURCE_SLOTS, "resources", Note);
+        Trim(buildings, OBJECT_SLOTS, "buildings", Note);
+        Trim(buildingsData, OBJECT_SLOTS, "buildingsData", Note);
+        Trim(buildingsData2, OBJECT_SLOTS, "buildingsData2", Note);
+        CapLevels(Note);
         for (var r = 0; r < resources.Count; r++)
         {
             var max = MaxCarried(r);
@@ -98,15 +103,23 @@ public sealed class Data_Progress
             }
         }
         if (buildingResources is null) { buildingResources = new List<ItemResources>(); Note("\"buildingResources\" is null"); }
+        Trim(buildingResources, OBJECT_SLOTS, "buildingResources", Note);
         var holes = 0;
+        var longStocks = 0;
         for (var i = 0; i < buildingResources.Count; i++)
         {
             var entry = buildingResources[i];
             if (entry is null) { buildingResources[i] = ItemResources.Empty(); holes++; continue; }
             if (entry.resources is null) holes++;
             entry.resources = PadInts(entry.resources, RESOURCE_SLOTS);
+            if (entry.resources.Count > RESOURCE_SLOTS)
+            {
+                entry.resources.RemoveRange(RESOURCE_SLOTS, entry.resources.Count - RESOURCE_SLOTS);
+                longStocks++;
+            }
         }
         if (holes > 0) Note($"{holes} \"buildingResources\" entries are null");
+        if (longStocks > 0) Note($"{longStocks} \"buildingResources\" entries have more than {RESOURCE_SLOTS} resource slots; cut to {RESOURCE_SLOTS}");
         while (buildingResources.Count < OBJECT_SLOTS) buildingResources.Add(ItemResources.Empty());
         CapPiles(Note);
         if (humanHP is null) { humanHP = new List<float>(); Note("\"humanHP\" is null"); }
@@ -119,9 +132,12 @@ public sealed class Data_Progress
         }
         if (badHp > 0) Note($"{badHp} \"humanHP\" entries are not finite numbers");
         while (humanHP.Count < WORKER_SLOTS) humanHP.Add(hpMax);
+        Trim(humanHP, WORKER_SLOTS, "humanHP", Note);
         if (itemShowed is null) { itemShowed = new List<bool>(); Note("\"itemShowed\" is null"); }
         while (itemShowed.Count < WORKER_SLOTS) itemShowed.Add(false);
+        Trim(itemShowed, WORKER_SLOTS, "itemShowed", Note);
         if (level < 0) { Note($"\"level\" {level} is negative"); level = 0; }
+        else if (level > MAX_LEVEL) { Note($"\"level\" {level} is beyond any planet the game can reach; brought down to {MAX_LEVEL}"); level = MAX_LEVEL; }
         // A negative tier would give the backpack a negative capacity; tiers above 2 are left to the player's own rule.
         if (backpack < 0) { Note($"\"backpack\" {backpack} is negative"); backpack = 0; }
         return repaired ? RecordState.Repaired : RecordState.Fine;
@@ -129,6 +145,43 @@ public sealed class Data_Progress
 
     /// <summary>The highest level a building reaches: upgrades stop at level 5 (the laboratory's research level is not a building level).</summary>
     public const int MAX_BUILDING_LEVEL = 5;
+
+    /// <summary>The laboratory's last research level: one per entry of the table that opens them planet by planet.</summary>
+    public const int MAX_LAB_LEVEL = 29;
+
+    /// <summary>
+    /// The highest planet index a record may hold. A planet takes a good part of an hour to finish,
+    /// so this is thousands of hours of play; a bigger number can only be damage (it would also
+    /// overflow the prices and the rewards that grow with the planet).
+    /// </summary>
+    public const int MAX_LEVEL = 999;
+
+    /// <summary>Building levels above the top level (the laboratory's above its last research level) are brought down to it.</summary>
+    private void CapLevels(Action<string> note)
+    {
+        for (var k = 0; k < buildings.Count; k++)
+        {
+            var max = k == (int)BuildingType.lab ? MAX_LAB_LEVEL : MAX_BUILDING_LEVEL;
+            if (buildings[k] > max)
+            {
+                note($"\"buildings\"[{k}] = {buildings[k]} is above the top level; brought down to {max}");
+                buildings[k] = max;
+            }
+            else if (buildings[k] < 0)
+            {
+                note($"\"buildings\"[{k}] = {buildings[k]} is negative; set to 0");
+                buildings[k] = 0;
+            }
+        }
+    }
+
+    /// <summary>A list longer than the game's layout is cut to it: the entries beyond are never read.</summary>
+    private static void Trim<TItem>(List<TItem> list, int length, string name, Action<string> note)
+    {
+        if (list.Count <= length) return;
+        note($"\"{name}\" has {list.Count} entries, more than the {length} the game keeps; cut to {length}");
+        list.RemoveRange(length, list.Count - length);
+    }
 
     /// <summary>
     /// Stocks the start rebuilds item by item are held to what the game can ever put there, so a

@@ -16,6 +16,12 @@ public static class StoredRecords
 {
     public const string DamagedSuffix = ".damaged";
 
+    /// <summary>
+    /// The most entries read from one list of a stored record: the longest list the game keeps has 200.
+    /// A longer one is damage; only its head is read, so a count in the text never sets the cost of the start.
+    /// </summary>
+    public const int MaxListEntries = 1000;
+
     // Asked as the default of GetString: getting this very object back means the key holds a number.
     private static readonly string NotAString = new('\u0001', 1);
 
@@ -35,7 +41,7 @@ public static class StoredRecords
             return null;
         }
         var problems = new List<string>();
-        if (!Json.TryReadRecord<T>(text, out var value, problems))
+        if (!Json.TryReadRecord<T>(text, out var value, problems, reportUnknown: true, maxListLength: MaxListEntries))
         {
             KeepDamaged(key, text, Summary(problems));
             return null;

@@ -192,7 +192,7 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void AnOlderRecordWithShorterLists_IsPadded_AndLongerListsAreKept()
+    public void AnOlderRecordWithShorterLists_IsPadded_AndLongerListsAreCut()
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
@@ -211,13 +211,15 @@ public sealed class StartupTests
         Assert.Equal(1, d.buildingResources[0].resources[0]);
         Assert.All(d.buildingResources, r => Assert.Equal(30, r.resources.Count));
         Assert.Equal(200, d.buildingsData.Count);
-        Assert.Equal(250, d.buildingsData2.Count);
+        Assert.Equal(200, d.buildingsData2.Count);
         // Health was counted up to 100 by older builds: anything above today's maximum loads as a full worker.
         Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[0]);
         Assert.Equal(h.Settings.hp_max_val_human, d.humanHP[198]);
         Assert.True(d.itemShowed[0]);
         Assert.Equal(199, d.itemShowed.Count);
-        Assert.False(h.Store.HasKey("sv3.damaged"));
+        // A list longer than the layout is damage: cut, and the old text kept.
+        Assert.Contains("\"buildingsData2\" has 250 entries", h.Errors.ToString());
+        Assert.Contains(string.Join(",", Enumerable.Repeat(1, 250)), h.Store.GetString("sv3.damaged"));
     }
 
     [Theory]

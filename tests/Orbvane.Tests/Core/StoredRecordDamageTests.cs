@@ -28,7 +28,35 @@ public sealed class StoredRecordDamageTests
         // the rewarded-drop pile no more than the drops taken on this planet gave.
         { Progress(d => { d.buildings[(int)BuildingType.courierFood2] = 1; d.buildingResources[(int)BuildingType.courierFood2].resources[2] = 50_000; }), "courier 2 holds 50000 of resource 2, more than it can ever hold; brought down to 9" },
         { Progress(d => { d.buildingsData2[(int)BuildingType.rv_resources] = 1; d.buildingResources[(int)BuildingType.rv_resources].resources[0] = 400_000; }), "the rewarded-drop pile holds 400000 of resource 0, more than it can ever hold; brought down to 140" },
+        // Levels beyond the top one.
+        { Progress(d => d.buildings[(int)BuildingType.greenhouse] = 10_000_000), "\"buildings\"[6] = 10000000 is above the top level; brought down to 5" },
+        { Progress(d => d.buildings[(int)BuildingType.lab] = 500), "\"buildings\"[0] = 500 is above the top level; brought down to 29" },
+        // Lists longer than the layout: cut; far longer ones are not even read past their head.
+        { Progress(d => { for (var i = 0; i < 101; i++) d.itemShowed.Add(true); }), "\"itemShowed\" has 300 entries, more than the 199 the game keeps; cut to 199" },
+        { Progress(d => { for (var i = 0; i < 5000; i++) d.humanHP.Add(1f); }), "\"humanHP\" has 5199 entries, more than any the game keeps; only the first 1000 are read" },
+        { Progress(d => d.buildingResources[3].resources.AddRange(new int[70])), "1 \"buildingResources\" entries have more than 30 resource slots; cut to 30" },
+        // Fields the game does not know are reported (and so kept in the old text), however deep they go.
+        { Progress(_ => { }).Replace("{\"music\"", "{\"x\":\"\\ud800\",\"music\"", StringComparison.Ordinal), "\"x\" is not a field the game knows" },
+        { Progress(_ => { }).Replace("{\"music\"", "{\"deep\":" + new string('[', 100_000) + new string(']', 100_000) + ",\"music\"", StringComparison.Ordinal), "\"deep\" is not a field the game knows" },
+        // A whole number written as a float is read as that number.
+        { Progress(_ => { }).Replace("\"level\":4", "\"level\":4.0e0", StringComparison.Ordinal), "\"level\" is written as 4.0e0, not as a whole number; read as 4" },
+        { Progress(_ => { }).Replace("\"buildings\":[0,0,0,2", "\"buildings\":[0,0,0,2.0", StringComparison.Ordinal), "\"buildings\" has whole numbers written with a fraction" },
     };
+
+    [Theory]
+    [InlineData(2147483647)]
+    [InlineData(1000)]
+    public void APlanetBeyondAnyTheGameReaches_IsBroughtDownToTheLast_AndTheTextKept(int level)
+    {
+        using var h = new GameHarness();
+        h.Store.SetString("version", GameVersion.Current);
+        var text = Progress(d => d.level = level);
+        h.Store.SetString("sv3", text);
+        h.Start();
+        Assert.Equal(Data_Progress.MAX_LEVEL, h.Data.data.level);
+        Assert.Equal(text, h.Store.GetString("sv3.damaged"));
+        Assert.Contains($"\"level\" {level} is beyond any planet the game can reach", h.Errors.ToString());
+    }
 
     [Theory]
     [MemberData(nameof(DamagedFields))]

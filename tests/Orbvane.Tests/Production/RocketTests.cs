@@ -248,7 +248,7 @@ public sealed class LaunchTests
         {
             p.buildings[(int)BuildingType.lab] = 2;
             p.buildingResources[(int)BuildingType.lab].resources[0] = 7;
-            p.buildingResources[(int)BuildingType.lab].resources.Add(3); // a longer entry goes across whole
+            p.buildingResources[(int)BuildingType.lab].resources.Add(3); // a longer entry goes across
             p.buildings[(int)BuildingType.runPanels] = 2;
             p.buildingsData[(int)BuildingType.oil_factory] = 6;
         });
@@ -263,8 +263,8 @@ public sealed class LaunchTests
         Assert.Equal(1, data.level);
         Assert.Equal(2, data.buildings[(int)BuildingType.lab]);
         Assert.Equal(7, data.buildingResources[(int)BuildingType.lab].resources[0]);
-        Assert.Equal(31, data.buildingResources[(int)BuildingType.lab].resources.Count);
-        Assert.Equal(3, data.buildingResources[(int)BuildingType.lab].resources[30]);
+        // The slot beyond the layout went across the launch, and the next boot cuts it as damage.
+        Assert.Equal(Data_Progress.RESOURCE_SLOTS, data.buildingResources[(int)BuildingType.lab].resources.Count);
         Assert.Equal(0, data.buildings[(int)BuildingType.runPanels]);
         for (var i = 0; i < 120; i++) next.Step(1f / 60f);
         Assert.True(GameManager.instance!.gameStarted);

@@ -62,4 +62,28 @@ public sealed class JsonTests
         Assert.True(Json.TryDeserialize<Data_Progress>(json, out var back));
         Assert.True(float.IsNaN(back.humanHP[0]));
     }
+    [Theory]
+    // What a field's damage is called: the thing it is, not a generic "wrong type".
+    [InlineData("{\"rewardedVideo\": \"\\ud800\"}", "\"rewardedVideo\" holds text that is not readable")]
+    [InlineData("{\"readyPositions\": [\"banner\", \"\\udfff\"]}", "\"readyPositions\" holds text that is not readable")]
+    [InlineData("{\"rewardedVideo\": 3}", "\"rewardedVideo\" has the wrong type")]
+    public void ADamagedServiceField_IsCalledWhatItIs(string text, string said)
+    {
+        var problems = new List<string>();
+        Assert.True(Json.TryReadRecord<Orbvane.Platform.ServicesConfig>(text, out _, problems, reportMissing: false));
+        Assert.Equal(said, Assert.Single(problems)[..said.Length]);
+    }
+
+    [Fact]
+    public void UnknownKeys_AreToldOnlyWhenAsked()
+    {
+        const string text = "{\"level\": 2, \"fromALaterBuild\": [1, 2]}";
+        var quiet = new List<string>();
+        Assert.True(Json.TryReadRecord<Data_Progress>(text, out var read, quiet, reportMissing: false));
+        Assert.Empty(quiet);
+        Assert.Equal(2, read.level);
+        var told = new List<string>();
+        Assert.True(Json.TryReadRecord<Data_Progress>(text, out _, told, reportMissing: false, reportUnknown: true));
+        Assert.Contains("\"fromALaterBuild\" is not a field the game knows; it is left out", told);
+    }
 }

@@ -26,7 +26,11 @@ public static class DataText
         }
     }
 
-    /// <summary>Renames <paramref name="path"/> to path.damaged-stamp (numbered when taken); the new name, or null when it failed.</summary>
+    /// <summary>
+    /// Renames <paramref name="path"/> to path.damaged-stamp (numbered when taken); when it cannot be
+    /// renamed (a bind-mounted or read-only file), copies it there byte for byte instead. The new name,
+    /// or null when no copy could be made.
+    /// </summary>
     public static string? SetAside(string path, DateTime when)
     {
         var stamp = when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -39,7 +43,9 @@ public static class DataText
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            if (!SafeFile.TryReadAll(path, SafeFile.DefaultReadLimit, out var bytes, out _, out _)) return null;
+            // A rename across file systems is done as a copy that cannot remove the original: it may be there already.
+            return SafeFile.SameContent(target, bytes) || SafeFile.TryWriteNew(target, bytes) ? target : null;
         }
     }
 }
