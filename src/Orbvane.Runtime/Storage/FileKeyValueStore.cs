@@ -22,6 +22,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly KeyValueData _data = new();
     private readonly Dictionary<string, string> _storedNumbers = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, byte[]>> _laterSections = new();
+    private readonly HashSet<string> _readOnce = new(StringComparer.Ordinal);
     private readonly Func<string, Stream>? _openForWrite;
     private readonly TextWriter _log;
     private bool _saveFailing;
@@ -60,6 +61,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _data.HasKey(key);
 
+    /// <summary>
+    /// A string longer than any the game writes is read for this session only: it is not written back
+    /// unless the game sets the key again, and the file that holds it is set aside whole. For such a key,
+    /// where that file went; null otherwise.
+    /// </summary>
+    public string? OriginalKeptIn(string key) => _readOnce.Contains(key) ? SetAsidePath : null;
+
+    /// <summary>The longest string value the store takes as sound: far beyond any record the game writes (a few dozen KB).</summary>
+    public const int MaxStringLength = 1 << 20;
+
     public string GetString(string key, string defaultValue = "") => _data.GetString(key, defaultValue);
 
     public int GetInt(string key, int defaultValue = 0) => _data.GetInt(key, defaultValue);
@@ -76,30 +87,35 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public void SetString(string key, string value)
     {
         _storedNumbers.Remove(key);
+        _readOnce.Remove(key);
         _data.SetString(key, value);
     }
 
     public void SetInt(string key, int value)
     {
         _storedNumbers.Remove(key);
+        _readOnce.Remove(key);
         _data.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
     {
         _storedNumbers.Remove(key);
+        _readOnce.Remove(key);
         _data.SetFloat(key, value);
     }
 
     public void DeleteKey(string key)
     {
         _storedNumbers.Remove(key);
+        _readOnce.Remove(key);
         _data.Delete(key);
     }
 
     public void DeleteAll()
     {
         _storedNumbers.Clear();
+        _readOnce.Clear();
         _data.Clear();
     }
 
@@ -146,7 +162,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public bool TrySave()
     {
         if (!Writable) return false;
-        var bytes = Encode(_data, _laterSections);
+        var bytes = Encode(_data, _laterSections, _readOnce);
         try
         {
             SafeFile.WriteAtomic(FilePath, bytes, _openForWrite);
@@ -186,7 +202,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
             _log.WriteLine($"orbvane: could not read the store {FilePath} ({problem}); it is left untouched and this session plays on without saving");
             return;
         }
-        Decode(bytes, _data, LoadProblems, _storedNumbers, _laterSections);
+        Decode(bytes, _data, LoadProblems, _storedNumbers, _laterSections, _readOnce);
         if (LoadProblems.Count == 0) return;
         SetAside(now(), bytes, Summary(LoadProblems));
     }
@@ -252,8 +268,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// the entries read before the cut. A leading UTF-8 byte-order mark is accepted. The first of two
     /// entries with one key wins.
     /// </summary>
+    /// <param name="readOnce">Receives the keys of strings longer than <see cref="MaxStringLength"/> (they are read, and reported).</param>
     public static void Decode(ReadOnlySpan<byte> utf8, KeyValueData into, List<string> problems,
-        Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections)
+        Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? readOnce = null)
     {
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
@@ -285,7 +302,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
                         reader.Skip();
                         continue;
                     }
-                    if (!ReadSection(utf8, ref reader, ref offset, section, into, problems, storedNumbers)) return;
+                    if (!ReadSection(utf8, ref reader, ref offset, section, into, problems, storedNumbers, readOnce)) return;
                 }
                 else
                 {
@@ -317,14 +334,14 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static bool ReadSection(ReadOnlySpan<byte> utf8, ref Utf8JsonReader reader, ref int offset, string section,
-        KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers)
+        KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers, HashSet<string>? readOnce)
     {
         var entries = new Members(utf8, problems, section);
         while (entries.Next(ref reader, ref offset))
         {
             try
             {
-                ReadEntry(ref reader, section, into, problems, storedNumbers);
+                ReadEntry(ref reader, section, into, problems, storedNumbers, readOnce);
             }
             catch (JsonException)
             {
@@ -422,7 +439,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return true;
         }
     }
-    private static void ReadEntry(ref Utf8JsonReader reader, string section, KeyValueData into, List<string> problems, Dictionary<string, string>? storedNumbers)
+    private static void ReadEntry(ref Utf8JsonReader reader, string section, KeyValueData into, List<string> problems,
+        Dictionary<string, string>? storedNumbers, HashSet<string>? readOnce)
     {
         var key = Name(ref reader);
         reader.Read();
@@ -445,6 +463,12 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 if (reader.TokenType != JsonTokenType.String) { problems.Add($"{label} is not a string"); reader.Skip(); return; }
                 if (!TryText(ref reader, out var text)) { problems.Add($"{label} is not readable text (not UTF-8, or a broken escape)"); return; }
                 into.SetString(key, text);
+                if (text.Length > MaxStringLength)
+                {
+                    // Still read, so that a record with an absurd list keeps its good fields; never written back as it is.
+                    problems.Add($"{label} is {text.Length / (1024 * 1024.0):0.#} M characters long, longer than any value the game writes");
+                    readOnce?.Add(key);
+                }
                 return;
             case "ints":
                 if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out var i)) { problems.Add($"{label} is not a 32-bit integer"); reader.Skip(); return; }
@@ -588,9 +612,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private static readonly JavaScriptEncoder ReadableText = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     /// <summary>The store's JSON: indented, keys sorted, so that a designer can read it and diffs stay small.</summary>
-    public static byte[] Encode(KeyValueData data) => Encode(data, null);
+    public static byte[] Encode(KeyValueData data) => Encode(data, null, null);
 
-    private static byte[] Encode(KeyValueData data, List<KeyValuePair<string, byte[]>>? laterSections)
+    private static byte[] Encode(KeyValueData data, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? leaveOut)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var buffer = new MemoryStream();
@@ -598,7 +622,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
         {
             w.WriteStartObject();
             w.WriteStartObject("strings");
-            foreach (var key in Sorted(data.Strings.Keys)) w.WriteString(key, data.Strings[key]);
+            foreach (var key in Sorted(data.Strings.Keys))
+                if (leaveOut is null || !leaveOut.Contains(key)) w.WriteString(key, data.Strings[key]);
             w.WriteEndObject();
             w.WriteStartObject("ints");
             foreach (var key in Sorted(data.Ints.Keys)) w.WriteNumber(key, data.Ints[key]);

@@ -27,6 +27,12 @@ public interface IKeyValueStore
     /// </summary>
     string? GetStoredText(string key);
 
+    /// <summary>
+    /// For a value the store read but will not write back as it is (longer than any the game writes),
+    /// the file where the original is kept whole; null for every other key, and in stores without files.
+    /// </summary>
+    string? OriginalKeptIn(string key) => null;
+
     void DeleteKey(string key);
 
     void DeleteAll();

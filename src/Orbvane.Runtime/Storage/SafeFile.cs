@@ -79,7 +79,8 @@ public static class SafeFile
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
             // Read at most one byte past the limit: a file that grows while it is read still ends.
-            using var buffer = new MemoryStream();
+            // Sized from the file's length (at most the limit), so a big file is not copied as it grows.
+            using var buffer = new MemoryStream((int)Math.Min(Math.Min(limit + 1, 1L << 30), Math.Max(0, stream.CanSeek ? stream.Length : 0)));
             var chunk = new byte[81920];
             long total = 0;
             int n;
@@ -93,7 +94,7 @@ public static class SafeFile
                     return false;
                 }
             }
-            bytes = buffer.ToArray();
+            bytes = buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

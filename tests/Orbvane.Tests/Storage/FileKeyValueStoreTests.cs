@@ -252,6 +252,33 @@ public sealed class FileKeyValueStoreTests
     }
 
     [Fact]
+    public void AStringLongerThanAnyTheGameWrites_IsReadOnce_KeptInTheFileSetAside_AndNotWrittenBack()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var huge = new string('a', FileKeyValueStore.MaxStringLength + 1);
+        var content = "{\"strings\": {\"huge\": \"" + huge + "\", \"sv3\": \"" + huge + "\", \"good\": \"yes\"}}";
+        File.WriteAllText(path, content);
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, null, errors);
+
+        Assert.Equal(huge, store.GetString("huge"));
+        Assert.Equal("yes", store.GetString("good"));
+        Assert.Contains("strings.huge is 1 M characters long", errors.ToString());
+        Assert.Equal(store.SetAsidePath, store.OriginalKeptIn("huge"));
+        Assert.Null(store.OriginalKeptIn("good"));
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(store.SetAsidePath!));
+        store.SetString("sv3", "{\"level\":1}");
+        Assert.True(store.TrySave());
+
+        var next = new FileKeyValueStore(path, () => Noon, null, errors);
+        Assert.False(next.HasKey("huge"));
+        Assert.Equal("{\"level\":1}", next.GetString("sv3"));
+        Assert.Equal("yes", next.GetString("good"));
+        Assert.Null(next.SetAsidePath);
+    }
+
+    [Fact]
     public void AByteOrderMarkAtTheStart_IsNotDamage()
     {
         using var dir = new TempFolder();
