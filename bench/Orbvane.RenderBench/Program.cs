@@ -18,7 +18,8 @@ namespace Orbvane.RenderBench;
 /// turns, with the ratio.
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
 /// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
-/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes).
+/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes), --whole-screen
+/// (the edge filter and the scaling run over the whole screen, not only where the 3D pass drew).
 /// </summary>
 public static class Program
 {
@@ -99,7 +100,8 @@ public static class Program
         var renderer = new SceneRenderer(fonts, smoothEdges: !msaa);
         if (Array.IndexOf(args, "--flush-every") is var fi and >= 0 && fi + 1 < args.Length && int.TryParse(args[fi + 1], out var flushEvery))
             renderer.Meshes.FlushEveryTriangles = flushEvery;
-        Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass");
+        renderer.OnlyWhereDrawn = !args.Contains("--whole-screen");
+        Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass; edge filter and scaling {(renderer.OnlyWhereDrawn ? "only where the 3D pass drew" : "over the whole screen")}");
         var baseline = new StrongBaseline();
         var ok = true;
 
@@ -192,6 +194,8 @@ public static class Program
         var ours = new List<double>(frames);
         var plain = new List<double>(frames);
         var bare = new List<double>(frames);
+        var whole = new List<double>(frames);
+        var onlyWhereDrawn = renderer.OnlyWhereDrawn;
         var noFilter = AdaptiveQuality.Ladder[1];
         Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
         Measure(Warmup, world, () => baseline.Render(world), warmup: 0, quiet: true);
@@ -203,12 +207,19 @@ public static class Program
             plain.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
             renderer.Quality = start;
             bare.AddRange(Measure(k, world, () => baseline.Render(world), warmup: 0, quiet: true));
+            renderer.OnlyWhereDrawn = !onlyWhereDrawn;
+            whole.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
+            renderer.OnlyWhereDrawn = onlyWhereDrawn;
         }
         renderer.DrawOverlays = true;
         ours.Sort();
         plain.Sort();
         bare.Sort();
-        Report("3D pass, ours at " + start, ours);
+        whole.Sort();
+        var drawn = renderer.Meshes.DrawnRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Report("3D pass, ours at " + start, ours, onlyWhereDrawn ? string.Format(CultureInfo.InvariantCulture, "  (filter over {0}x{1} px, {2:0}% of the screen)",
+            drawn.Width, drawn.Height, 100.0 * drawn.Width * drawn.Height / (Raylib.GetScreenWidth() * Raylib.GetScreenHeight())) : "  (filter over the whole screen)");
+        Report("3D pass, ours at " + start + (onlyWhereDrawn ? ", whole screen" : ", only where drawn"), whole);
         Report("3D pass, ours at " + noFilter, plain);
         Report("3D pass, strong baseline", bare, $"  ({baseline.DrawCalls} instanced draws)");
         var ratio = Percentile(ours, 0.5) / Percentile(bare, 0.5);
