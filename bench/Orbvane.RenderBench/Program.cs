@@ -136,6 +136,7 @@ public static class Program
     private static bool Scene(World world, SceneRenderer renderer, StrongBaseline baseline, int frames)
     {
         var start = renderer.Quality;
+        var samePictures = SamePictures(world, renderer);
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
         Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view, {renderer.Meshes.Coarse} with fewer segments; " +
@@ -226,10 +227,55 @@ public static class Program
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/baseline at the default quality (medians, in turns of {0} frames): {1:0.00}; without the edge filter {2:0.00}",
             Turn, ratio, Percentile(plain, 0.5) / Percentile(bare, 0.5)));
         var median = Percentile(adaptiveTimes, 0.5);
-        var pass = ratio <= 1.3 && median < 16.7 && allBuy;
-        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time"
-            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}");
+        var pass = ratio <= 1.3 && median < 16.7 && allBuy && samePictures;
+        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time, the same pictures"
+            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}{(samePictures ? "" : " pictures differ;")}");
         return pass;
+    }
+
+    /// <summary>
+    /// The edge filter and the scaling run only over what the 3D pass drew: at every rung the frame
+    /// must come out the same as with them over the whole screen, pixel for pixel (leaving out the
+    /// few pixels that change between two frames of the same world on their own).
+    /// </summary>
+    private static unsafe bool SamePictures(World world, SceneRenderer renderer)
+    {
+        var start = renderer.Quality;
+        var only = renderer.OnlyWhereDrawn;
+        byte[] Grab(bool onlyWhereDrawn)
+        {
+            renderer.OnlyWhereDrawn = onlyWhereDrawn;
+            Raylib.BeginDrawing();
+            renderer.Render(world);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return bytes;
+        }
+        var report = new System.Text.StringBuilder();
+        var same = true;
+        foreach (var q in AdaptiveQuality.Ladder)
+        {
+            renderer.Quality = q;
+            // Before and after, so what changes from frame to frame on its own is told apart.
+            var a = Grab(true);
+            var b = Grab(false);
+            var c = Grab(true);
+            var differ = 0;
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                var steady = a[i] == c[i] && a[i + 1] == c[i + 1] && a[i + 2] == c[i + 2];
+                if (steady && (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])) differ++;
+            }
+            same &= differ == 0;
+            report.Append(CultureInfo.InvariantCulture, $"{(report.Length > 0 ? "; " : "")}{q}: {(differ == 0 ? "same" : differ + " px differ")}");
+        }
+        renderer.Quality = start;
+        renderer.OnlyWhereDrawn = only;
+        Console.WriteLine($"  filter only where drawn against the whole screen, same frame: {report}");
+        return same;
     }
 
     /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>
