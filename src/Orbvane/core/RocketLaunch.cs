@@ -19,6 +19,8 @@ public sealed class RocketLaunch : Component
 
     public bool launched;
 
+    private bool _reported;
+
     private static readonly Predicate<Component> Gone = c => !Component.Exists(c) || !c.IsActiveAndEnabled;
 
     private GameManager? Level => GetComponent<GameManager>() ?? GameManager.instance;
@@ -142,11 +144,27 @@ public sealed class RocketLaunch : Component
             yield return null;
         }
 
+        ReportComplete();
+        gm.Replay();
+    }
+
+    /// <summary>
+    /// A player who closes the game during the lift-off has finished the planet (the progress is
+    /// already advanced): its completion is reported on the way out instead of being lost.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        if (launched) ReportComplete();
+    }
+
+    private void ReportComplete()
+    {
+        if (_reported) return;
+        _reported = true;
         var level = DataManager.instance?.data.level ?? 0;
         World.Services.Analytics.ProgressionComplete("Level " + (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         TjDataManager.tj_curTime = Time.RealtimeSinceStartup;
         TjDataManager.Instance?.self_inGame_complete();
-        gm.Replay();
     }
 
     /// <summary>Waits while the list still has walkers on their way, dropping the destroyed and the inactive, until a little past the slowest one's expected arrival.</summary>

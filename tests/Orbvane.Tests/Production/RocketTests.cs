@@ -272,6 +272,29 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void QuittingDuringTheLiftOff_StillReportsThePlanetCompleteOnce()
+    {
+        var h = Base.Start();
+        h.Step(2);
+        var analytics = (RecordingAnalytics)h.World.Services.Analytics;
+        h.Game.ToTheRocket();
+        h.Step(90);
+        h.World.NotifyQuit();
+        h.World.NotifyQuit();
+        Assert.Single(analytics.Events, e => e.Kind == "complete");
+        Assert.Contains(("complete", "Level 2"), analytics.Events);
+
+        // a launch that ran to its end has reported already; quitting on the next planet adds nothing
+        var done = Base.Start();
+        done.Step(2);
+        var events = (RecordingAnalytics)done.World.Services.Analytics;
+        done.Game.ToTheRocket();
+        FramesToReload(done);
+        done.World.NotifyQuit();
+        Assert.Single(events.Events, e => e.Kind == "complete");
+    }
+
+    [Fact]
     public void NothingInTheOldSceneWritesProgressAfterTheLaunchBegins_NorDoesAPauseOrQuit()
     {
         var h = Base.Start(seed: p =>
