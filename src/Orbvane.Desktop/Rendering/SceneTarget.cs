@@ -90,6 +90,9 @@ public sealed class SceneTarget : IDisposable
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Scaled up, the screen's outermost pixels sample half a texel beyond the picture: that
+            // is its own edge, not the opposite side.
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _w = width;
             _h = height;
         }
