@@ -216,9 +216,19 @@ public sealed unsafe class MeshPass : IDisposable
         DrawCalls = 0;
         Drawn = 0;
         var sinceFlush = 0;
+        // Solid colours cover what lies behind them: blending them would only read the target
+        // back for nothing. Textures may hold see-through texels, so those still blend.
+        var blending = true;
         for (var i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
+            var solid = b.Material.Color.a >= 1f && b.Material.MainTexture is null;
+            if (solid == blending)
+            {
+                blending = !solid;
+                if (solid) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+            }
             Prepare(b.Material);
             Raylib.DrawMeshInstanced(_meshes[b.Mesh], _material, b.Transforms, b.Count);
             DrawCalls++;
@@ -230,6 +240,7 @@ public sealed unsafe class MeshPass : IDisposable
                 sinceFlush = 0;
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         if (_transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -119,9 +119,12 @@ public sealed class SceneTarget : IDisposable
         // Render textures are stored upside down: the rows at the bottom of the screen come first.
         var source = new Rectangle(_shown.X * kx, (_screenH - _shown.Bottom) * ky, _shown.Width * kx, -_shown.Height * ky);
         Raylib.BeginShaderMode(_smooth ? _filter : _upscale);
+        // The picture replaces what is under it: without blending the screen is not read back.
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(_shown.X, _shown.Y, _shown.Width, _shown.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
