@@ -10,6 +10,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The saved records' readers are built on workers while the command line is read and the world set up.
+        RecordPreparation.Start();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) ReportCrash(ex, args, Console.Error);

@@ -25,6 +25,19 @@ public static class LateGameBase
     public static void Load(World world, int labLevel = 29)
     {
         KeyValueStore.Current = new MemoryKeyValueStore();
+        Write(KeyValueStore.Current, labLevel);
+
+        world.LoadScene(LevelScene.Build);
+        world.StepFrames(2, 1f / 60f);
+        // The speed shoes' pop-up flies the camera away: an event, not the steady picture.
+        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
+        FillPile(world, GameManager.instance!);
+        world.StepFrames(600, 1f / 60f);
+    }
+
+    /// <summary>Puts the crafted record (and the game's version) into <paramref name="store"/>, as a save of the late game.</summary>
+    public static void Write(IKeyValueStore store, int labLevel = 29)
+    {
         var p = Data_Progress.CreateFresh(1f);
         p.level = 3;
         p.buildings[(int)BuildingType.lab] = labLevel;
@@ -44,15 +57,8 @@ public static class LateGameBase
         p.backpack = 2;
         p.resources[(int)ResourceType.oil] = 30;
         for (var i = 0; i < p.itemShowed.Count; i++) p.itemShowed[i] = true;
-        KeyValueStore.Current.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
-        KeyValueStore.Current.SetString(DataManager.progresss_string, Json.Serialize(p));
-
-        world.LoadScene(LevelScene.Build);
-        world.StepFrames(2, 1f / 60f);
-        // The speed shoes' pop-up flies the camera away: an event, not the steady picture.
-        ShoeBuff.shoeBuffInterval = float.PositiveInfinity;
-        FillPile(world, GameManager.instance!);
-        world.StepFrames(600, 1f / 60f);
+        store.SetString(GameSettings.VERSION_KEY, GameVersion.Current);
+        store.SetString(DataManager.progresss_string, Json.Serialize(p));
     }
 
     private static void FillPile(World world, GameManager gm)

@@ -138,7 +138,8 @@ public sealed class GameHost
         _boot.Boot(context);
         for (long i = 0; i < frames && !world.Host.QuitRequested && !signals.Requested; i++) driver.RunFrame();
         if (signals.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
-        world.NotifyQuit();
+        // Every record saves on quit: the store is written once, after the last.
+        using (KeyValueStore.HoldSaves()) world.NotifyQuit();
         sw.Stop();
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "orbvane headless: {0} frames, {1:0.000} simulated s, {2:0.000} wall s", driver.Frame, driver.SimulatedSeconds, sw.Elapsed.TotalSeconds));

@@ -168,7 +168,7 @@ public sealed class WindowRunner
         }
 
         if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
-        world.NotifyQuit();
+        using (KeyValueStore.HoldSaves()) world.NotifyQuit();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();

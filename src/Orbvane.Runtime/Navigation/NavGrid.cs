@@ -9,7 +9,7 @@ namespace Orbvane.Runtime;
 /// </summary>
 internal sealed class NavGrid
 {
-    private int[] _queue = Array.Empty<int>();
+    private int[] _roots = Array.Empty<int>();
     private bool _labelsDirty = true;
 
     public float CellSize { get; private set; } = 0.25f;
@@ -39,7 +39,7 @@ internal sealed class NavGrid
         {
             Blocked = new bool[Count];
             Labels = new int[Count];
-            _queue = new int[Count];
+            _roots = new int[Count];
         }
         _labelsDirty = true;
     }
@@ -121,41 +121,97 @@ internal sealed class NavGrid
         _labelsDirty = true;
     }
 
+    private bool[] _recutBefore = Array.Empty<bool>();
+    private int _recutX0, _recutZ0, _recutX1, _recutZ1;
+    private bool _recutLabelsDirty;
+
+    /// <summary>
+    /// Notes the cells of a rectangle before they are cleared and stamped again, so that
+    /// <see cref="EndRecut"/> can keep the regions when the cells come out as they were (an
+    /// obstacle that moved within its cells, or was cut again in place).
+    /// </summary>
+    public void BeginRecut(int x0, int z0, int x1, int z1)
+    {
+        (_recutX0, _recutZ0, _recutX1, _recutZ1) = (x0, z0, x1, z1);
+        _recutLabelsDirty = _labelsDirty;
+        if (_recutLabelsDirty) return;
+        var n = (x1 - x0 + 1) * (z1 - z0 + 1);
+        if (_recutBefore.Length < n) _recutBefore = new bool[Math.Max(n, _recutBefore.Length * 2)];
+        for (int z = z0, k = 0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++, k++) _recutBefore[k] = Blocked[z * Width + x];
+    }
+
+    /// <summary>Keeps the regions as they were when the cut left every cell of its rectangle as it found it.</summary>
+    public void EndRecut()
+    {
+        if (_recutLabelsDirty) return;
+        for (int z = _recutZ0, k = 0; z <= _recutZ1; z++)
+            for (var x = _recutX0; x <= _recutX1; x++, k++)
+                if (_recutBefore[k] != Blocked[z * Width + x]) return;
+        _labelsDirty = false;
+    }
+
     public void EnsureLabels()
     {
         if (!_labelsDirty) return;
         _labelsDirty = false;
+        // Two passes over the rows instead of a flood from every region (the labels are worked out
+        // again after every obstacle change, many times a second in a busy base). The first joins
+        // each run of walkable cells along a row with the runs it touches in the row above, a
+        // region's root being its first cell; the second numbers the regions in the order of their
+        // first cells, as a flood fill started from each unlabelled cell in turn numbers them.
+        var blocked = Blocked;
         var labels = Labels;
-        Array.Clear(labels);
-        var next = 0;
+        var root = _roots;
         var w = Width;
         var h = Height;
-        for (var i = 0; i < Count; i++)
+        for (int z = 0, i = 0; z < h; z++)
         {
-            if (Blocked[i] || labels[i] != 0) continue;
-            next++;
-            var head = 0;
-            var tail = 0;
-            _queue[tail++] = i;
-            labels[i] = next;
-            while (head < tail)
+            var run = -1;
+            for (var x = 0; x < w; x++, i++)
             {
-                var c = _queue[head++];
-                var cx = c % w;
-                var cz = c / w;
-                if (cx > 0) Visit(c - 1, next, ref tail);
-                if (cx < w - 1) Visit(c + 1, next, ref tail);
-                if (cz > 0) Visit(c - w, next, ref tail);
-                if (cz < h - 1) Visit(c + w, next, ref tail);
+                if (blocked[i]) { run = -1; continue; }
+                // A run of walkable cells along the row is one region from the start.
+                if (run < 0) run = i;
+                root[i] = run;
+                // The cell above joins in, unless the cells to the left and above-left already did.
+                if (z > 0 && !blocked[i - w] && (run == i || blocked[i - w - 1])) Join(root, i, i - w);
+            }
+        }
+        var next = 0;
+        for (int z = 0, i = 0; z < h; z++)
+        {
+            var label = 0;
+            for (var x = 0; x < w; x++, i++)
+            {
+                if (blocked[i]) { labels[i] = label = 0; continue; }
+                if (label == 0)
+                {
+                    var r = Find(root, i);
+                    label = r == i ? ++next : labels[r];
+                }
+                labels[i] = label;
             }
         }
     }
 
-    private void Visit(int c, int label, ref int tail)
+    private static int Find(int[] root, int c)
     {
-        if (Blocked[c] || Labels[c] != 0) return;
-        Labels[c] = label;
-        _queue[tail++] = c;
+        while (root[c] != c)
+        {
+            root[c] = root[root[c]];
+            c = root[c];
+        }
+        return c;
+    }
+
+    // The region with the lower first cell takes the other in.
+    private static void Join(int[] root, int a, int b)
+    {
+        a = Find(root, a);
+        b = Find(root, b);
+        if (a < b) root[b] = a;
+        else if (b < a) root[a] = b;
     }
 
     /// <summary>

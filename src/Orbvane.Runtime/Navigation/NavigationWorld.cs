@@ -316,6 +316,7 @@ public sealed class NavigationWorld
 
     private void RebuildCells(int x0, int z0, int x1, int z1)
     {
+        _grid.BeginRecut(x0, z0, x1, z1);
         _grid.ClearRegion(x0, z0, x1, z1, _agentRadius);
         var probe = SurfaceHeight + (StepHeight + AgentHeight) * 0.5f;
         for (var i = 0; i < _solids.Count; i++)
@@ -328,6 +329,7 @@ public sealed class NavigationWorld
             var o = _obstacles[i];
             if (o.BakedActive && Blocks(o.BakedShape)) _grid.Stamp(o.BakedShape, _agentRadius, probe, x0, z0, x1, z1);
         }
+        _grid.EndRecut();
         SurfaceVersion++;
     }
 

@@ -25,6 +25,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Func<string, Stream>? _openForWrite;
     private readonly TextWriter _log;
     private bool _saveFailing;
+    private int _holds;
+    private bool _heldSave;
 
     /// <param name="path">The store file.</param>
     /// <param name="now">Local time for the name of a damaged file set aside.</param>
@@ -103,7 +105,41 @@ public sealed class FileKeyValueStore : IKeyValueStore
         _data.Clear();
     }
 
-    public void Save() => TrySave();
+    public void Save()
+    {
+        if (_holds > 0) _heldSave = true;
+        else TrySave();
+    }
+
+    /// <summary>
+    /// Until the returned hold is disposed, <see cref="Save"/> only notes that a save is wanted; the
+    /// last hold to go writes once, with everything set by then. The start and the quit each have
+    /// several records save one after another, and every save writes and flushes the whole file.
+    /// <see cref="TrySave"/> still writes at once.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        _holds++;
+        return new SaveHold(this);
+    }
+
+    private void Release()
+    {
+        if (--_holds > 0 || !_heldSave) return;
+        _heldSave = false;
+        TrySave();
+    }
+
+    private sealed class SaveHold(FileKeyValueStore store) : IDisposable
+    {
+        private FileKeyValueStore? _store = store;
+
+        public void Dispose()
+        {
+            _store?.Release();
+            _store = null;
+        }
+    }
 
     /// <summary>
     /// Saves; false when the disk refused (the old file is then untouched) or the store must not be

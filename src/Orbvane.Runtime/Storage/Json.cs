@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orbvane.Runtime;
 
@@ -14,9 +15,40 @@ namespace Orbvane.Runtime;
 /// </summary>
 public static class Json
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    private static readonly object OptionsLock = new();
+    private static IJsonTypeInfoResolver? _generated;
+    private static JsonSerializerOptions? _options;
 
-    private static JsonSerializerOptions CreateOptions()
+    public static JsonSerializerOptions Options => Volatile.Read(ref _options) ?? BuildOptions();
+
+    /// <summary>
+    /// Readers and writers generated at build time for the records the game stores, asked before the
+    /// reflection-based ones (which still serve every other type). They write exactly what reflection
+    /// writes; they only spare the start the work of building it all from reflection. Takes effect
+    /// only before the first read or write: false (and nothing changes) once <see cref="Options"/> is built.
+    /// </summary>
+    public static bool UseGenerated(IJsonTypeInfoResolver generated)
+    {
+        ArgumentNullException.ThrowIfNull(generated);
+        lock (OptionsLock)
+        {
+            if (_options is not null) return ReferenceEquals(_generated, generated);
+            _generated = generated;
+            return true;
+        }
+    }
+
+    private static JsonSerializerOptions BuildOptions()
+    {
+        lock (OptionsLock)
+        {
+            if (_options is null) Volatile.Write(ref _options, CreateOptions(_generated));
+            return _options;
+        }
+    }
+
+    /// <summary>The game's JSON settings over <paramref name="generated"/> (then reflection), or over reflection alone.</summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver? generated)
     {
         var o = new JsonSerializerOptions
         {
@@ -26,11 +58,31 @@ public static class Json
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
         };
+        if (generated is not null) o.TypeInfoResolver = JsonTypeInfoResolver.Combine(generated, new DefaultJsonTypeInfoResolver());
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
     }
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>
+    /// Builds what reading and writing a <typeparamref name="T"/> needs (its field table, the
+    /// converters of its fields, the compiled read and write paths) by writing a fresh record and
+    /// reading it back. Safe to call from a worker thread while the game uses the same record: the
+    /// first save or load at start then finds it all ready. Never throws.
+    /// </summary>
+    public static void Prepare<T>(JsonSerializerOptions? options = null) where T : class, new()
+    {
+        try
+        {
+            var text = JsonSerializer.Serialize(new T(), options ?? Options);
+            TryReadRecord<T>(text, out _, new List<string>());
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // Only a head start: the real read or write reports whatever is wrong.
+        }
+    }
 
     /// <summary>Parses <paramref name="text"/>; throws <see cref="JsonException"/> when it is not a <typeparamref name="T"/>.</summary>
     public static T Deserialize<T>(string text) where T : class

@@ -13,4 +13,17 @@ public static class KeyValueStore
         get => _current;
         set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>
+    /// Saves of the current store asked for until the hold is disposed are written once, then
+    /// (see <see cref="FileKeyValueStore.HoldSaves"/>); an in-memory store has nothing to hold.
+    /// </summary>
+    public static IDisposable HoldSaves() => _current is FileKeyValueStore file ? file.HoldSaves() : NoHold.Instance;
+
+    private sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+
+        public void Dispose() { }
+    }
 }

@@ -65,9 +65,19 @@ public sealed class Canvas : Component
         get
         {
             for (var p = Transform.Parent; p is not null; p = p.Parent)
-                if (p.GameObject.GetComponent<UiRect>() is not null) return false;
+                if (HasRect(p.GameObject)) return false;
             return true;
         }
+    }
+
+    // As GetComponent<UiRect>() is not null, without the generic look-up: the interface pass asks
+    // this of every canvas's parents each frame.
+    private static bool HasRect(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiRect && !comps[i].IsDestroyed) return true;
+        return false;
     }
 
     internal UiFrame RootFrame(UiRect? ownRect)

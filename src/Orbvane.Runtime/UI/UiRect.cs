@@ -101,16 +101,31 @@ public sealed class UiRect : Component
 
     internal UiFrame ComputeFrame()
     {
-        var canvas = GetComponent<Canvas>();
+        FindRectAndCanvas(GameObject, out _, out var canvas);
         if (canvas is not null && canvas.IsRoot) return canvas.RootFrame(this);
         for (var p = Transform.Parent; p is not null; p = p.Parent)
         {
-            var parentRect = p.GameObject.GetComponent<UiRect>();
+            FindRectAndCanvas(p.GameObject, out var parentRect, out var parentCanvas);
             if (parentRect is not null) return parentRect.ComputeFrame().Child(this);
-            var parentCanvas = p.GameObject.GetComponent<Canvas>();
             if (parentCanvas is not null) return parentCanvas.RootFrame(null).Child(this);
         }
         return UiFrame.Screen(World.Input.ScreenWidth, World.Input.ScreenHeight).Child(this);
+    }
+
+    // The first live rectangle and canvas of an object, as GetComponent finds them, in one pass
+    // without the generic look-up: hints and masks lay out their targets this way every frame.
+    private static void FindRectAndCanvas(GameObject go, out UiRect? rect, out Canvas? canvas)
+    {
+        rect = null;
+        canvas = null;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is UiRect r) rect ??= r;
+            else if (c is Canvas k) canvas ??= k;
+        }
     }
 
     internal void ApplyLayout(in UiFrame frame, float alpha, Canvas canvas, long frameNumber)

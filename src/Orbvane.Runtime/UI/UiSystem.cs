@@ -113,8 +113,7 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            var rect = canvas.GetComponent<UiRect>();
-            var layout = canvas.GetComponent<UiLayoutGroup>();
+            FindRectAndLayout(canvas.GameObject, out var rect, out var layout);
             if (layout is not null && layout.Enabled) layout.Apply();
             Walk(canvas.GameObject, rect, canvas.RootFrame(rect), 1f, true, canvas, false, default);
         }
@@ -263,7 +262,8 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            // Nearly every object has a rectangle: one cheap test skips it before the others.
+            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
             if (c is CanvasGroup group)
             {
                 if (group.IgnoreParentGroups)
@@ -291,7 +291,7 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
             if (c is UiGraphic g)
             {
                 g.OnLaidOut(screenRect);
@@ -309,11 +309,26 @@ public sealed class UiSystem
         {
             var child = t.GetChild(i).GameObject;
             if (!child.ActiveInHierarchy) continue;
-            var layout = child.GetComponent<UiLayoutGroup>();
+            FindRectAndLayout(child, out var childRect, out var layout);
             if (layout is not null && layout.Enabled) layout.Apply();
-            var childRect = child.GetComponent<UiRect>();
             if (childRect is null) Walk(child, null, frame, alpha, blocks, canvas, childClipped, childClip);
             else Walk(child, childRect, frame.Child(childRect), alpha, blocks, canvas, childClipped, childClip);
+        }
+    }
+
+    // The first live rectangle and layout group of an object, as GetComponent finds them, in one
+    // pass (the generic look-up costs a type test through the generic dictionary per component).
+    private static void FindRectAndLayout(GameObject go, out UiRect? rect, out UiLayoutGroup? layout)
+    {
+        rect = null;
+        layout = null;
+        var comps = go.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is UiRect r) rect ??= r;
+            else if (c is UiLayoutGroup l) layout ??= l;
         }
     }
 

@@ -257,4 +257,59 @@ public sealed class FileKeyValueStoreTests
         Assert.Contains("saved", lines[1]);
         Assert.Contains("the previous save is kept", lines[2]);
     }
+
+    [Fact]
+    public void SavesUnderAHold_AreWrittenOnce_WhenTheLastHoldGoes_WithEverythingSetByThen()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var writes = 0;
+        var store = new FileKeyValueStore(path, () => Noon, p => { writes++; return File.Create(p); });
+        using (store.HoldSaves())
+        {
+            store.SetInt("a", 1);
+            store.Save();
+            using (store.HoldSaves())
+            {
+                store.SetInt("b", 2);
+                store.Save();
+            }
+            // The inner hold going does not write: the outer one still holds.
+            Assert.Equal(0, writes);
+            Assert.False(File.Exists(path));
+            store.SetInt("c", 3);
+        }
+        Assert.Equal(1, writes);
+        var back = new FileKeyValueStore(path);
+        Assert.Equal((1, 2, 3), (back.GetInt("a"), back.GetInt("b"), back.GetInt("c")));
+
+        // TrySave does not wait for a hold; a hold with no save asked for writes nothing.
+        using (store.HoldSaves())
+        {
+            store.SetInt("a", 4);
+            Assert.True(store.TrySave());
+            Assert.Equal(2, writes);
+        }
+        Assert.Equal(2, writes);
+    }
+
+    [Fact]
+    public void AHeldSaveThatFails_IsReported_AndLeavesTheLastGoodStore()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var good = new FileKeyValueStore(path);
+        good.SetString("sv3", "good");
+        good.Save();
+
+        var errors = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, p => new FailingStream(File.Create(p), 10), errors);
+        var hold = store.HoldSaves();
+        store.SetString("sv3", "lost with the disk");
+        store.Save();
+        hold.Dispose();
+        hold.Dispose();
+        Assert.Contains("could not save", errors.ToString());
+        Assert.Equal("good", new FileKeyValueStore(path).GetString("sv3"));
+    }
 }

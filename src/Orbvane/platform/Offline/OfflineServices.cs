@@ -91,7 +91,7 @@ public sealed class OfflineServices
         return fresh;
     }
 
-    private static readonly System.Text.Json.JsonSerializerOptions IndentedJson = new(Json.Options) { WriteIndented = true };
+    internal static readonly System.Text.Json.JsonSerializerOptions IndentedJson = new(Json.Options) { WriteIndented = true };
 
     public ServicesConfig Config { get; }
 

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Orbvane.BenchKit;
+using Orbvane.Runtime;
+
+namespace Orbvane.HeadlessBench;
+
+/// <summary>
+/// Headless speed of the built game, as a player's machine runs it: the game's own executable is
+/// started with <c>--headless --seconds 60</c> (the first simulated minute) and <c>--seconds 600</c>
+/// from three data folders — a fresh one, the save a first minute leaves behind, and a late-game
+/// save (the level benchmark's crafted record) — in turns, so that the machine's load weighs on
+/// all alike. It reports the wall time the game prints (its boot, the frames and the quit save),
+/// the whole process from start to exit, medians and spread, nproc and the load average.
+/// Fails (exit code 1) when the first minute from a fresh folder or from an existing save runs
+/// slower than 1,000× real time.
+/// </summary>
+public static partial class Program
+{
+    private const double FirstMinuteLimitSeconds = 0.060;
+
+    public static int Main(string[] args)
+    {
+        var runs = 5;
+        string? dll = null;
+        string? cpus = Environment.ProcessorCount >= 15 ? "8-14" : null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r > 0: runs = r; i++; break;
+                case "--dll" when i + 1 < args.Length: dll = args[++i]; break;
+                case "--cpus" when i + 1 < args.Length: cpus = args[++i]; break;
+                case "--all-cores": cpus = null; break;
+                case "--write-late-save" when i + 1 < args.Length:
+                    // Only writes the late-game save into a folder, to run the game on it by hand.
+                    Directory.CreateDirectory(args[i + 1]);
+                    return WriteLateSave(args[i + 1]) ? 0 : 1;
+                default:
+                    Console.Error.WriteLine("usage: Orbvane.HeadlessBench [--runs N] [--dll Orbvane.Desktop.dll] [--cpus 8-14 | --all-cores] | --write-late-save DIR");
+                    return 2;
+            }
+        }
+        dll ??= FindGame();
+        if (dll is null || !File.Exists(dll))
+        {
+            Console.Error.WriteLine("headless bench: build the game first (dotnet build Orbvane.slnx -c Release) or pass --dll");
+            return 2;
+        }
+        if (cpus is not null && !File.Exists("/usr/bin/taskset")) cpus = null;
+
+        var root = Directory.CreateTempSubdirectory("orbvane-headless-bench-").FullName;
+        try
+        {
+            var existing = Path.Combine(root, "existing");
+            Directory.CreateDirectory(existing);
+            Run(dll, cpus, 60, existing);
+            var late = Path.Combine(root, "late");
+            Directory.CreateDirectory(late);
+            if (!WriteLateSave(late)) throw new IOException("could not write the late-game save");
+
+            Console.WriteLine("Orbvane headless benchmark");
+            Console.WriteLine($"  game: {dll}");
+            Console.WriteLine($"  nproc {Environment.ProcessorCount}, {(cpus is null ? "all cores" : "pinned to cores " + cpus)}, {runs} runs each in turns, load average {LoadAverage()} before");
+
+            var scenarios = new (string Name, string? Seed)[] { ("fresh folder", null), ("existing save", existing), ("late-game save", late) };
+            var lengths = new[] { 60, 600 };
+            var wall = new List<double>[scenarios.Length, lengths.Length];
+            var process = new List<double>[scenarios.Length, lengths.Length];
+            for (var s = 0; s < scenarios.Length; s++)
+                for (var l = 0; l < lengths.Length; l++)
+                {
+                    wall[s, l] = new List<double>();
+                    process[s, l] = new List<double>();
+                }
+            for (var run = 0; run < runs; run++)
+                for (var l = 0; l < lengths.Length; l++)
+                    for (var s = 0; s < scenarios.Length; s++)
+                    {
+                        var dir = Path.Combine(root, $"run-{run}-{l}-{s}");
+                        Directory.CreateDirectory(dir);
+                        if (scenarios[s].Seed is { } seed)
+                            foreach (var f in Directory.GetFiles(seed)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+                        var (w, p) = Run(dll, cpus, lengths[l], dir);
+                        wall[s, l].Add(w);
+                        process[s, l].Add(p);
+                        Directory.Delete(dir, true);
+                    }
+
+            Console.WriteLine();
+            Console.WriteLine("  simulated | data folder     | game's wall s: median (min-max)  | × real time | whole process s");
+            var ok = true;
+            for (var l = 0; l < lengths.Length; l++)
+                for (var s = 0; s < scenarios.Length; s++)
+                {
+                    var m = Median(wall[s, l]);
+                    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,7} s | {1,-15} | {2,8:0.000} ({3:0.000}-{4:0.000})        | {5,9:0}×  | {6,8:0.000}",
+                        lengths[l], scenarios[s].Name, m, wall[s, l].Min(), wall[s, l].Max(), lengths[l] / m, Median(process[s, l])));
+                    if (lengths[l] == 60 && s < 2 && m > FirstMinuteLimitSeconds) ok = false;
+                }
+            Console.WriteLine($"  load average {LoadAverage()} after");
+            Console.WriteLine(ok
+                ? "  first minute ≥ 1,000× real time from a fresh folder and from an existing save"
+                : $"  OVER LIMIT: the first minute took more than {FirstMinuteLimitSeconds:0.000} s (1,000× real time)");
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool WriteLateSave(string folder)
+    {
+        var store = new FileKeyValueStore(Path.Combine(folder, FileKeyValueStore.DefaultFileName), log: TextWriter.Null);
+        LateGameBase.Write(store);
+        return store.TrySave();
+    }
+
+    // Starts the game on a data folder; the wall time it prints and the whole process's time.
+    private static (double Wall, double Process) Run(string dll, string? cpus, int seconds, string dataDir)
+    {
+        var start = new ProcessStartInfo(cpus is null ? "dotnet" : "taskset")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (cpus is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+            start.ArgumentList.Add("dotnet");
+        }
+        foreach (var a in new[] { dll, "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var game = Process.Start(start) ?? throw new InvalidOperationException("could not start the game");
+        var errors = game.StandardError.ReadToEndAsync();
+        var output = game.StandardOutput.ReadToEnd();
+        game.WaitForExit();
+        var whole = clock.Elapsed.TotalSeconds;
+        var match = WallLine().Match(output);
+        if (game.ExitCode != 0 || !match.Success)
+            throw new InvalidOperationException($"the game did not run headless (exit {game.ExitCode}): {output}{errors.Result}");
+        return (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), whole);
+    }
+
+    [GeneratedRegex(@"orbvane headless: \d+ frames, [0-9.]+ simulated s, ([0-9.]+) wall s")]
+    private static partial Regex WallLine();
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(" / ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
+    // The Release build of the game next to this benchmark in the source tree.
+    private static string? FindGame()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Orbvane.slnx"))) continue;
+            return Path.Combine(dir.FullName, "src", "Orbvane.Desktop", "bin", "Release", "net10.0", "Orbvane.Desktop.dll");
+        }
+        return null;
+    }
+}
