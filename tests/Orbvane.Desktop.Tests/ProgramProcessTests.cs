@@ -97,7 +97,9 @@ public sealed class ProgramProcessTests : IDisposable
         File.WriteAllText(replay, PickUp);
         var data = Path.Combine(_dir, "data");
         // Headless, the pick-up is over within milliseconds; the run then goes on until the signal.
-        using var p = Process.Start(Start(new[] { "--headless", "--replay", replay, "--seed", "5", "--seconds", "10000000", "--data-dir", data }))!;
+        // A shell that starts the test run in the background makes its children ignore SIGINT (and
+        // the game rightly keeps ignoring it); `env` gives the game the terminal's usual handling back.
+        using var p = Process.Start(Start(new[] { "--default-signal=HUP,INT,TERM", "dotnet", GameDll(), "--headless", "--replay", replay, "--seed", "5", "--seconds", "10000000", "--data-dir", data }, "env"))!;
         WaitFor(() => File.Exists(Path.Combine(data, "events.jsonl")) && File.ReadAllText(Path.Combine(data, "events.jsonl")).Contains("Level 1"), "the level to start");
         Thread.Sleep(1500);
         Assert.Equal(0, kill(p.Id, signal));
