@@ -125,12 +125,24 @@ public static class Json
         value = null;
         if (string.IsNullOrWhiteSpace(text)) { problems.Add("it is empty"); return false; }
         JsonDocument doc;
-        // The reader keeps its depth in a bit stack, not on the call stack: deep nesting only costs its own bytes.
-        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue }); }
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = MaxRecordDepth }); }
         catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            problems.Add("it does not parse");
-            return false;
+            // One field nested deeper than any record goes costs only that field.
+            var deep = new List<string>();
+            var cut = LeaveOutDeepMembers(text, MaxRecordDepth, deep);
+            doc = null!;
+            if (deep.Count > 0)
+            {
+                try { doc = JsonDocument.Parse(cut, new JsonDocumentOptions { MaxDepth = MaxRecordDepth }); }
+                catch (Exception again) when (again is JsonException or ArgumentException or InvalidOperationException) { }
+            }
+            if (doc is null)
+            {
+                problems.Add("it does not parse");
+                return false;
+            }
+            foreach (var name in deep) problems.Add($"\"{Short(name)}\" nests deeper than {MaxRecordDepth} levels; it is left out");
         }
         using (doc)
         {
@@ -190,6 +202,74 @@ public static class Json
             value = record;
             return true;
         }
+    }
+
+    /// <summary>Deeper than any record the game writes (they nest three levels).</summary>
+    private const int MaxRecordDepth = 64;
+
+    /// <summary>
+    /// <paramref name="text"/> with the value of every top-level member that nests deeper than
+    /// <paramref name="maxDepth"/> replaced by null (their names go to <paramref name="names"/>);
+    /// strings and escapes are honoured. One pass over the text, whatever the depth.
+    /// </summary>
+    private static string LeaveOutDeepMembers(string text, int maxDepth, List<string> names)
+    {
+        var cuts = new List<(int Start, int End)>();
+        var depth = 0;
+        var inString = false;
+        var valueStart = -1;
+        var keyStart = -1;
+        var keyEnd = -1;
+        var deep = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (inString)
+            {
+                if (c == '\\') i++;
+                else if (c == '"')
+                {
+                    inString = false;
+                    if (depth == 1 && valueStart < 0) keyEnd = i;
+                }
+                continue;
+            }
+            switch (c)
+            {
+                case '"':
+                    inString = true;
+                    if (depth == 1 && valueStart < 0) keyStart = i;
+                    break;
+                case ':':
+                    if (depth == 1 && valueStart < 0) { valueStart = i + 1; deep = false; }
+                    break;
+                case '{' or '[':
+                    if (++depth > maxDepth) deep = true;
+                    break;
+                case ',' or '}' or ']':
+                    if (depth == 1 && valueStart >= 0)
+                    {
+                        if (deep)
+                        {
+                            cuts.Add((valueStart, i));
+                            names.Add(keyStart >= 0 && keyEnd > keyStart ? text[(keyStart + 1)..keyEnd] : "?");
+                        }
+                        valueStart = -1;
+                        deep = false;
+                    }
+                    if (c != ',') depth--;
+                    break;
+            }
+        }
+        if (cuts.Count == 0) return text;
+        var sb = new System.Text.StringBuilder(text.Length);
+        var at = 0;
+        foreach (var (start, end) in cuts)
+        {
+            sb.Append(text, at, start - at).Append("null");
+            at = end;
+        }
+        return sb.Append(text, at, text.Length - at).ToString();
     }
 
     /// <summary>A key as it is named in a message: cut to a few dozen characters.</summary>
