@@ -444,7 +444,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         var key = Name(ref reader);
         reader.Read();
-        var label = key is null ? $"{section}.<unreadable key>" : $"{section}.{key}";
+        var label = key is null ? $"{section}.<unreadable key>" : $"{section}.{ShortKey(key)}";
         if (key is null)
         {
             problems.Add($"{label}: the key is not readable text");
@@ -549,7 +549,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
                 }
             }
         }
+        key = ShortKey(key);
         return section is null ? $"the section {key}" : $"{section}.{key}";
+    }
+
+    /// <summary>A key as a message names it: cut to a few dozen characters, control characters shown as escapes.</summary>
+    private static string ShortKey(string key)
+    {
+        var cut = key.Length > ExcerptLength;
+        var sb = new StringBuilder();
+        foreach (var c in cut ? key[..ExcerptLength] : key) AppendShown(sb, c);
+        if (cut) sb.Append('\u2026');
+        return sb.ToString();
     }
 
     private const int ExcerptLength = 48;
@@ -561,16 +572,18 @@ public sealed class FileKeyValueStore : IKeyValueStore
         var cut = end - start > ExcerptLength;
         var text = Encoding.UTF8.GetString(utf8[start..(cut ? start + ExcerptLength : end)]).TrimEnd();
         var sb = new StringBuilder("\u201c");
-        foreach (var c in text)
-        {
-            if (c == '\t') sb.Append("\\t");
-            else if (c == '\n') sb.Append("\\n");
-            else if (c == '\r') sb.Append("\\r");
-            else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
+        foreach (var c in text) AppendShown(sb, c);
         if (cut) sb.Append('\u2026');
         return sb.Append('\u201d').ToString();
+    }
+
+    private static void AppendShown(StringBuilder sb, char c)
+    {
+        if (c == '\t') sb.Append("\\t");
+        else if (c == '\n') sb.Append("\\n");
+        else if (c == '\r') sb.Append("\\r");
+        else if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+        else sb.Append(c);
     }
 
     private static string? Name(ref Utf8JsonReader reader) => TryText(ref reader, out var s) ? s : null;

@@ -279,6 +279,29 @@ public sealed class FileKeyValueStoreTests
     }
 
     [Fact]
+    public void RandomSyntaxDamage_NeverThrows_AndIsToldInShortLines()
+    {
+        var data = new KeyValueData();
+        data.SetString("sv3", "{\"level\":3,\"buildings\":[1,2,3],\"nested\":{\"a\":[{\"b\":\"c\\\"d\"}]}}");
+        data.SetString("name", "星球 \\ \"quoted\"");
+        data.SetInt("n", 42);
+        data.SetFloat("f", 1.5f);
+        data.SetFloat("broken", float.NaN);
+        var sound = FileKeyValueStore.Encode(data);
+        var rng = new Random(7);
+        var alphabet = "{}[],:\"\\ \t\n0123456789.eE-+tfnaluxNI";
+        for (var round = 0; round < 3000; round++)
+        {
+            var bytes = (byte[])sound.Clone();
+            for (var k = rng.Next(1, 5); k > 0; k--) bytes[rng.Next(bytes.Length)] = (byte)alphabet[rng.Next(alphabet.Length)];
+            var length = rng.Next(8) == 0 ? rng.Next(bytes.Length) : bytes.Length;
+            var problems = new List<string>();
+            FileKeyValueStore.Decode(bytes.AsSpan(0, length), new KeyValueData(), problems, new(), new());
+            foreach (var p in problems) Assert.True(p.Length < 300, p);
+        }
+    }
+
+    [Fact]
     public void AByteOrderMarkAtTheStart_IsNotDamage()
     {
         using var dir = new TempFolder();
