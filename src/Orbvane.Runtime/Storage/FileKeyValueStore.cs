@@ -45,6 +45,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public static FileKeyValueStore OpenIn(string folder, Func<DateTime>? now = null, TextWriter? log = null)
     {
         DataFolder.Ensure(folder);
+        SafeFile.CleanStaleTemporariesIn(folder);
         return new FileKeyValueStore(Path.Combine(folder, DefaultFileName), now, null, log);
     }
 

@@ -157,6 +157,30 @@ public static class SafeFile
     public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     /// <summary>
+    /// Removes the stale temporaries of every file in <paramref name="folder"/> (see
+    /// <see cref="CleanStaleTemporaries"/>): the data folder's files are not all written at every start.
+    /// </summary>
+    public static void CleanStaleTemporariesIn(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var targets = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var file in Directory.EnumerateFiles(folder, "*.tmp"))
+            {
+                var name = Path.GetFileName(file);
+                // Only names of the random form say the file next to them is one the game writes.
+                if (name.Length > 17 && IsTemporaryOf(name[..^17], name)) targets.Add(name[..^17]);
+            }
+            foreach (var target in targets) CleanStaleTemporaries(Path.Combine(folder, target));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A leftover temporary only takes room; the next start tries again.
+        }
+    }
+
+    /// <summary>
     /// Removes the temporaries of <paramref name="path"/> an interrupted write left: only regular
     /// files (never a link, a pipe or a folder) named as <see cref="WriteAtomic"/> names them, and
     /// only once they are older than <see cref="StaleAfter"/>. Never throws.

@@ -84,8 +84,13 @@ public sealed class FileKeyValueStoreTests
             if (f != fresh) File.SetLastWriteTimeUtc(f, old);
         }
 
-        var next = new FileKeyValueStore(path);
+        var otherFile = dir.File("purchases.json.00000000000c.tmp");
+        File.WriteAllText(otherFile, "{");
+        File.SetLastWriteTimeUtc(otherFile, old);
+
+        var next = FileKeyValueStore.OpenIn(dir.Path);
         Assert.Equal("v", next.GetString("k"));
+        Assert.False(File.Exists(otherFile), "every file's stale temporaries go at start, not only the store's");
         Assert.False(File.Exists(staleFixed));
         Assert.False(File.Exists(staleRandom));
         Assert.True(File.Exists(fresh), "a temporary this young may be another copy's write in progress");
