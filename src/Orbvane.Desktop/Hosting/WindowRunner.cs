@@ -74,6 +74,7 @@ public sealed class WindowRunner
         renderer.Prepare(_context);
         _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
+        var autosave = new AutosaveTimer(_context.Autosave);
         var lockstep = _options.Frames is not null;
         // A scripted run keeps one look from its first frame to its screenshot.
         var quality = lockstep ? null : new AdaptiveQuality();
@@ -149,6 +150,7 @@ public sealed class WindowRunner
                 _driver.RunFrame();
             }
             audio.Update(world);
+            autosave.Tick();
 
             if (quality is not null) renderer.Quality = quality.Current;
             Raylib.BeginDrawing();
