@@ -204,8 +204,11 @@ public static class CommandLine
             return kind == FileKind.Absent ? "no such file" : problem;
         try
         {
-            if (!FontCollection.IsUsableFont(FontCollection.ExtractFace(bytes)))
+            var face = FontCollection.ExtractFace(bytes);
+            if (!FontCollection.IsUsableFont(face))
                 return "it is not a TrueType or OpenType font the game can load";
+            if (!FontProbe.Draws(face))
+                return "the font library cannot draw with it (its outlines are of a kind it does not read, or it is damaged); choose another font";
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException)
         {
