@@ -24,7 +24,6 @@ public static class CommandLine
         var seconds = new Option<string>("--seconds") { Description = "Simulated seconds to run, then quit.", HelpName = "S" };
         var seed = new Option<string>("--seed") { Description = "Random seed.", HelpName = "N" };
         var lang = new Option<string>("--lang") { Description = "Interface language.", HelpName = "en|zh" };
-        lang.AcceptOnlyFromAmong("en", "zh");
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
@@ -74,6 +73,8 @@ public static class CommandLine
                     problems.Add($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}; got \"{seedText}\".");
                 else seedValue = sd;
             }
+            if (result.GetValue(lang) is { } language && language is not ("en" or "zh"))
+                problems.Add($"--lang wants en or zh; got \"{language}\".");
             if (result.GetValue(dataDir) is { } dd && dd.Trim().Length == 0)
                 problems.Add("--data-dir wants a folder; got an empty text.");
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
@@ -161,13 +162,21 @@ public static class CommandLine
         if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase)) return "the screenshot is a PNG image; the name must end in .png";
         try
         {
-            if (File.Exists(path))
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full))
             {
-                using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
                 return null;
             }
-            using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
-            File.Delete(path);
+            // Missing folders are made when the image is written: the nearest one that is there must take a new file.
+            var dir = Path.GetDirectoryName(full);
+            while (dir is not null && !Directory.Exists(dir))
+            {
+                if (File.Exists(dir)) return $"\"{dir}\" is a file, not a folder";
+                dir = Path.GetDirectoryName(dir);
+            }
+            var probe = dir is null || Directory.Exists(Path.GetDirectoryName(full)) ? full : Path.Combine(dir, ".orbvane-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
