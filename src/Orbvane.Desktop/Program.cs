@@ -10,7 +10,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // The saved records' readers are built on a worker while the command line is read and the world set up.
+        // The saved records' readers are built on workers while the command line is read and the world set up.
         RecordPreparation.Start();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {

@@ -25,6 +25,8 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Func<string, Stream>? _openForWrite;
     private readonly TextWriter _log;
     private bool _saveFailing;
+    private int _holds;
+    private bool _heldSave;
 
     /// <param name="path">The store file.</param>
     /// <param name="now">Local time for the name of a damaged file set aside.</param>
@@ -108,9 +110,6 @@ public sealed class FileKeyValueStore : IKeyValueStore
         if (_holds > 0) _heldSave = true;
         else TrySave();
     }
-
-    private int _holds;
-    private bool _heldSave;
 
     /// <summary>
     /// Until the returned hold is disposed, <see cref="Save"/> only notes that a save is wanted; the

@@ -7,9 +7,10 @@ namespace Orbvane;
 /// <summary>
 /// The first read or write of each stored record builds its JSON reader and writer, which costs
 /// more than the whole rest of the start. The host calls <see cref="Start"/> as the process
-/// starts: a worker thread builds them, in the order the start needs them, while the main thread
+/// starts: worker threads build them, in the order the start needs them, while the main thread
 /// is still setting up, so the start finds them ready (or waits only for the one in progress).
-/// Nothing the worker does is seen by the game: it writes and reads fresh records in memory only.
+/// Nothing the workers do is seen by the game: they write and read fresh records in memory only,
+/// and whatever goes wrong on them is dropped (the real read or write meets and reports it).
 /// </summary>
 public static class RecordPreparation
 {
@@ -17,11 +18,24 @@ public static class RecordPreparation
     public static void Start()
     {
         // Two workers: the services' files are read first at start, the game's records a little later.
-        new Thread(PrepareServices) { IsBackground = true, Name = "services records preparation" }.Start();
-        new Thread(PrepareGameRecords) { IsBackground = true, Name = "game records preparation" }.Start();
+        StartWorker(PrepareServices, "services records preparation");
+        StartWorker(PrepareGameRecords, "game records preparation");
         // Reading services.json lower-cases its words: the first case change builds the invariant
         // culture's casing check from the system's collation library, a few milliseconds on its own.
-        new Thread(PrepareCasing) { IsBackground = true, Name = "casing preparation" }.Start();
+        StartWorker(PrepareCasing, "casing preparation");
+    }
+
+    private static void StartWorker(Action work, string name)
+    {
+        var worker = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Only a head start: an error here must never end the game.
+            }
+        }) { IsBackground = true, Name = name };
+        worker.Start();
     }
 
     private static void PrepareCasing() => _ = "Player".ToLower(CultureInfo.InvariantCulture);
@@ -35,13 +49,6 @@ public static class RecordPreparation
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
     public static void UseGenerated() => Json.UseGenerated(StoredJson.Default);
-
-    /// <summary>Prepares every stored record on the calling thread.</summary>
-    public static void Run()
-    {
-        PrepareServices();
-        PrepareGameRecords();
-    }
 
     private static void PrepareServices()
     {
