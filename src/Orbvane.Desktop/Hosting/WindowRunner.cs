@@ -71,6 +71,10 @@ public sealed class WindowRunner
         _driver.Applied += OnApplied;
 
         boot.Boot(_context);
+        DisplayCheck.DisplayLost = () =>
+        {
+            using (KeyValueStore.HoldSaves()) world.NotifyQuit();
+        };
         renderer.Prepare(_context);
         _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
@@ -170,6 +174,7 @@ public sealed class WindowRunner
         }
 
         if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
+        DisplayCheck.DisplayLost = null;
         using (KeyValueStore.HoldSaves()) world.NotifyQuit();
         renderer.Dispose();
         audio.Dispose();
