@@ -18,7 +18,8 @@ namespace Orbvane.RenderBench;
 /// turns, with the ratio.
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
 /// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
-/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes).
+/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes), --whole-screen
+/// (the edge filter and the scaling run over the whole screen, not only where the 3D pass drew).
 /// </summary>
 public static class Program
 {
@@ -99,7 +100,8 @@ public static class Program
         var renderer = new SceneRenderer(fonts, smoothEdges: !msaa);
         if (Array.IndexOf(args, "--flush-every") is var fi and >= 0 && fi + 1 < args.Length && int.TryParse(args[fi + 1], out var flushEvery))
             renderer.Meshes.FlushEveryTriangles = flushEvery;
-        Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass");
+        renderer.OnlyWhereDrawn = !args.Contains("--whole-screen");
+        Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass; edge filter and scaling {(renderer.OnlyWhereDrawn ? "only where the 3D pass drew" : "over the whole screen")}");
         var baseline = new StrongBaseline();
         var ok = true;
 
@@ -134,6 +136,7 @@ public static class Program
     private static bool Scene(World world, SceneRenderer renderer, StrongBaseline baseline, int frames)
     {
         var start = renderer.Quality;
+        var samePictures = SamePictures(world, renderer);
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
         Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view, {renderer.Meshes.Coarse} with fewer segments; " +
@@ -192,6 +195,8 @@ public static class Program
         var ours = new List<double>(frames);
         var plain = new List<double>(frames);
         var bare = new List<double>(frames);
+        var whole = new List<double>(frames);
+        var onlyWhereDrawn = renderer.OnlyWhereDrawn;
         var noFilter = AdaptiveQuality.Ladder[1];
         Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
         Measure(Warmup, world, () => baseline.Render(world), warmup: 0, quiet: true);
@@ -203,22 +208,74 @@ public static class Program
             plain.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
             renderer.Quality = start;
             bare.AddRange(Measure(k, world, () => baseline.Render(world), warmup: 0, quiet: true));
+            renderer.OnlyWhereDrawn = !onlyWhereDrawn;
+            whole.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
+            renderer.OnlyWhereDrawn = onlyWhereDrawn;
         }
         renderer.DrawOverlays = true;
         ours.Sort();
         plain.Sort();
         bare.Sort();
-        Report("3D pass, ours at " + start, ours);
+        whole.Sort();
+        var drawn = renderer.Meshes.DrawnRect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Report("3D pass, ours at " + start, ours, onlyWhereDrawn ? string.Format(CultureInfo.InvariantCulture, "  (filter over {0}x{1} px, {2:0}% of the screen)",
+            drawn.Width, drawn.Height, 100.0 * drawn.Width * drawn.Height / (Raylib.GetScreenWidth() * Raylib.GetScreenHeight())) : "  (filter over the whole screen)");
+        Report("3D pass, ours at " + start + (onlyWhereDrawn ? ", whole screen" : ", only where drawn"), whole);
         Report("3D pass, ours at " + noFilter, plain);
         Report("3D pass, strong baseline", bare, $"  ({baseline.DrawCalls} instanced draws)");
         var ratio = Percentile(ours, 0.5) / Percentile(bare, 0.5);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/baseline at the default quality (medians, in turns of {0} frames): {1:0.00}; without the edge filter {2:0.00}",
             Turn, ratio, Percentile(plain, 0.5) / Percentile(bare, 0.5)));
         var median = Percentile(adaptiveTimes, 0.5);
-        var pass = ratio <= 1.3 && median < 16.7 && allBuy;
-        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time"
-            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}");
+        var pass = ratio <= 1.3 && median < 16.7 && allBuy && samePictures;
+        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time, the same pictures"
+            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}{(samePictures ? "" : " pictures differ;")}");
         return pass;
+    }
+
+    /// <summary>
+    /// The edge filter and the scaling run only over what the 3D pass drew: at every rung the frame
+    /// must come out the same as with them over the whole screen, pixel for pixel (leaving out the
+    /// few pixels that change between two frames of the same world on their own).
+    /// </summary>
+    private static unsafe bool SamePictures(World world, SceneRenderer renderer)
+    {
+        var start = renderer.Quality;
+        var only = renderer.OnlyWhereDrawn;
+        byte[] Grab(bool onlyWhereDrawn)
+        {
+            renderer.OnlyWhereDrawn = onlyWhereDrawn;
+            Raylib.BeginDrawing();
+            renderer.Render(world);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return bytes;
+        }
+        var report = new System.Text.StringBuilder();
+        var same = true;
+        foreach (var q in AdaptiveQuality.Ladder)
+        {
+            renderer.Quality = q;
+            // Before and after, so what changes from frame to frame on its own is told apart.
+            var a = Grab(true);
+            var b = Grab(false);
+            var c = Grab(true);
+            var differ = 0;
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                var steady = a[i] == c[i] && a[i + 1] == c[i + 1] && a[i + 2] == c[i + 2];
+                if (steady && (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])) differ++;
+            }
+            same &= differ == 0;
+            report.Append(CultureInfo.InvariantCulture, $"{(report.Length > 0 ? "; " : "")}{q}: {(differ == 0 ? "same" : differ + " px differ")}");
+        }
+        renderer.Quality = start;
+        renderer.OnlyWhereDrawn = only;
+        Console.WriteLine($"  filter only where drawn against the whole screen, same frame: {report}");
+        return same;
     }
 
     /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>

@@ -22,6 +22,13 @@ public sealed unsafe class MeshPass : IDisposable
     private readonly List<Batch> _active = new();
     private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model, int Mesh)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    // Per entry of the mesh table: the box around its vertices and their farthest distance from the origin.
+    private readonly Vector3[] _boxMin, _boxMax;
+    private readonly float[] _reach;
+    private ScreenBounds _bounds;
+
+    // Above this many pixels across a bounding sphere is a loose fit; the box's corners are taken instead.
+    private const float BoxAbovePixels = 48f;
 
     public MeshPass(TextureLibrary textures)
     {
@@ -33,6 +40,23 @@ public sealed unsafe class MeshPass : IDisposable
         {
             _meshes[(int)k * 2] = MeshFactory.Create(k);
             _meshes[(int)k * 2 + 1] = MeshFactory.HasCoarse(k) ? MeshFactory.Create(k, coarse: true) : _meshes[(int)k * 2];
+        }
+        _boxMin = new Vector3[_meshes.Length];
+        _boxMax = new Vector3[_meshes.Length];
+        _reach = new float[_meshes.Length];
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            var m = _meshes[i];
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            var reach = 0f;
+            for (var v = 0; v < m.VertexCount; v++)
+            {
+                var p = new Vector3(m.Vertices[v * 3], m.Vertices[v * 3 + 1], m.Vertices[v * 3 + 2]);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+                reach = MathF.Max(reach, p.Length());
+            }
+            (_boxMin[i], _boxMax[i], _reach[i]) = m.VertexCount > 0 ? (lo, hi, reach) : (Vector3.Zero, Vector3.Zero, 0f);
         }
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader(textured: false, unlit: false).Shader;
@@ -72,6 +96,12 @@ public sealed unsafe class MeshPass : IDisposable
         public float MaxRadius;
     }
 
+    /// <summary>
+    /// The pixels what was gathered last can cover on a screen of this size (the whole screen
+    /// when something reaches behind the camera); outside it the 3D pass leaves the clear colour.
+    /// </summary>
+    public ScreenRect DrawnRect(int screenWidth, int screenHeight) => _bounds.ToPixels(screenWidth, screenHeight);
+
     /// <summary>Renderers left out last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
@@ -92,6 +122,7 @@ public sealed unsafe class MeshPass : IDisposable
         var camPos = camera.Transform.Position;
         var fwd = camera.Transform.Forward;
         float near = float.MaxValue, far = float.MinValue;
+        _bounds.Begin(camera, aspect);
         var list = world.Rendering.Meshes;
         for (var i = 0; i < list.Count; i++)
         {
@@ -100,8 +131,10 @@ public sealed unsafe class MeshPass : IDisposable
             if (mat is null || !r.IsDrawn || mat.Color.a <= 0f && mat.Transparent) continue;
             var model = r.Transform.LocalToWorld;
             // Unit meshes fit in a sphere of radius 1 (the capsule is 2 tall); scale it by the largest axis.
-            var radius = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-                MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+            var ax = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+            var ay = new Vector3(model.M21, model.M22, model.M23).LengthSquared();
+            var az = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+            var radius = MathF.Sqrt(MathF.Max(ax, MathF.Max(ay, az)));
             var local = Vector3.Transform(model.Translation, toCamera);
             var halfH = camera.Orthographic ? camera.OrthographicSize : tanHalf * MathF.Max(local.Z, 0f);
             if (local.Z + radius < camera.NearClip || local.Z - radius > camera.FarClip ||
@@ -117,6 +150,10 @@ public sealed unsafe class MeshPass : IDisposable
             var across = radius * screenHeight / (2f * MathF.Max(halfH, 1e-4f));
             var mesh = (int)r.Mesh * 2;
             if (across < CoarseBelowPixels && MeshFactory.HasCoarse(r.Mesh)) { mesh++; coarse++; }
+            // A sphere around every vertex whatever the transform (sheared by a parent's scale too).
+            var reach = _reach[mesh] * MathF.Sqrt(ax + ay + az);
+            if (_bounds.PixelsAcross(local, reach, screenHeight) > BoxAbovePixels) _bounds.AddBox(model * toCamera, _boxMin[mesh], _boxMax[mesh]);
+            else _bounds.AddSphere(local, reach);
             if (mat.Transparent)
             {
                 _transparent.Add((depth, mat.RenderQueue, r, model, mesh));
@@ -179,9 +216,19 @@ public sealed unsafe class MeshPass : IDisposable
         DrawCalls = 0;
         Drawn = 0;
         var sinceFlush = 0;
+        // Solid colours cover what lies behind them: blending them would only read the target
+        // back for nothing. Textures may hold see-through texels, so those still blend.
+        var blending = true;
         for (var i = 0; i < _active.Count; i++)
         {
             var b = _active[i];
+            var solid = b.Material.Color.a >= 1f && b.Material.MainTexture is null;
+            if (solid == blending)
+            {
+                blending = !solid;
+                if (solid) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
+            }
             Prepare(b.Material);
             Raylib.DrawMeshInstanced(_meshes[b.Mesh], _material, b.Transforms, b.Count);
             DrawCalls++;
@@ -193,6 +240,7 @@ public sealed unsafe class MeshPass : IDisposable
                 sinceFlush = 0;
             }
         }
+        if (!blending) Rlgl.EnableColorBlend();
         if (_transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -22,7 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneTarget _target = new();
     private readonly ShapeAtlas _shapes = new();
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
-    private Matrix4x4 _viewProjection;
+    private Matrix4x4 _view, _projection, _viewProjection;
     private Camera? _camera;
     private float _width, _height;
 
@@ -49,6 +49,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether frames draw the world-space sprites, texts and canvases and the interface (the render benchmark leaves them out to time the 3D pass alone).</summary>
     public bool DrawOverlays { get; set; } = true;
 
+    /// <summary>
+    /// Whether the edge filter (or the scaling of a lower resolution) runs only over the part of
+    /// the screen the 3D pass can have touched, the rest being cleared; off, it runs over the
+    /// whole screen (the render benchmark compares the two).
+    /// </summary>
+    public bool OnlyWhereDrawn { get; set; } = true;
+
     public void Prepare(GameContext context)
     {
         _fonts.Load(context.KnownTexts);
@@ -71,9 +78,11 @@ public sealed class SceneRenderer : IDisposable
         {
             var clear = ColorMap.ToRaylib(camera.BackgroundColor.WithAlpha(1f));
             var offscreen = SceneTarget.Needed(Quality);
-            if (offscreen) _target.Begin((int)_width, (int)_height, Quality, clear);
+            Collect3D(world, camera);
+            var drawn = OnlyWhereDrawn ? _meshes.DrawnRect((int)_width, (int)_height) : new ScreenRect(0, 0, (int)_width, (int)_height);
+            if (offscreen) _target.Begin((int)_width, (int)_height, Quality, clear, drawn);
             else Raylib.ClearBackground(clear);
-            Draw3D(world, camera);
+            Draw3D();
             if (offscreen) _target.End();
             // Let the rasteriser fill the 3D pass while the interface is laid out.
             if (_meshes.FlushEveryTriangles > 0) GlFlush.Now();
@@ -94,12 +103,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Draw3D(World world, Camera camera)
+    /// <summary>Gathers what the 3D pass draws and sets up its lighting; nothing is drawn yet.</summary>
+    private void Collect3D(World world, Camera camera)
     {
         var aspect = _width / MathF.Max(1f, _height);
-        var view = ViewMath.View(camera);
-        var proj = ViewMath.Projection(camera, aspect);
-        _viewProjection = view * proj;
+        _view = ViewMath.View(camera);
+        _projection = ViewMath.Projection(camera, aspect);
+        _viewProjection = _view * _projection;
 
         _meshes.CoarseBelowPixels = Quality.CoarseBelowPixels;
         var range = _meshes.Collect(world, camera, aspect, _height);
@@ -112,7 +122,12 @@ public sealed class SceneRenderer : IDisposable
         var spread = MathF.Max(range.Y - range.X, 1f);
         var fog = new Vector4(range.X + spread * 0.15f, range.Y + spread * 0.25f, 0.14f, settings.Fog ? settings.FogDensity : 0f);
         _meshes.SetFrame(sunDir, sunColor, ColorMap.Rgb(settings.AmbientColor), camera, fogColor, fog);
+    }
 
+    private void Draw3D()
+    {
+        var view = _view;
+        var proj = _projection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();

@@ -7,8 +7,10 @@ namespace Orbvane.Desktop;
 /// Where the 3D pass is drawn when it is not drawn straight to the screen: an off-screen
 /// texture at a fraction of the window's resolution (software OpenGL pays per pixel), put on
 /// the screen scaled up, through a small FXAA-style edge filter (multisampling costs more than
-/// the frame budget there) or plainly. The interface is drawn afterwards, straight to the
-/// screen at full resolution, and stays crisp.
+/// the frame budget there) or plainly. Only the part of the screen the 3D pass can have
+/// touched goes through the filter or the scaling; the rest held nothing but the clear colour
+/// and is cleared instead, which costs far less per pixel. The interface is drawn afterwards,
+/// straight to the screen at full resolution, and stays crisp.
 /// </summary>
 public sealed class SceneTarget : IDisposable
 {
@@ -58,6 +60,7 @@ public sealed class SceneTarget : IDisposable
     private RenderTexture2D _target;
     private int _w, _h, _screenW, _screenH;
     private bool _smooth;
+    private ScreenRect _shown;
 
     public SceneTarget()
     {
@@ -75,8 +78,11 @@ public sealed class SceneTarget : IDisposable
         return (Math.Max(1, (int)MathF.Round(screenWidth * scale)), Math.Max(1, (int)MathF.Round(screenHeight * scale)));
     }
 
-    /// <summary>Starts drawing the 3D pass into the off-screen texture (resized with the window or the quality).</summary>
-    public void Begin(int screenWidth, int screenHeight, RenderQuality quality, Raylib_cs.Color clear)
+    /// <summary>
+    /// Starts drawing the 3D pass into the off-screen texture (resized with the window or the
+    /// quality); <paramref name="drawn"/> is the part of the screen it can touch (pixels, y down).
+    /// </summary>
+    public void Begin(int screenWidth, int screenHeight, RenderQuality quality, Raylib_cs.Color clear, ScreenRect drawn)
     {
         var (width, height) = SizeFor(screenWidth, screenHeight, quality.Scale);
         if (width != _w || height != _h || _target.Id == 0)
@@ -84,6 +90,9 @@ public sealed class SceneTarget : IDisposable
             if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            // Scaled up, the screen's outermost pixels sample half a texel beyond the picture: that
+            // is its own edge, not the opposite side.
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
             _w = width;
             _h = height;
         }
@@ -91,6 +100,11 @@ public sealed class SceneTarget : IDisposable
         _screenH = screenHeight;
         // The filter's whole-texel taps only line up when the pass is drawn at the window's size.
         _smooth = quality.SmoothEdges && width == screenWidth && height == screenHeight;
+        // The filter looks one pixel around; a scaled pass spreads each of its texels over 1 / scale pixels.
+        _shown = drawn.Grow(2 + (int)MathF.Ceiling(screenWidth / (float)width), screenWidth, screenHeight);
+        // The rest of the screen is cleared now: the rasteriser's threads do it while this
+        // thread prepares the 3D pass, instead of after it.
+        if (!_shown.Covers(screenWidth, screenHeight)) GlClear.Colour(clear);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clear);
     }
@@ -99,11 +113,18 @@ public sealed class SceneTarget : IDisposable
     public void End()
     {
         Raylib.EndTextureMode();
+        if (_shown.IsEmpty) return;
+        var kx = _w / (float)_screenW;
+        var ky = _h / (float)_screenH;
+        // Render textures are stored upside down: the rows at the bottom of the screen come first.
+        var source = new Rectangle(_shown.X * kx, (_screenH - _shown.Bottom) * ky, _shown.Width * kx, -_shown.Height * ky);
         Raylib.BeginShaderMode(_smooth ? _filter : _upscale);
-        // Render textures are stored upside down.
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _screenW, _screenH), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // The picture replaces what is under it: without blending the screen is not read back.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(_shown.X, _shown.Y, _shown.Width, _shown.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
