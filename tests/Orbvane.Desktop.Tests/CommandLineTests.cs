@@ -83,6 +83,19 @@ public sealed class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--record", "same.jsonl", "--replay", "same.jsonl")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--frames", "600000001")]
+    [InlineData("--frames", "2147483648")]
+    [InlineData("--frames", "99999999999999999999")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed", "2147483648")]
+    [InlineData("--seconds", "1.4s")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "1e400")]
+    [InlineData("--screenshot", "/proc/x.png")]
+    [InlineData("--screenshot", "/tmp/shot.txt")]
+    [InlineData("--screenshot", "/etc/passwd/x.png")]
     public void BadArguments_ExitWithTwoAndSayWhy(params string[] args)
     {
         var (o, exit, _, err) = Parse(args);
@@ -90,6 +103,28 @@ public sealed class CommandLineTests
         Assert.Equal(2, exit);
         Assert.StartsWith("orbvane: ", err);
         Assert.Contains("--help", err);
+        // The option is named in the player's words, never by the parser's type names.
+        Assert.Contains(args[0], err);
+        Assert.DoesNotContain("System.", err);
+    }
+
+    [Fact]
+    public void AScreenshotIntoAFolderStillToBeMade_IsAccepted_AndTheCheckLeavesNothingBehind()
+    {
+        var dir = Directory.CreateTempSubdirectory("orbvane-shot-").FullName;
+        try
+        {
+            var (o, exit, _, _) = Parse("--screenshot", Path.Combine(dir, "new", "deeper", "frame.PNG"));
+            Assert.Equal(0, exit);
+            Assert.NotNull(o);
+            (o, exit, _, _) = Parse("--screenshot", Path.Combine(dir, "frame.png"));
+            Assert.Equal(0, exit);
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -116,6 +116,60 @@ public sealed class FontCollectionTests
         if (File.Exists(Installed)) Assert.True(FontCollection.IsUsableFont(FontCollection.ExtractFace(File.ReadAllBytes(Installed), 0)));
     }
 
+    private const string Latin = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    /// <summary>A copy of <paramref name="font"/> with every byte of table <paramref name="tag"/> set to <paramref name="fill"/>.</summary>
+    private static byte[] Spoil(byte[] font, string tag, byte fill)
+    {
+        var copy = (byte[])font.Clone();
+        var n = BinaryPrimitives.ReadUInt16BigEndian(copy.AsSpan(4));
+        for (var i = 0; i < n; i++)
+        {
+            var rec = copy.AsSpan(12 + i * 16, 16);
+            if (Encoding.ASCII.GetString(rec[..4]) != tag) continue;
+            copy.AsSpan((int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(rec[12..])).Fill(fill);
+        }
+        return copy;
+    }
+
+    [Fact]
+    public void TheCharacterMap_SaysWhichCharactersAFontHas()
+    {
+        if (!File.Exists(Installed)) return;
+        var chinese = FontCollection.ExtractFace(File.ReadAllBytes(Installed), 0);
+        foreach (var c in "A中国星球火箭") Assert.True(FontCollection.HasGlyph(chinese, c), $"{c} is in the Chinese font");
+        Assert.False(FontCollection.HasGlyph(chinese, 0x10FFFD));
+        Assert.False(FontCollection.HasGlyph(Spoil(chinese, "cmap", 0), '中'));
+        Assert.False(FontCollection.HasGlyph(Spoil(chinese, "cmap", 0xFF), '中'));
+        Assert.False(FontCollection.HasGlyph(Encoding.ASCII.GetBytes("not a font"), 'A'));
+        if (!File.Exists(Latin)) return;
+        var latin = File.ReadAllBytes(Latin);
+        Assert.True(FontCollection.HasGlyph(latin, 'A'));
+        Assert.False(FontCollection.HasGlyph(latin, '中'));
+    }
+
+    [Fact]
+    public void TheFontLibrary_IsAskedWhetherItCanDrawWithAFont_WithoutAWindow()
+    {
+        if (!File.Exists(Installed)) return;
+        var chinese = FontCollection.ExtractFace(File.ReadAllBytes(Installed), 0);
+        Assert.True(FontProbe.Draws(chinese));
+        Assert.True(FontProbe.Draws(chinese, '中'));
+        // Sound table directories, glyph locations that point nowhere: the library draws nothing.
+        Assert.False(FontProbe.Draws(Spoil(chinese, "loca", 0xFF)));
+        Assert.Null(CommandLine.FontProblem(Installed));
+        var spoiled = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(spoiled, Spoil(chinese, "loca", 0xFF));
+            Assert.Contains("cannot draw with it", CommandLine.FontProblem(spoiled));
+        }
+        finally
+        {
+            File.Delete(spoiled);
+        }
+    }
+
     [Fact]
     public void FontLocator_FindsTheInstalledChineseFont()
     {

@@ -146,6 +146,61 @@ public sealed class ProgramProcessTests : IDisposable
         }
     }
 
+    [Fact]
+    public void LosingTheDisplay_SavesTheCarriedPileBeforeTheProgramEnds()
+    {
+        var window = new GameWindow(_log, _dir);
+        if (!window.CanRun()) return;
+        var replay = Path.Combine(_dir, "pickup.jsonl");
+        File.WriteAllText(replay, PickUp);
+        var data = Path.Combine(_dir, "data");
+        var echo = Path.Combine(_dir, "echo.jsonl");
+        for (var attempt = 1; ; attempt++)
+        {
+            using var p = window.Start("--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data);
+            WaitFor(() => p.HasExited || (File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal)), "the pick-up to be over");
+            if (p.HasExited)
+            {
+                var (failed, output, error) = Finish(p);
+                Assert.True(GameWindow.DisplayFailed(failed, output + error) && attempt < 3, $"the game ended by itself with {failed}: {error}");
+                File.Delete(echo);
+                if (Directory.Exists(data)) Directory.Delete(data, true);
+                continue;
+            }
+            // The X server goes away under the game (as when a remote session drops).
+            var server = ChildNamed(p.Id, "Xvfb");
+            Assert.NotNull(server);
+            Thread.Sleep(500);
+            Assert.Equal(0, kill(server!.Value, SIGTERM));
+            var (exit, _, err) = Finish(p);
+            Assert.Equal(1, exit);
+            Assert.Contains("orbvane: the connection to the display was lost; saving and quitting", err);
+            Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
+            return;
+        }
+    }
+
+    /// <summary>A child process of <paramref name="parent"/> whose program is <paramref name="name"/>.</summary>
+    private static int? ChildNamed(int parent, string name)
+    {
+        foreach (var proc in Directory.GetDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(proc), out var pid)) continue;
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(proc, "stat"));
+                // pid (comm) state ppid …
+                var close = stat.LastIndexOf(')');
+                var comm = stat[(stat.IndexOf('(') + 1)..close];
+                var ppid = int.Parse(stat[(close + 2)..].Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+                if (ppid == parent && comm == name) return pid;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
     /// <summary>The game process started on <paramref name="dataDir"/>, found by its command line.</summary>
     private static int? FindGame(string dataDir)
     {

@@ -76,20 +76,53 @@ public sealed class RecordReplayTests : IDisposable
         Assert.NotEqual(first.Boot.Log, otherSeed.Boot.Log);
     }
 
+    private const string Head = "{\"kind\":\"session\",\"seed\":1,\"step\":0.016666666666666666}\n";
+
     [Theory]
-    [InlineData("{\"frame\":1,\"kind\":\"down\",\"x\":1}", "line 1")]
-    [InlineData("not json", "line 1")]
-    [InlineData("{\"frame\":5,\"kind\":\"up\",\"x\":1,\"y\":2}\n{\"frame\":2,\"kind\":\"up\",\"x\":1,\"y\":2}", "line 2")]
-    [InlineData("{\"frame\":-1,\"kind\":\"key\",\"key\":\"back\"}", "line 1")]
-    [InlineData("{\"frame\":1,\"kind\":\"teleport\"}", "line 1")]
-    [InlineData("{\"frame\":1,\"kind\":\"down\",\"x\":1e300,\"y\":0}", "line 1")]
-    public void DamagedRecordings_AreRefusedWithTheLine(string text, string where)
+    [InlineData(Head + "{\"frame\":1,\"kind\":\"down\",\"x\":1}", "line 2", "\"y\"")]
+    [InlineData(Head + "not json", "line 2", "not JSON")]
+    [InlineData(Head + "{\"frame\":5,\"kind\":\"up\",\"x\":1,\"y\":2}\n{\"frame\":2,\"kind\":\"up\",\"x\":1,\"y\":2}", "line 3", "comes after")]
+    [InlineData(Head + "{\"frame\":-1,\"kind\":\"key\",\"key\":\"back\"}", "line 2", "\"frame\"")]
+    [InlineData(Head + "{\"frame\":1,\"kind\":\"teleport\"}", "line 2", "teleport")]
+    [InlineData(Head + "{\"frame\":1,\"kind\":\"down\",\"x\":1e300,\"y\":0}", "line 2", "\"x\"")]
+    [InlineData(Head + "{\"frame\":1,\"seconds\":\"1.4\",\"kind\":\"up\",\"x\":1,\"y\":2}", "line 2", "\"seconds\"")]
+    [InlineData(Head + "{\"frame\":1,\"seconds\":1e308,\"kind\":\"up\",\"x\":1,\"y\":2}", "line 2", "\"seconds\"")]
+    [InlineData("{\"kind\":\"session\",\"step\":\"x\"}", "line 1", "\"step\"")]
+    [InlineData("{\"kind\":\"session\",\"step\":1e308}", "line 1", "\"step\"")]
+    [InlineData("{\"kind\":\"session\",\"step\":0.02}", "line 1", "\"step\"")]
+    [InlineData("", "line 1", "no session line")]
+    [InlineData("\n# nothing yet\n", "line 3", "no session line")]
+    [InlineData("{\"frame\":1,\"kind\":\"up\",\"x\":1,\"y\":2}", "line 1", "starts with its session line")]
+    [InlineData(Head + "{\"frame\":1,\"kind\":\"up\",\"x\":1,\"y\":2}\n" + Head, "line 3", "a second session line (the first is line 1)")]
+    public void DamagedRecordings_AreRefusedWithTheLine(string text, string where, string what)
     {
         var rec = Write("bad.jsonl", text);
         var (exit, _, err, boot) = Run("--headless", "--replay", rec, "--data-dir", _dir);
         Assert.Equal(2, exit);
-        Assert.Contains(where, err);
+        var line = Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.StartsWith($"orbvane: --replay {rec}: {where}: ", line);
+        Assert.Contains(what, line);
         Assert.Null(boot.World);
+    }
+
+    [Theory]
+    [InlineData(new string[0], -1, 600L)]
+    [InlineData(new[] { "--frames", "1000" }, -1, 1000L)]
+    [InlineData(new[] { "--seconds", "2" }, -1, 120L)]
+    [InlineData(new[] { "--seconds", "2", "--frames", "30" }, -1, 30L)]
+    [InlineData(new[] { "--seconds", "1", "--frames", "300" }, -1, 60L)]
+    [InlineData(new string[0], 600_000_000, 600_000_002L)]
+    [InlineData(new[] { "--frames", "50" }, 9000, 50L)]
+    public void AHeadlessRun_LastsWhatWasAskedFor(string[] args, long lastReplayFrame, long frames)
+    {
+        var options = CommandLine.Parse(args, TextWriter.Null, TextWriter.Null, out _)!;
+        InputRecording? replay = null;
+        if (lastReplayFrame >= 0)
+        {
+            replay = new InputRecording();
+            replay.Events.Add(InputEvent.Pause(lastReplayFrame, false));
+        }
+        Assert.Equal(frames, GameHost.HeadlessFrames(options, replay));
     }
 
     [Fact]

@@ -18,13 +18,12 @@ public static class CommandLine
     {
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress (default: $XDG_DATA_HOME/orbvane).", HelpName = "DIR" };
         var size = new Option<string>("--size") { Description = "Window size in pixels, for example 576x1024.", HelpName = "WxH" };
-        var frames = new Option<long?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
+        var frames = new Option<string>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
         var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG before quitting.", HelpName = "PATH" };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window at a fixed 1/60 s step." };
-        var seconds = new Option<double?>("--seconds") { Description = "Simulated seconds to run, then quit.", HelpName = "S" };
-        var seed = new Option<int?>("--seed") { Description = "Random seed.", HelpName = "N" };
+        var seconds = new Option<string>("--seconds") { Description = "Simulated seconds to run, then quit.", HelpName = "S" };
+        var seed = new Option<string>("--seed") { Description = "Random seed.", HelpName = "N" };
         var lang = new Option<string>("--lang") { Description = "Interface language.", HelpName = "en|zh" };
-        lang.AcceptOnlyFromAmong("en", "zh");
         var font = new Option<string>("--font") { Description = "Font file (.ttf, .otf or .ttc) with Chinese glyphs.", HelpName = "PATH" };
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
@@ -47,6 +46,9 @@ public static class CommandLine
         var problems = new List<string>();
         foreach (var e in result.Errors) problems.Add(e.Message);
 
+        long frameCount = 0;
+        double? secondsValue = null;
+        var seedValue = 12345;
         var width = LaunchOptions.DefaultWidth;
         var height = LaunchOptions.DefaultHeight;
         if (problems.Count == 0)
@@ -54,9 +56,27 @@ public static class CommandLine
             var sizeText = result.GetValue(size);
             if (sizeText is not null && !TryParseSize(sizeText, out width, out height))
                 problems.Add($"--size wants WIDTHxHEIGHT with both between 64 and 8192, for example 576x1024; got \"{sizeText}\".");
-            if (result.GetValue(frames) is { } f && f < 1) problems.Add($"--frames wants a positive number of frames; got {f}.");
-            if (result.GetValue(seconds) is { } s && (s < 0 || double.IsNaN(s) || double.IsInfinity(s) || s > 1e7))
-                problems.Add($"--seconds wants a number of seconds from 0 to 10000000; got {s.ToString(CultureInfo.InvariantCulture)}.");
+            if (result.GetValue(frames) is { } framesText)
+            {
+                if (!long.TryParse(framesText.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out frameCount) || frameCount < 1 || frameCount > MaxFrames)
+                    problems.Add($"--frames wants a whole number of frames from 1 to {MaxFrames}; got \"{framesText}\".");
+            }
+            if (result.GetValue(seconds) is { } secondsText)
+            {
+                if (!double.TryParse(secondsText.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= MaxSeconds))
+                    problems.Add($"--seconds wants a number of seconds from 0 to {MaxSeconds:0}; got \"{secondsText}\".");
+                else secondsValue = s;
+            }
+            if (result.GetValue(seed) is { } seedText)
+            {
+                if (!int.TryParse(seedText.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
+                    problems.Add($"--seed wants a whole number from {int.MinValue} to {int.MaxValue}; got \"{seedText}\".");
+                else seedValue = sd;
+            }
+            if (result.GetValue(lang) is { } language && language is not ("en" or "zh"))
+                problems.Add($"--lang wants en or zh; got \"{language}\".");
+            if (result.GetValue(dataDir) is { } dd && dd.Trim().Length == 0)
+                problems.Add("--data-dir wants a folder; got an empty text.");
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
                 problems.Add("--screenshot needs a window; it cannot be used with --headless.");
             if (result.GetValue(record) is { } r && result.GetValue(replay) is { } p && SamePath(r, p))
@@ -73,6 +93,7 @@ public static class CommandLine
                 if (target is null) continue;
                 var kind = SafeFile.KindOf(target);
                 if (kind is FileKind.Special or FileKind.Directory) problems.Add($"{name}: \"{target}\": {SafeFile.Describe(kind)}.");
+                else if (name == "--screenshot" && ScreenshotProblem(target) is { } why) problems.Add($"--screenshot: \"{target}\": {why}.");
             }
             if (result.GetValue(font) is { } fp && FontProblem(fp) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
             var check = new ServicesConfig();
@@ -109,11 +130,11 @@ public static class CommandLine
             DataDir = result.GetValue(dataDir),
             Width = width,
             Height = height,
-            Frames = result.GetValue(frames),
+            Frames = result.GetValue(frames) is null ? null : frameCount,
             ScreenshotPath = result.GetValue(screenshot),
             Headless = result.GetValue(headless),
-            Seconds = result.GetValue(seconds),
-            Seed = result.GetValue(seed) ?? 12345,
+            Seconds = secondsValue,
+            Seed = seedValue,
             Language = result.GetValue(lang),
             FontPath = result.GetValue(font),
             RecordPath = result.GetValue(record),
@@ -123,6 +144,45 @@ public static class CommandLine
             Autoplay = result.GetValue(autoplay),
             BalanceReportDir = result.GetValue(balance),
         };
+    }
+
+    /// <summary>The longest run: 10,000,000 simulated seconds.</summary>
+    public const double MaxSeconds = 1e7;
+
+    /// <summary>The most frames a run may ask for: the longest run at 60 frames a second.</summary>
+    public const long MaxFrames = 600_000_000;
+
+    /// <summary>
+    /// Why a screenshot cannot be written to <paramref name="path"/>, or null: the image is only taken at the
+    /// end of the run, so a name or a folder that cannot work is refused before the run starts. The check
+    /// opens the file for writing without changing it (a new file is made and removed again).
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (!string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase)) return "the screenshot is a PNG image; the name must end in .png";
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                return null;
+            }
+            // Missing folders are made when the image is written: the nearest one that is there must take a new file.
+            var dir = Path.GetDirectoryName(full);
+            while (dir is not null && !Directory.Exists(dir))
+            {
+                if (File.Exists(dir)) return $"\"{dir}\" is a file, not a folder";
+                dir = Path.GetDirectoryName(dir);
+            }
+            var probe = dir is null || Directory.Exists(Path.GetDirectoryName(full)) ? full : Path.Combine(dir, ".orbvane-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"it cannot be written ({e.Message.TrimEnd('.')})";
+        }
     }
 
     private static bool IsHelp(IReadOnlyList<string> args)
@@ -153,8 +213,11 @@ public static class CommandLine
             return kind == FileKind.Absent ? "no such file" : problem;
         try
         {
-            if (!FontCollection.IsUsableFont(FontCollection.ExtractFace(bytes)))
+            var face = FontCollection.ExtractFace(bytes);
+            if (!FontCollection.IsUsableFont(face))
                 return "it is not a TrueType or OpenType font the game can load";
+            if (!FontProbe.Draws(face))
+                return "the font library cannot draw with it (its outlines are of a kind it does not read, or it is damaged); choose another font";
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException)
         {

@@ -21,6 +21,7 @@ public sealed class OrbvaneBoot : IGameBoot
         var language = Localization.LanguageFromLocale(world.Host.Language);
         context.KnownTexts.AddRange(GameTexts.Table.TextsOf(language));
         context.KnownTexts.AddRange(GameTexts.Table.TextsOf(Localization.English));
+        context.Autosave = DataManager.Autosave;
         // The records each save as they are set up: one write of the store for all of them.
         using (KeyValueStore.HoldSaves()) world.LoadScene(LevelScene.Build);
     }

@@ -40,8 +40,35 @@ public static unsafe class DisplayCheck
     public static void KeepGoingOnXErrors()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
-        try { XSetErrorHandler(&OnXError); }
+        try
+        {
+            XSetErrorHandler(&OnXError);
+            XSetIOErrorHandler(&OnDisplayLost);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// Run when the connection to the display is lost (the X server went away): the game's quit, so its
+    /// progress is saved. The X library ends the program right after.
+    /// </summary>
+    public static Action? DisplayLost { get; set; }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int OnDisplayLost(IntPtr display)
+    {
+        try { Console.Error.WriteLine("orbvane: the connection to the display was lost; saving and quitting"); }
+        catch (IOException) { }
+        var lost = DisplayLost;
+        DisplayLost = null;
+        try { lost?.Invoke(); }
+        catch (Exception e)
+        {
+            // Nothing may escape into the X library; the program ends either way.
+            try { Console.Error.WriteLine($"orbvane: saving on the way out failed ({e.GetType().Name}: {e.Message})"); }
+            catch (IOException) { }
+        }
+        return 0;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -72,6 +99,9 @@ public static unsafe class DisplayCheck
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XSetIOErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, int> handler);
 
     [DllImport("libX11.so.6")]
     private static extern IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, XErrorEvent*, int> handler);

@@ -22,6 +22,9 @@ public sealed class GameContext
 
     public bool Headless { get; }
 
+    /// <summary>The game's regular save while playing (true when it wrote); null when the boot has nothing to save.</summary>
+    public Func<bool>? Autosave { get; set; }
+
     /// <summary>Texts the boot knows it will show (a localisation table, say): the font loads their glyphs up front.</summary>
     public List<string> KnownTexts { get; } = new();
 }

@@ -26,6 +26,8 @@ public sealed class GameHost
 
     public int Run()
     {
+        // Set up first: a quit asked for during a slow start (a large store to read) is served once the game is up.
+        using var signals = new QuitSignals();
         InputRecording? replay = null;
         if (_options.ReplayPath is { } rp)
         {
@@ -103,7 +105,6 @@ public sealed class GameHost
         using var driver = new FrameDriver(world, source, recorder, simulated);
         var context = new GameContext(world, _options, dataDir, headless);
         CrashFolder = dataDir;
-        using var signals = new QuitSignals();
 
         var code = headless ? RunHeadless(driver, context, replay, signals) : new WindowRunner(_options, driver, context, _err, signals).Run(_boot);
         if (report is not null && _options.BalanceReportDir is { } dir)
@@ -128,15 +129,20 @@ public sealed class GameHost
     private int RunHeadless(FrameDriver driver, GameContext context, InputRecording? replay, QuitSignals signals)
     {
         var world = driver.World;
-        // Without --seconds a replay runs to its last change and one more frame; otherwise 10 s.
-        long frames = _options.Seconds is { } s
-            ? (long)Math.Round(s / FrameDriver.Step)
-            : replay is not null ? replay.LastFrame + 2 : (long)Math.Round(10.0 / FrameDriver.Step);
-        if (_options.Frames is { } f) frames = Math.Min(frames, f);
+        var frames = HeadlessFrames(_options, replay);
+        if (frames > LongRunFrames)
+            _err.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "orbvane: this headless run is {0} frames ({1:0.#} simulated hours) and may take a long time; SIGINT or SIGTERM saves and quits",
+                frames, frames * FrameDriver.Step / 3600.0));
 
         var sw = Stopwatch.StartNew();
         _boot.Boot(context);
-        for (long i = 0; i < frames && !world.Host.QuitRequested && !signals.Requested; i++) driver.RunFrame();
+        var autosave = new AutosaveTimer(context.Autosave);
+        for (long i = 0; i < frames && !world.Host.QuitRequested && !signals.Requested; i++)
+        {
+            driver.RunFrame();
+            autosave.Tick();
+        }
         if (signals.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
         // Every record saves on quit: the store is written once, after the last.
         using (KeyValueStore.HoldSaves()) world.NotifyQuit();
@@ -144,6 +150,22 @@ public sealed class GameHost
         _out.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "orbvane headless: {0} frames, {1:0.000} simulated s, {2:0.000} wall s", driver.Frame, driver.SimulatedSeconds, sw.Elapsed.TotalSeconds));
         return 0;
+    }
+
+    /// <summary>Runs longer than an hour of simulated play are announced: headless they take minutes of wall time.</summary>
+    public const long LongRunFrames = 60L * 60 * 60;
+
+    /// <summary>
+    /// How many frames a headless run lasts: --seconds, --frames (the shorter when both are given), else a
+    /// replay's last change and one more frame, else 10 s.
+    /// </summary>
+    public static long HeadlessFrames(LaunchOptions options, InputRecording? replay)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        long? bySeconds = options.Seconds is { } s ? (long)Math.Round(s / FrameDriver.Step) : null;
+        if (bySeconds is { } a && options.Frames is { } b) return Math.Min(a, b);
+        if ((bySeconds ?? options.Frames) is { } n) return n;
+        return replay is not null ? replay.LastFrame + 2 : (long)Math.Round(10.0 / FrameDriver.Step);
     }
 
     private static string DeviceLanguage()

@@ -71,9 +71,14 @@ public sealed class WindowRunner
         _driver.Applied += OnApplied;
 
         boot.Boot(_context);
+        DisplayCheck.DisplayLost = () =>
+        {
+            using (KeyValueStore.HoldSaves()) world.NotifyQuit();
+        };
         renderer.Prepare(_context);
         _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
+        var autosave = new AutosaveTimer(_context.Autosave);
         var lockstep = _options.Frames is not null;
         // A scripted run keeps one look from its first frame to its screenshot.
         var quality = lockstep ? null : new AdaptiveQuality();
@@ -149,6 +154,7 @@ public sealed class WindowRunner
                 _driver.RunFrame();
             }
             audio.Update(world);
+            autosave.Tick();
 
             if (quality is not null) renderer.Quality = quality.Current;
             Raylib.BeginDrawing();
@@ -168,6 +174,7 @@ public sealed class WindowRunner
         }
 
         if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
+        DisplayCheck.DisplayLost = null;
         using (KeyValueStore.HoldSaves()) world.NotifyQuit();
         renderer.Dispose();
         audio.Dispose();

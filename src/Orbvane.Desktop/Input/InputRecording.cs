@@ -118,6 +118,7 @@ public sealed class InputRecording
         var rec = new InputRecording();
         var lineNo = 0;
         long lastFrame = 0;
+        var sessionLine = 0;
         foreach (var raw in lines)
         {
             lineNo++;
@@ -150,11 +151,22 @@ public sealed class InputRecording
                         if (utc < EarliestClock || utc > LatestClock) throw new FormatException("\"clock\" must lie between the years 1900 and 9000");
                         rec.StartClock = clock;
                     }
+                    if (o.TryGetProperty("step", out var st))
+                    {
+                        if (st.ValueKind != JsonValueKind.Number || !st.TryGetDouble(out var step) || !(Math.Abs(step - FrameDriver.Step) <= 1e-9))
+                            throw new FormatException($"\"step\" must be the game's frame step, {FrameDriver.Step.ToString("R", CultureInfo.InvariantCulture)} (1/60 s)");
+                    }
+                    if (sessionLine != 0) throw new FormatException($"a second session line (the first is line {sessionLine})");
+                    sessionLine = lineNo;
                     continue;
                 }
+                if (sessionLine == 0) throw new FormatException("a recording starts with its session line ({\"kind\":\"session\",...})");
                 if (!o.TryGetProperty("frame", out var fr) || fr.ValueKind != JsonValueKind.Number || !fr.TryGetInt64(out var frame) || frame < 0 || frame > MaxFrame)
                     throw new FormatException($"\"frame\" must be a whole number from 0 to {MaxFrame}");
                 if (frame < lastFrame) throw new FormatException($"frame {frame} comes after frame {lastFrame}");
+                if (o.TryGetProperty("seconds", out var sec) &&
+                    (sec.ValueKind != JsonValueKind.Number || !sec.TryGetDouble(out var at) || !(at >= 0 && at <= MaxFrame * FrameDriver.Step + 1)))
+                    throw new FormatException($"\"seconds\" must be a number of seconds from 0 to {MaxFrame * FrameDriver.Step + 1:0}");
                 lastFrame = frame;
                 InputEvent e = kind switch
                 {
@@ -184,6 +196,7 @@ public sealed class InputRecording
                 throw new FormatException($"line {lineNo}: {ex.Message}", ex);
             }
         }
+        if (sessionLine == 0) throw new FormatException($"line {Math.Max(lineNo, 1)}: the recording has no session line ({{\"kind\":\"session\",...}}); it is empty or not a recording");
         return rec;
     }
 

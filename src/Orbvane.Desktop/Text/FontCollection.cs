@@ -109,6 +109,90 @@ public static class FontCollection
         }
     }
 
+    /// <summary>
+    /// Whether a standalone font's character map gives <paramref name="codepoint"/> a glyph (the Unicode
+    /// maps of formats 4 and 12). A font without a glyph draws nothing for the character.
+    /// </summary>
+    public static bool HasGlyph(byte[] face, int codepoint)
+    {
+        try
+        {
+            var span = face.AsSpan();
+            if (IsCollection(span)) return false;
+            var count = ReadDirectory(span, 0);
+            for (var i = 0; i < count; i++)
+            {
+                var rec = span.Slice(12 + i * 16, 16);
+                if (BinaryPrimitives.ReadUInt32BigEndian(rec) != 0x636D6170) continue; // "cmap"
+                var off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                var len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+                if (off > face.Length || len > face.Length - off) return false;
+                return MapHas(span.Slice((int)off, (int)len), codepoint);
+            }
+            return false;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    private static bool MapHas(ReadOnlySpan<byte> cmap, int c)
+    {
+        var tables = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
+        for (var t = 0; t < tables; t++)
+        {
+            var rec = cmap.Slice(4 + t * 8, 8);
+            var platform = BinaryPrimitives.ReadUInt16BigEndian(rec);
+            var encoding = BinaryPrimitives.ReadUInt16BigEndian(rec[2..]);
+            // Unicode maps only: platform 0, or Windows with the BMP (1) or full (10) repertoire.
+            if (platform != 0 && !(platform == 3 && encoding is 1 or 10)) continue;
+            var sub = cmap[(int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..])..];
+            var found = BinaryPrimitives.ReadUInt16BigEndian(sub) switch
+            {
+                4 => Format4(sub, c),
+                12 => Format12(sub, c),
+                _ => false,
+            };
+            if (found) return true;
+        }
+        return false;
+    }
+
+    private static bool Format4(ReadOnlySpan<byte> sub, int c)
+    {
+        if (c > 0xFFFF) return false;
+        var segX2 = BinaryPrimitives.ReadUInt16BigEndian(sub[6..]);
+        for (var i = 0; i < segX2; i += 2)
+        {
+            var end = BinaryPrimitives.ReadUInt16BigEndian(sub[(14 + i)..]);
+            if (c > end) continue;
+            var start = BinaryPrimitives.ReadUInt16BigEndian(sub[(16 + segX2 + i)..]);
+            if (c < start) return false;
+            var delta = BinaryPrimitives.ReadUInt16BigEndian(sub[(16 + 2 * segX2 + i)..]);
+            var rangeAt = 16 + 3 * segX2 + i;
+            var range = BinaryPrimitives.ReadUInt16BigEndian(sub[rangeAt..]);
+            if (range == 0) return ((c + delta) & 0xFFFF) != 0;
+            var glyph = BinaryPrimitives.ReadUInt16BigEndian(sub[(rangeAt + range + 2 * (c - start))..]);
+            return glyph != 0 && ((glyph + delta) & 0xFFFF) != 0;
+        }
+        return false;
+    }
+
+    private static bool Format12(ReadOnlySpan<byte> sub, int c)
+    {
+        var groups = BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
+        for (long g = 0; g < groups; g++)
+        {
+            var rec = sub.Slice(16 + (int)(g * 12), 12);
+            var start = BinaryPrimitives.ReadUInt32BigEndian(rec);
+            var end = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+            if ((uint)c < start || (uint)c > end) continue;
+            return BinaryPrimitives.ReadUInt32BigEndian(rec[8..]) + ((uint)c - start) != 0;
+        }
+        return false;
+    }
+
     private static int FaceOffset(ReadOnlySpan<byte> data, int face)
     {
         var count = FaceCount(data);

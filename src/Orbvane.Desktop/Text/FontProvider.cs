@@ -71,9 +71,48 @@ public sealed unsafe class FontProvider : IDisposable
             _err.WriteLine($"orbvane: the font {path} could not be loaded; using the built-in font");
             return;
         }
+        var missing = MissingChinese(data);
+        if (missing > 0 && _requestedPath is not null)
+        {
+            // The chosen font would leave the Chinese labels blank: one that has the characters serves instead.
+            var other = FontLocator.FindChineseFont();
+            if (other is not null && !SamePath(other, path) && TryRead(other) is { } otherData && MissingChinese(otherData) < missing)
+            {
+                _err.WriteLine($"orbvane: the font {path} has no glyphs for {missing} of the Chinese characters the game shows; using {other} instead");
+                data = otherData;
+                path = other;
+            }
+            else
+                _err.WriteLine($"orbvane: the font {path} has no glyphs for {missing} of the Chinese characters the game shows, and no font that has them was found (install fonts-wqy-microhei); those labels show without them");
+        }
         _fontData = data;
         FontPath = path;
     }
+
+    /// <summary>The Chinese characters among the loaded ones that <paramref name="face"/> has no glyph for.</summary>
+    private int MissingChinese(byte[] face)
+    {
+        var missing = 0;
+        foreach (var c in _codepoints)
+            if (c >= 0x3000 && !FontCollection.HasGlyph(face, c)) missing++;
+        return missing;
+    }
+
+    private byte[]? TryRead(string path)
+    {
+        try
+        {
+            var data = FontCollection.ExtractFace(File.ReadAllBytes(path));
+            return FontCollection.IsUsableFont(data) && Probe(data) ? data : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
 
     private FontFile ReadFile()
     {
@@ -152,9 +191,11 @@ public sealed unsafe class FontProvider : IDisposable
     // Raylib quietly hands back its own font when a file does not load: compare textures.
     private bool Probe(byte[] data)
     {
-        var cps = new[] { 'A', 0x4E2D };
+        // Only a Latin letter: whether the Chinese ones are there is the character map's to say (a missing
+        // glyph may still draw as a box).
+        var cps = new[] { (int)'A' };
         var font = Raylib.LoadFontFromMemory(".ttf", data, 16, cps, cps.Length);
-        var ok = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.GlyphCount == 2 && font.Recs[1].Width > 0;
+        var ok = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id && font.GlyphCount == 1 && font.Recs[0].Width > 0;
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         return ok;
     }

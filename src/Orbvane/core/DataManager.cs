@@ -53,6 +53,35 @@ public sealed class DataManager : Component
         store.Save();
     }
 
+    /// <summary>
+    /// The regular save while playing: the progress and the settings, written as a pause writes them but
+    /// without a pause's other effects (the idle-earnings clock is left alone). Nothing is written when
+    /// neither changed since they were last stored, nor once a launch has begun (it saved the next planet
+    /// itself, and the old scene must not write over it). True when it wrote.
+    /// </summary>
+    public static bool Autosave()
+    {
+        var dm = instance;
+        if (!SceneInstance.IsLive(dm) || !dm!.inited || dm.wiped) return false;
+        if (SceneInstance.IsLive(GameManager.instance) && GameManager.instance!.gameEnded) return false;
+        var store = KeyValueStore.Current;
+        var settings = SceneInstance.IsLive(GameSettings.instance) ? GameSettings.instance : null;
+        var progress = Json.Serialize(dm.data);
+        var online = Json.Serialize(dm.internet);
+        var choices = settings is { inited: true } ? Json.Serialize(settings.data) : null;
+        if (Stored(store, progresss_string, progress) && Stored(store, INTERNET_KEY, online) &&
+            (choices is null || Stored(store, GameSettings.SETTINGS_KEY, choices))) return false;
+        using (KeyValueStore.HoldSaves())
+        {
+            dm.SaveData();
+            if (choices is not null) settings!.SaveData();
+        }
+        return true;
+    }
+
+    private static bool Stored(IKeyValueStore store, string key, string text) =>
+        string.Equals(store.GetString(key, ""), text, StringComparison.Ordinal);
+
     /// <summary>Clears the finished level; kept are sound, vibration, level, transport, presented objects and the laboratory.</summary>
     public void ResetLevel()
     {

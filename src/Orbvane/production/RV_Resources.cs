@@ -76,6 +76,47 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         private set => Progress.buildingsData[Index] = value;
     }
 
+    /// <summary>
+    /// The most drops one planet counts: one every three minutes for five hours of watching. The reward
+    /// grows with the count, so a count above this (only damage gives one) is brought down to it and the
+    /// count stops growing here.
+    /// </summary>
+    public const int MaxDrops = 100;
+
+    /// <summary>
+    /// The most items of one kind the pile ever holds: every item is an object in the level, so the start
+    /// and the memory must not grow with a number from a file. A drop that would go beyond it fills the
+    /// pile up to it; a stored pile above it is brought down to it.
+    /// </summary>
+    public const int MaxPileItems = 5000;
+
+    /// <summary>
+    /// Brings a drop count or a pile above <see cref="MaxDrops"/> / <see cref="MaxPileItems"/> down to them,
+    /// telling <paramref name="note"/> what it changed; true when it changed anything.
+    /// </summary>
+    public static bool CapRecord(Data_Progress data, Action<string> note)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(note);
+        var mended = false;
+        if (data.buildingsData2.Count > Index && data.buildingsData2[Index] > MaxDrops)
+        {
+            note($"the rewarded drop counts {data.buildingsData2[Index]} drops, more than a planet ever sees; brought down to {MaxDrops}");
+            data.buildingsData2[Index] = MaxDrops;
+            mended = true;
+        }
+        if (data.buildingResources.Count <= Index) return mended;
+        var stock = data.buildingResources[Index].resources;
+        for (var r = 0; r < stock.Count; r++)
+        {
+            if (stock[r] <= MaxPileItems) continue;
+            note($"the rewarded-drop pile holds {stock[r]} of resource {r}, more than it can ever hold; brought down to {MaxPileItems}");
+            stock[r] = MaxPileItems;
+            mended = true;
+        }
+        return mended;
+    }
+
     /// <summary>Height of the first layer over the pile's node; the node lies this far below the ground, so the items stand on it.</summary>
     public const float PileLift = 0.4535f;
 
@@ -123,6 +164,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         var storage = Storage;
         var prefabs = GameManager.instance?.ResourcePrefabs;
         if (storage is null || prefabs is null || DataManager.instance is null) return;
+        MendStoredRecord();
         var stock = Progress.buildingResources[Index].resources;
         var count = Math.Min(stock.Count, prefabs.Length);
         for (var r = 0; r < count; r++)
@@ -134,6 +176,16 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             }
         }
         RecalculatePile();
+    }
+
+    /// <summary>A count or a pile no play can give is mended before the pile is built, reported as other record damage is, with the record's text kept.</summary>
+    private static void MendStoredRecord()
+    {
+        var problems = new List<string>();
+        if (!CapRecord(Progress, problems.Add)) return;
+        var copy = StoredRecords.KeepCopy(DataManager.progresss_string, KeyValueStore.Current.GetStoredText(DataManager.progresss_string) ?? "");
+        GameLog.Problem($"the stored record \"{DataManager.progresss_string}\" is damaged ({string.Join("; ", problems)}); the damaged parts were mended and the rest kept, the old text is kept under \"{copy}\"");
+        Save();
     }
 
     private Resource? MakeItem(int r, Transform parent)
@@ -233,7 +285,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 var interval = Cohort()?.RVInterval ?? 180;
                 maxRVTime = interval;
                 Cooldown = interval;
-                Progress.buildingsData2[Index] += 1;
+                Progress.buildingsData2[Index] = Math.Min(Progress.buildingsData2[Index] + 1, MaxDrops);
                 Save();
             }
             else
@@ -481,7 +533,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             {
                 yield return SendResources();
                 Cooldown = Cohort()?.RVInterval ?? 180;
-                Progress.buildingsData2[Index] += 1;
+                Progress.buildingsData2[Index] = Math.Min(Progress.buildingsData2[Index] + 1, MaxDrops);
                 Save();
             }
             else
@@ -510,7 +562,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         var slots = Math.Min(reward.Count, Math.Min(stock.Count, prefabs?.Length ?? 0));
         for (var r = 0; r < slots; r++)
         {
-            for (var n = 0; n < reward[r]; n++)
+            var room = Math.Max(0, MaxPileItems - stock[r]);
+            for (var n = 0; n < reward[r] && n < room; n++)
             {
                 stock[r] += 1;
                 MakeItem(r, crate);

@@ -40,20 +40,30 @@ public sealed class OfflineFilesTests
     }
 
     [Theory]
-    [InlineData("{\"noAdsOwned\": tru")]
-    [InlineData("{\"noAdsOwned\": true, \"premium\": \"yes\"}")]
-    [InlineData("\u0000\u0000")]
-    public void ADamagedPurchasesFile_IsMovedAsideAsItWas_KeepingWhatReads(string content)
+    [InlineData("{\"noAdsOwned\": tru", false)]
+    [InlineData("{\"noAdsOwned\": true, \"premium\": \"yes\"}", true)]
+    [InlineData("{\"noAdsOwned\":true,\"premium\":\"\u00ff\"}", true)]
+    [InlineData("{\"premium\":\"\u00ff\",\"noAdsOwned\":true}", true)]
+    [InlineData("\u0000\u0000", false)]
+    public void ADamagedPurchasesFile_IsMovedAsideAsItWas_AndWhatReadsIsKeptForTheNextStart(string content, bool owned)
     {
         using var dir = new TempFolder();
         var path = dir.File(PremiumState.FileName);
-        File.WriteAllText(path, content);
+        // Characters above 0x7f stand for single bytes: "\u00ff" is a byte that is not UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
         var errors = new StringWriter();
         var services = OfflineServices.Open(dir.Path, () => new DateTime(2026, 12, 24, 4, 30, 0), errors);
         Assert.Contains("damaged", errors.ToString());
-        Assert.False(File.Exists(path));
-        Assert.Equal(content, File.ReadAllText(path + ".damaged-20261224-043000"));
-        Assert.Equal(content.Contains("true", StringComparison.Ordinal) && content.EndsWith('}'), services.IsIAPPremium());
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".damaged-20261224-043000"));
+        Assert.Equal(owned, services.IsIAPPremium());
+
+        // The next start reads a sound file and knows the same purchase.
+        var again = new StringWriter();
+        var next = OfflineServices.Open(dir.Path, () => new DateTime(2026, 12, 24, 4, 31, 0), again);
+        Assert.Equal(owned, next.IsIAPPremium());
+        Assert.DoesNotContain("damaged", again.ToString());
+        Assert.False(File.Exists(path + ".damaged-20261224-043100"));
     }
 
     [Fact]

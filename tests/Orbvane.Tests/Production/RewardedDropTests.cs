@@ -257,4 +257,54 @@ public sealed class RewardedDropTests : IDisposable
         AssertPileLaidOut(drop);
         for (var k = 0; k < pile; k++) Assert.True(drop.Storage.GetChild(k).GameObject.GetComponent<Resource>()!.canTrigger);
     }
+
+    [Fact]
+    public void ADropCountAndAPileNoPlayCanGive_AreBroughtDown_ReportedAndKept_BeforeThePileIsBuilt()
+    {
+        Services();
+        var errors = new StringWriter();
+        GameLog.Writer = errors;
+        try
+        {
+            var h = Level(p =>
+            {
+                p.buildingsData2[Rv] = 1000;
+                p.buildingResources[Rv].resources[0] = 10_000_000;
+                p.buildingResources[Rv].resources[1] = RV_Resources.MaxPileItems + 1;
+            });
+            var drop = h.Drop();
+            Assert.Equal(2 * RV_Resources.MaxPileItems, drop.Storage!.ChildCount);
+            var saved = h.Saved();
+            Assert.Equal(new[] { RV_Resources.MaxPileItems, RV_Resources.MaxPileItems }, saved.buildingResources[Rv].resources.Take(2));
+            Assert.Equal(RV_Resources.MaxDrops, saved.buildingsData2[Rv]);
+            Assert.Contains("rewarded-drop pile holds", errors.ToString());
+            Assert.Contains("counts 1000 drops", errors.ToString());
+            // The text as it was stored is kept beside the mended record.
+            Assert.Contains("10000000", h.Store.GetString(DataManager.progresss_string + ".damaged", ""));
+        }
+        finally
+        {
+            GameLog.Writer = Console.Error;
+        }
+    }
+
+    [Fact]
+    public void ADropOntoAFullPile_FillsItUpToTheLimit_AndTheCountStopsAtItsLimit()
+    {
+        Services();
+        var h = Level(cohort: 3, more: p =>
+        {
+            p.buildingsData2[Rv] = RV_Resources.MaxDrops;
+            p.buildingResources[Rv].resources[0] = RV_Resources.MaxPileItems - 3;
+            p.buildingResources[Rv].resources[1] = RV_Resources.MaxPileItems;
+        });
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 8f));
+        drop.PressButton();
+        Assert.True(h.StepUntil(() => drop.NewSend!.GameObject.ActiveSelf, 8f));
+        Assert.Equal(3, drop.NewSend!.ChildCount - 1);
+        Assert.True(h.StepUntil(() => drop.Cooldown > 0, 7f));
+        Assert.Equal(new[] { RV_Resources.MaxPileItems, RV_Resources.MaxPileItems }, h.Saved().buildingResources[Rv].resources.Take(2));
+        Assert.Equal(RV_Resources.MaxDrops, h.Saved().buildingsData2[Rv]);
+    }
 }

@@ -369,8 +369,11 @@ public sealed class OfflineServices
         }
         var problems = new List<string>();
         PremiumState? state = null;
-        if (DataText.TryDecode(bytes, out var text) && Json.TryReadRecord(text, out state, problems, reportMissing: false) && problems.Count == 0)
+        var utf8 = DataText.TryDecode(bytes, out var text);
+        if (utf8 && Json.TryReadRecord(text, out state, problems, reportMissing: false) && problems.Count == 0)
             return state;
+        // Bytes that are not UTF-8 spoil only the texts they stand in: the fields around them can still be read.
+        if (!utf8) Json.TryReadRecord(System.Text.Encoding.UTF8.GetString(bytes), out state, new List<string>(), reportMissing: false);
         // Damaged: the original is moved aside byte for byte, and the good parts are kept.
         var why = problems.Count > 0 ? problems[0] : "it is not UTF-8 text";
         var aside = DataText.SetAside(_premiumPath, Now());
@@ -378,17 +381,27 @@ public sealed class OfflineServices
         {
             _premiumWritable = false;
             _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}) and could not be set aside; it is left untouched and new purchases are kept for this run only");
+            return state ?? new PremiumState();
         }
-        else _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside}");
-        return state ?? new PremiumState();
+        if (state is null)
+        {
+            _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside}");
+            return new PremiumState();
+        }
+        // What was read goes back in a new file at once: the next start must know the purchase too.
+        WritePremium(state);
+        _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside} and wrote what could be read back into a new {PremiumState.FileName}");
+        return state;
     }
 
-    private void SavePremium()
+    private void SavePremium() => WritePremium(Premium);
+
+    private void WritePremium(PremiumState state)
     {
         if (_premiumPath is null || !_premiumWritable) return;
         try
         {
-            SafeFile.WriteAtomic(_premiumPath, System.Text.Encoding.UTF8.GetBytes(Json.Serialize(Premium) + "\n"));
+            SafeFile.WriteAtomic(_premiumPath, System.Text.Encoding.UTF8.GetBytes(Json.Serialize(state) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
