@@ -199,9 +199,9 @@ public sealed class Data_Progress
             CapStock(c, (int)ResourceType.food, 3 * stationLevel + 6, $"courier {c - (int)BuildingType.courierFood1 + 1}", note);
         }
         var rv = (int)BuildingType.rv_resources;
-        // Held to a million each only so the bound itself cannot overflow.
+        // The planet is held to a million only so the bound itself cannot overflow.
         long p = Math.Clamp(level, 0, 1_000_000);
-        long n = Math.Clamp(buildingsData2[rv], 0, 1_000_000);
+        long n = Math.Clamp(buildingsData2[rv], 0, RV_Resources.MaxDrops);
         var stock = buildingResources[rv].resources;
         for (var r = 0; r < stock.Count; r++)
         {
@@ -211,8 +211,10 @@ public sealed class Data_Progress
                 (int)ResourceType.plastic => (n + 1) * (p + (4 * p + 5) * n + 10),
                 _ => 0L,
             };
-            CapStock(rv, r, (int)Math.Min(max, int.MaxValue), "the rewarded-drop pile", note);
+            CapStock(rv, r, (int)Math.Min(max, RV_Resources.MaxPileItems), "the rewarded-drop pile", note);
         }
+        // Then the drop count itself, and the pile to what the level can lay out.
+        RV_Resources.CapRecord(this, note);
     }
 
     private void CapStock(int obj, int r, int max, string what, Action<string> note)

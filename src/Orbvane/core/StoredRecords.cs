@@ -54,7 +54,7 @@ public static class StoredRecords
         }
         if (state == RecordState.Repaired || problems.Count > 0)
         {
-            var copy = KeepCopy(key, text);
+            var copy = Keep(key, text);
             var what = problems.Count > 0 ? Summary(problems) : "it had values no play can give";
             GameLog.Problem($"the stored record \"{key}\" is damaged ({what}); the damaged parts were mended and the rest kept, the old text is kept {copy}");
         }
@@ -71,23 +71,29 @@ public static class StoredRecords
     /// <summary>Keeps <paramref name="text"/> under a free ".damaged" key and reports that a fresh record replaces it.</summary>
     public static void KeepDamaged(string key, string text, string reason)
     {
-        var copy = KeepCopy(key, text);
+        var copy = Keep(key, text);
         GameLog.Problem($"the stored record \"{key}\" is damaged ({reason}); starting with a fresh one, the old text is kept {copy}");
     }
 
-    /// <summary>
-    /// Keeps <paramref name="text"/> as it was under the first free key among key.damaged, key.damaged-2,
-    /// key.damaged-3 …, and says where (under "key.damaged"). A text far longer than any record is left
-    /// in the store's file set aside whole instead, so that it is not written again at every save.
-    /// </summary>
+    /// <summary>The first free key among key.damaged, key.damaged-2, key.damaged-3 …, holding <paramref name="text"/> as it was.</summary>
     public static string KeepCopy(string key, string text)
     {
         var store = KeyValueStore.Current;
-        if (text.Length > MaxKeptText && store.OriginalKeptIn(key) is { } file) return $"in {file}";
         var target = key + DamagedSuffix;
         for (var i = 2; store.HasKey(target); i++) target = key + DamagedSuffix + "-" + i.ToString(CultureInfo.InvariantCulture);
         store.SetString(target, text);
-        return $"under \"{target}\"";
+        return target;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="text"/> with <see cref="KeepCopy"/> and says where (under "key.damaged"). A text
+    /// far longer than any record is left in the store's file set aside whole instead, so that it is not
+    /// written again at every save.
+    /// </summary>
+    private static string Keep(string key, string text)
+    {
+        if (text.Length > MaxKeptText && KeyValueStore.Current.OriginalKeptIn(key) is { } file) return $"in {file}";
+        return $"under \"{KeepCopy(key, text)}\"";
     }
 
     /// <summary>Damaged texts up to this length are kept in the store itself; the game's records are a few dozen KB.</summary>
