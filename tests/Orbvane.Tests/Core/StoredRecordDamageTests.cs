@@ -28,6 +28,7 @@ public sealed class StoredRecordDamageTests
         // the rewarded-drop pile no more than the drops taken on this planet gave.
         { Progress(d => { d.buildings[(int)BuildingType.courierFood2] = 1; d.buildingResources[(int)BuildingType.courierFood2].resources[2] = 50_000; }), "courier 2 holds 50000 of resource 2, more than it can ever hold; brought down to 9" },
         { Progress(d => { d.buildingsData2[(int)BuildingType.rv_resources] = 1; d.buildingResources[(int)BuildingType.rv_resources].resources[0] = 400_000; }), "the rewarded-drop pile holds 400000 of resource 0, more than it can ever hold; brought down to 140" },
+        { Progress(d => { d.buildingsData2[(int)BuildingType.rv_resources] = 1000; d.buildingResources[(int)BuildingType.rv_resources].resources[0] = 10_000_000; }), "brought down to 5000; the rewarded drop counts 1000 drops, more than a planet ever sees; brought down to 100" },
         // Levels beyond the top one.
         { Progress(d => d.buildings[(int)BuildingType.greenhouse] = 10_000_000), "\"buildings\"[6] = 10000000 is above the top level; brought down to 5" },
         { Progress(d => d.buildings[(int)BuildingType.lab] = 500), "\"buildings\"[0] = 500 is above the top level; brought down to 29" },
