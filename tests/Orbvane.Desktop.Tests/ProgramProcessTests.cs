@@ -115,35 +115,17 @@ public sealed class ProgramProcessTests : IDisposable
     {
         var window = new GameWindow(_log, _dir);
         if (!window.CanRun()) return;
-        var replay = Path.Combine(_dir, "pickup.jsonl");
-        File.WriteAllText(replay, PickUp);
         var data = Path.Combine(_dir, "data");
+        using var p = WindowAfterThePickUp(window, data);
         // The signal goes to the game itself, not to the xvfb-run script around it.
-        // The game records what it replays: the pick-up is over once the release is written.
-        var echo = Path.Combine(_dir, "echo.jsonl");
-        for (var attempt = 1; ; attempt++)
-        {
-            using var p = window.Start("--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data);
-            WaitFor(() => p.HasExited || (File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal)), "the pick-up to be over");
-            if (p.HasExited)
-            {
-                // A virtual display that failed to come up is the machine's; start again.
-                var (failed, output, error) = Finish(p);
-                Assert.True(GameWindow.DisplayFailed(failed, output + error) && attempt < 3, $"the game ended by itself with {failed}: {error}");
-                File.Delete(echo);
-                if (Directory.Exists(data)) Directory.Delete(data, true);
-                continue;
-            }
-            var game = FindGame(data);
-            Assert.NotNull(game);
-            Thread.Sleep(1000);
-            Assert.Equal(0, kill(game!.Value, SIGTERM));
-            var (exit, _, err) = Finish(p);
-            Assert.Equal(0, exit);
-            Assert.Contains("orbvane: SIGTERM: saving and quitting", err);
-            Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
-            return;
-        }
+        var game = FindGame(data);
+        Assert.NotNull(game);
+        Thread.Sleep(1000);
+        Assert.Equal(0, kill(game!.Value, SIGTERM));
+        var (exit, _, err) = Finish(p);
+        Assert.Equal(0, exit);
+        Assert.Contains("orbvane: SIGTERM: saving and quitting", err);
+        Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
     }
 
     [Fact]
@@ -151,32 +133,39 @@ public sealed class ProgramProcessTests : IDisposable
     {
         var window = new GameWindow(_log, _dir);
         if (!window.CanRun()) return;
+        var data = Path.Combine(_dir, "data");
+        using var p = WindowAfterThePickUp(window, data);
+        // The X server goes away under the game (as when a remote session drops).
+        var server = ChildNamed(p.Id, "Xvfb");
+        Assert.NotNull(server);
+        Thread.Sleep(500);
+        Assert.Equal(0, kill(server!.Value, SIGTERM));
+        var (exit, _, err) = Finish(p);
+        Assert.Equal(1, exit);
+        Assert.Contains("orbvane: the connection to the display was lost; saving and quitting", err);
+        Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
+    }
+
+    /// <summary>
+    /// The window replaying the pick-up of the start pile, still running once the pick-up is over
+    /// (the game records what it replays: it is over once the release is written). A virtual
+    /// display that failed to come up is the machine's: the window is started again.
+    /// </summary>
+    private Process WindowAfterThePickUp(GameWindow window, string data)
+    {
         var replay = Path.Combine(_dir, "pickup.jsonl");
         File.WriteAllText(replay, PickUp);
-        var data = Path.Combine(_dir, "data");
         var echo = Path.Combine(_dir, "echo.jsonl");
         for (var attempt = 1; ; attempt++)
         {
-            using var p = window.Start("--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data);
+            var p = window.Start("--replay", replay, "--record", echo, "--seed", "5", "--data-dir", data);
             WaitFor(() => p.HasExited || (File.Exists(echo) && File.ReadAllText(echo).Contains("\"up\"", StringComparison.Ordinal)), "the pick-up to be over");
-            if (p.HasExited)
-            {
-                var (failed, output, error) = Finish(p);
-                Assert.True(GameWindow.DisplayFailed(failed, output + error) && attempt < 3, $"the game ended by itself with {failed}: {error}");
-                File.Delete(echo);
-                if (Directory.Exists(data)) Directory.Delete(data, true);
-                continue;
-            }
-            // The X server goes away under the game (as when a remote session drops).
-            var server = ChildNamed(p.Id, "Xvfb");
-            Assert.NotNull(server);
-            Thread.Sleep(500);
-            Assert.Equal(0, kill(server!.Value, SIGTERM));
-            var (exit, _, err) = Finish(p);
-            Assert.Equal(1, exit);
-            Assert.Contains("orbvane: the connection to the display was lost; saving and quitting", err);
-            Assert.Equal(5, Carried(data)[(int)ResourceType.oil]);
-            return;
+            if (!p.HasExited) return p;
+            var (failed, output, error) = Finish(p);
+            p.Dispose();
+            Assert.True(GameWindow.DisplayFailed(failed, output + error) && attempt < 3, $"the game ended by itself with {failed}: {error}");
+            File.Delete(echo);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 
