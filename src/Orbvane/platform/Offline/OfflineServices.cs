@@ -385,12 +385,12 @@ public sealed class OfflineServices
         }
         if (state is null)
         {
-            _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside}");
+            _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); set it aside as {aside}");
             return new PremiumState();
         }
         // What was read goes back in a new file at once: the next start must know the purchase too.
         WritePremium(state);
-        _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); moved it to {aside} and wrote what could be read back into a new {PremiumState.FileName}");
+        _log.WriteLine($"orbvane: {_premiumPath} is damaged ({why}); set it aside as {aside} and wrote what could be read back into a new {PremiumState.FileName}");
         return state;
     }
 
