@@ -13,27 +13,34 @@ public sealed class ShapeAtlas : IDisposable
 {
     public const int Disc = 128;
 
+    // Between the disc and the inverted disc each repeats its own edge column this far: a corner
+    // drawn small samples coarse mipmap levels, which would otherwise blend in the other shape
+    // (a faint line along a pill's round end).
+    private const int Pad = 16;
+    private const int Width = Disc * 2 + Pad * 2;
+    private const int InvertedX = Disc + Pad * 2;
+
     public ShapeAtlas()
     {
         var canvas = new IconCanvas(Disc);
         canvas.Fill(IconCanvas.Circle(0.5f, 0.5f, 0.5f), Vector4.One);
         var disc = canvas.ToBytes();
-        var bytes = new byte[Disc * 2 * Disc * 4];
+        var bytes = new byte[Width * Disc * 4];
         for (var y = 0; y < Disc; y++)
-        for (var x = 0; x < Disc; x++)
+        for (var x = 0; x < Width; x++)
         {
-            var s = (y * Disc + x) * 4;
-            var a = disc[s + 3];
-            var d = (y * Disc * 2 + x) * 4;
-            var e = (y * Disc * 2 + Disc + x) * 4;
-            for (var c = 0; c < 3; c++) { bytes[d + c] = 255; bytes[e + c] = 255; }
-            bytes[d + 3] = a;
-            bytes[e + 3] = (byte)(255 - a);
+            // Which disc texel this atlas texel shows: its own, or the nearest edge column of its side.
+            var inverted = x >= Disc + Pad;
+            var sx = inverted ? Math.Max(0, x - InvertedX) : Math.Min(Disc - 1, x);
+            var a = disc[(y * Disc + sx) * 4 + 3];
+            var d = (y * Width + x) * 4;
+            for (var c = 0; c < 3; c++) bytes[d + c] = 255;
+            bytes[d + 3] = inverted ? (byte)(255 - a) : a;
         }
         unsafe
         {
             fixed (byte* p = bytes)
-                _texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = Disc * 2, Height = Disc, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                _texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = Width, Height = Disc, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         }
         Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
@@ -71,7 +78,7 @@ public sealed class ShapeAtlas : IDisposable
         const float q = Disc / 2f;
         var sx = quadrant is 1 or 3 ? q : 0f;
         var sy = quadrant is 2 or 3 ? q : 0f;
-        Piece(new Rectangle(Disc + sx, sy, q, q), square, color);
+        Piece(new Rectangle(InvertedX + sx, sy, q, q), square, color);
     }
 
     private void Piece(Rectangle src, Rectangle dst, Raylib_cs.Color color) =>
