@@ -10,6 +10,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A font named on the command line is first tried here, in a child of the game (see FontCheck).
+        if (args.Length > 0 && args[0] == FontCheck.Switch) return FontCheck.RunChild(args[1..]);
         // The saved records' readers are built on workers while the command line is read and the world set up.
         RecordPreparation.Start();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

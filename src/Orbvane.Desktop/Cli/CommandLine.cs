@@ -95,7 +95,7 @@ public static class CommandLine
                 if (kind is FileKind.Special or FileKind.Directory) problems.Add($"{name}: \"{target}\": {SafeFile.Describe(kind)}.");
                 else if (name == "--screenshot" && ScreenshotProblem(target) is { } why) problems.Add($"--screenshot: \"{target}\": {why}.");
             }
-            if (result.GetValue(font) is { } fp && FontProblem(fp) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
+            if (result.GetValue(font) is { } fp && FontProblem(fp, result.GetValue(lang), result.GetValue(demo)) is { } fontProblem) problems.Add($"--font: \"{fp}\": {fontProblem}.");
             var check = new ServicesConfig();
             if (result.GetValue(balance) is not null && !result.GetValue(autoplay))
                 problems.Add("--balance-report needs --autoplay.");
@@ -207,7 +207,8 @@ public static class CommandLine
     private const long FontReadLimit = 256L * 1024 * 1024;
 
     /// <summary>Why <paramref name="path"/> cannot serve as the game's font, or null when it can.</summary>
-    public static string? FontProblem(string path)
+    /// <remarks>The font library itself is only tried in a child process (see <see cref="FontCheck"/>).</remarks>
+    public static string? FontProblem(string path, string? language = null, bool demo = false)
     {
         if (!SafeFile.TryReadAll(path, FontReadLimit, out var bytes, out var kind, out var problem))
             return kind == FileKind.Absent ? "no such file" : problem;
@@ -216,14 +217,12 @@ public static class CommandLine
             var face = FontCollection.ExtractFace(bytes);
             if (!FontCollection.IsUsableFont(face))
                 return "it is not a TrueType or OpenType font the game can load";
-            if (!FontProbe.Draws(face))
-                return "the font library cannot draw with it (its outlines are of a kind it does not read, or it is damaged); choose another font";
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException)
         {
             return $"it is not a font the game can load ({e.Message.TrimEnd('.')})";
         }
-        return null;
+        return FontCheck.InChild(path, language, demo);
     }
 
     private static bool SamePath(string a, string b) =>

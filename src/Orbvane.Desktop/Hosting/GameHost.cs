@@ -168,7 +168,7 @@ public sealed class GameHost
         return replay is not null ? replay.LastFrame + 2 : (long)Math.Round(10.0 / FrameDriver.Step);
     }
 
-    private static string DeviceLanguage()
+    internal static string DeviceLanguage()
     {
         var lang = Environment.GetEnvironmentVariable("LANGUAGE") ?? Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG") ?? "";
         return lang.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "zh" : "en";

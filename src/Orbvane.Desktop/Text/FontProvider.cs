@@ -30,8 +30,26 @@ public sealed unsafe class FontProvider : IDisposable
     {
         _requestedPath = path;
         _err = error;
-        for (var c = 32; c < 127; c++) _codepoints.Add(c);
-        foreach (var c in "·•×…—–¥©®°±€") _codepoints.Add(c);
+        foreach (var c in BaseCodepoints()) _codepoints.Add(c);
+    }
+
+    /// <summary>The characters always loaded: ASCII and a few signs.</summary>
+    public static IEnumerable<int> BaseCodepoints()
+    {
+        for (var c = 32; c < 127; c++) yield return c;
+        foreach (var c in "·•×…—–¥©®°±€") yield return c;
+    }
+
+    /// <summary>Every pixel size an atlas may be loaded at (see <see cref="Bucket"/>).</summary>
+    public static IEnumerable<int> Buckets()
+    {
+        var last = 0;
+        for (var s = 6; s <= MaxBucket; s++)
+        {
+            var b = Bucket(s);
+            if (b != last) yield return b;
+            last = b;
+        }
     }
 
     /// <summary>True when a font file was loaded (Chinese text shows); false on the built-in font.</summary>

@@ -45,6 +45,16 @@ public sealed class OfflineFilesTests
     [InlineData("{\"noAdsOwned\":true,\"premium\":\"\u00ff\"}", true)]
     [InlineData("{\"premium\":\"\u00ff\",\"noAdsOwned\":true}", true)]
     [InlineData("\u0000\u0000", false)]
+    // Text that does not parse still plainly says the purchase; a purchase once made is never taken back.
+    [InlineData("{\"noAdsOwned\":true}\u0000\u0000\u0000", true)]
+    [InlineData("{\"premium\":NaN,\"noAdsOwned\":true}", true)]
+    [InlineData("{\"noAdsOwned\":true,\"prem", true)]
+    [InlineData("{\"noAdsOwned\" :\n true ,,}", true)]
+    [InlineData("{\"noAdsOwned\":true,\"noAdsOwned\":false}", true)]
+    [InlineData("{\"noAdsOwned\":false,\"noAdsOwned\":true}", true)]
+    [InlineData("{\"noAdsOwned\":truest,", false)]
+    [InlineData("{\"note\":\"\\\"noAdsOwned\\\":true\",", false)]
+    [InlineData("{\"noAdsOwned\":false,\"premium\":true,\"x\":NaN", false)]
     public void ADamagedPurchasesFile_IsMovedAsideAsItWas_AndWhatReadsIsKeptForTheNextStart(string content, bool owned)
     {
         using var dir = new TempFolder();

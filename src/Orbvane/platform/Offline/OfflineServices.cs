@@ -371,9 +371,20 @@ public sealed class OfflineServices
         PremiumState? state = null;
         var utf8 = DataText.TryDecode(bytes, out var text);
         if (utf8 && Json.TryReadRecord(text, out state, problems, reportMissing: false) && problems.Count == 0)
-            return state;
+        {
+            // A product given twice, bought once and then not: the purchase stands.
+            if (!PremiumState.RaiseFromText(text, state)) return state;
+            problems.Add("a purchase is given twice with different values");
+        }
         // Bytes that are not UTF-8 spoil only the texts they stand in: the fields around them can still be read.
-        if (!utf8) Json.TryReadRecord(System.Text.Encoding.UTF8.GetString(bytes), out state, new List<string>(), reportMissing: false);
+        if (!utf8)
+        {
+            text = System.Text.Encoding.UTF8.GetString(bytes);
+            Json.TryReadRecord(text, out state, new List<string>(), reportMissing: false);
+        }
+        // Text that does not parse at all may still plainly name a purchase.
+        var salvaged = state ?? new PremiumState();
+        if (PremiumState.RaiseFromText(text, salvaged) || state is not null) state = salvaged;
         // Damaged: the original is moved aside byte for byte, and the good parts are kept.
         var why = problems.Count > 0 ? problems[0] : "it is not UTF-8 text";
         var aside = DataText.SetAside(_premiumPath, Now());
