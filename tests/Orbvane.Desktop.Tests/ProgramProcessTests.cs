@@ -270,6 +270,43 @@ public sealed class ProgramProcessTests : IDisposable
         Assert.Equal($"orbvane: --replay {path}: line 2: not UTF-8 text", err.TrimEnd());
     }
 
+    /// <summary>A copy of a system font with 2000 bytes past its table directory spoiled by a fixed sequence.</summary>
+    private static byte[] Spoiled(byte[] font, int seed)
+    {
+        var b = (byte[])font.Clone();
+        long x = seed;
+        for (var i = 0; i < 2000; i++)
+        {
+            x = (x * 1103515245 + 12345) & 0x7fffffff;
+            b[1024 + (int)(x % (b.Length - 1024))] ^= (byte)(((x >> 16) & 0xff) | 1);
+        }
+        return b;
+    }
+
+    [Theory]
+    [InlineData(3)] // the font library's rasteriser reads outside the font and the process dies
+    [InlineData(1)] // glyphs come out larger than their size and would be written past the atlas
+    public void ADamagedFont_WhoseLoadingWouldCrash_IsRefusedInOneLine(int seed)
+    {
+        const string sans = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        if (!File.Exists(sans)) return;
+        var path = Path.Combine(_dir, "damaged.ttf");
+        File.WriteAllBytes(path, Spoiled(File.ReadAllBytes(sans), seed));
+        foreach (var args in new[] { new[] { "--frames", "3" }, new[] { "--frames", "3", "--lang", "zh" }, new[] { "--headless" } })
+        {
+            using var p = Process.Start(Start(args.Concat(new[] { "--font", path, "--data-dir", Path.Combine(_dir, "data") })))!;
+            var (exit, _, err) = Finish(p);
+            Assert.Equal(2, exit);
+            var lines = err.TrimEnd().Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith($"orbvane: --font: \"{path}\": the font library ", lines[0]);
+            Assert.Equal("orbvane: run with --help to see the options.", lines[1]);
+        }
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")));
+        // The sound original passes the same check.
+        Assert.Null(CommandLine.FontProblem(sans));
+    }
+
     [Theory]
     [InlineData("--service", "nonsense=1", "unknown service setting")]
     [InlineData("--service", "rewardedVideo=sometimes", "player, complete or fail")]
