@@ -15,7 +15,7 @@ namespace Orbvane.Runtime;
 /// <see cref="Save"/> writes a temporary file, flushes it to the disk and renames it over the old
 /// one, so a crash at any moment leaves either the old or the new store on disk, never half.
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed partial class FileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -275,7 +275,21 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
-        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
+        var slips = new List<string>();
+        var decoded = FromUtf16(utf8, slips);
+        ReadOnlySpan<byte> text = decoded ?? utf8;
+        if (text.StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        var mended = Mend(text, slips, 1);
+        var damage = new List<string>();
+        DecodeObject(mended ?? text, into, damage, storedNumbers, laterSections, readOnce);
+        if (damage.Count > 0 && ReadByLinesIfBetter(text, damage[0], into, problems, storedNumbers, laterSections, readOnce)) return;
+        problems.AddRange(slips);
+        problems.AddRange(damage);
+    }
+
+    private static void DecodeObject(ReadOnlySpan<byte> utf8, KeyValueData into, List<string> problems,
+        Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? readOnce)
+    {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
         var offset = 0;
         try
