@@ -118,7 +118,7 @@ public sealed partial class FileKeyValueStore
     /// line) and, when that keeps more entries, takes its result instead. False when the object reader's
     /// result stands.
     /// </summary>
-    private static bool ReadByLinesIfBetter(ReadOnlySpan<byte> utf8, string firstDamage, KeyValueData into, List<string> problems,
+    private static bool ReadByLinesIfBetter(ReadOnlySpan<byte> utf8, KeyValueData into, List<string> problems,
         Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? readOnce)
     {
         var lines = new KeyValueData();
@@ -144,7 +144,7 @@ public sealed partial class FileKeyValueStore
         }
         // An entry the object reader took for a section of its own, because a stray bracket closed its section early.
         laterSections?.RemoveAll(s => lines.HasKey(s.Key));
-        problems.Add($"the layout is broken ({firstDamage}); read it line by line");
+        problems.Add("its text is broken in a way that hides the entries after it; read it line by line instead");
         problems.AddRange(lineProblems);
         return true;
     }

@@ -282,7 +282,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         var mended = Mend(text, slips, 1);
         var damage = new List<string>();
         DecodeObject(mended ?? text, into, damage, storedNumbers, laterSections, readOnce);
-        if (damage.Count > 0 && ReadByLinesIfBetter(text, damage[0], into, problems, storedNumbers, laterSections, readOnce)) return;
+        if (damage.Count > 0 && ReadByLinesIfBetter(text, into, problems, storedNumbers, laterSections, readOnce)) return;
         problems.AddRange(slips);
         problems.AddRange(damage);
     }
