@@ -118,3 +118,45 @@ public sealed class StoreSlipTests
         Check(store, "version", "missing colon");
     }
 }
+
+public sealed class StrayEntryTests
+{
+    [Fact]
+    public void EntriesFarBeyondWhatTheGameWrites_AreReportedOnce_AndOnlyThoseItAsksForAreWrittenBack()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var longKey = new string('k', FileKeyValueStore.MaxKeyLength + 1);
+        var sb = new System.Text.StringBuilder("{\n  \"strings\": {\n");
+        sb.Append("    \"").Append(longKey).Append("\": \"x\",\n");
+        sb.Append("    \"sv3\": \"{}\"\n  },\n  \"ints\": {\n");
+        var extra = FileKeyValueStore.MaxEntries + 50;
+        for (var i = 0; i < extra; i++) sb.Append("    \"u").Append(i.ToString("D6")).Append("\": ").Append(i).Append(",\n");
+        sb.Append("    \"zz_tutorial_done\": 3\n  }\n}\n");
+        var text = sb.ToString();
+        File.WriteAllText(path, text);
+        var errors = new StringWriter();
+
+        var store = new FileKeyValueStore(path, () => DateTime.Now, null, errors);
+
+        // Everything is there for this session, the file is kept whole, and the report is short.
+        Assert.Equal("{}", store.GetString("sv3"));
+        Assert.Equal(3, store.GetInt("zz_tutorial_done"));
+        Assert.Equal(text, File.ReadAllText(store.SetAsidePath!));
+        var said = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("longer than any the game writes", said);
+        Assert.Contains("far more than the game writes", said);
+        Assert.True(said.Length < 700, said);
+        store.SetInt($"u{extra - 1:D6}", 7);
+        store.Save();
+
+        var next = new FileKeyValueStore(path, () => DateTime.Now, null, errors);
+        Assert.Null(next.SetAsidePath);
+        Assert.Equal("{}", next.GetString("sv3"));
+        Assert.Equal(3, next.GetInt("zz_tutorial_done"));
+        Assert.Equal(7, next.GetInt($"u{extra - 1:D6}"));
+        Assert.Equal(1, next.GetInt("u000001"));
+        Assert.False(next.HasKey($"u{extra - 2:D6}"));
+        Assert.False(next.HasKey(longKey));
+    }
+}
