@@ -15,7 +15,7 @@ namespace Orbvane.Runtime;
 /// <see cref="Save"/> writes a temporary file, flushes it to the disk and renames it over the old
 /// one, so a crash at any moment leaves either the old or the new store on disk, never half.
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed partial class FileKeyValueStore : IKeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -23,6 +23,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, string> _storedNumbers = new(StringComparer.Ordinal);
     private readonly List<KeyValuePair<string, byte[]>> _laterSections = new();
     private readonly HashSet<string> _readOnce = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unasked = new(StringComparer.Ordinal);
     private readonly Func<string, Stream>? _openForWrite;
     private readonly TextWriter _log;
     private bool _saveFailing;
@@ -60,7 +61,26 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>What opening found wrong, one entry per problem (empty for a sound file).</summary>
     public List<string> LoadProblems { get; } = new();
 
-    public bool HasKey(string key) => _data.HasKey(key);
+    public bool HasKey(string key)
+    {
+        Asked(key);
+        return _data.HasKey(key);
+    }
+
+    /// <summary>The most entries a store holds before those the game never asks for stop being written back: the game writes a few dozen.</summary>
+    public const int MaxEntries = 10_000;
+
+    /// <summary>The longest key the store writes back unasked: the game's keys are a few dozen characters.</summary>
+    public const int MaxKeyLength = 1_000;
+
+    /// <summary>How many entries of a crowded store are written back unasked: room is left for the game's own, so the next start is not crowded.</summary>
+    private const int KeptWhenCrowded = MaxEntries * 9 / 10;
+
+    /// <summary>A key the game asks for is one it knows: it is written back like any other.</summary>
+    private void Asked(string key)
+    {
+        if (_unasked.Count > 0) _unasked.Remove(key);
+    }
 
     /// <summary>
     /// A string longer than any the game writes is read for this session only: it is not written back
@@ -72,11 +92,23 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// <summary>The longest string value the store takes as sound: far beyond any record the game writes (a few dozen KB).</summary>
     public const int MaxStringLength = 1 << 20;
 
-    public string GetString(string key, string defaultValue = "") => _data.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "")
+    {
+        Asked(key);
+        return _data.GetString(key, defaultValue);
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => _data.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Asked(key);
+        return _data.GetInt(key, defaultValue);
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => _data.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        Asked(key);
+        return _data.GetFloat(key, defaultValue);
+    }
 
     /// <summary>A number as it was written in the file, while it is unchanged; otherwise as the store would write it.</summary>
     public string? GetStoredText(string key)
@@ -89,6 +121,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         _storedNumbers.Remove(key);
         _readOnce.Remove(key);
+        _unasked.Remove(key);
         _data.SetString(key, value);
     }
 
@@ -96,6 +129,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         _storedNumbers.Remove(key);
         _readOnce.Remove(key);
+        _unasked.Remove(key);
         _data.SetInt(key, value);
     }
 
@@ -103,6 +137,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         _storedNumbers.Remove(key);
         _readOnce.Remove(key);
+        _unasked.Remove(key);
         _data.SetFloat(key, value);
     }
 
@@ -110,6 +145,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         _storedNumbers.Remove(key);
         _readOnce.Remove(key);
+        _unasked.Remove(key);
         _data.Delete(key);
     }
 
@@ -117,6 +153,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         _storedNumbers.Clear();
         _readOnce.Clear();
+        _unasked.Clear();
         _data.Clear();
     }
 
@@ -163,7 +200,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     public bool TrySave()
     {
         if (!Writable) return false;
-        var bytes = Encode(_data, _laterSections, _readOnce);
+        var bytes = Encode(_data, _laterSections, _readOnce, _unasked);
         try
         {
             SafeFile.WriteAtomic(FilePath, bytes, _openForWrite);
@@ -204,8 +241,35 @@ public sealed class FileKeyValueStore : IKeyValueStore
             return;
         }
         Decode(bytes, _data, LoadProblems, _storedNumbers, _laterSections, _readOnce);
+        FindStrayEntries();
         if (LoadProblems.Count == 0) return;
         SetAside(now(), bytes, Summary(LoadProblems));
+    }
+
+    /// <summary>
+    /// Entries no version of the game writes (keys far longer than its own, or many thousands of entries
+    /// more than it keeps) are read for this session, reported once, and not written back unless the game
+    /// asks for them; the file that held them is set aside whole.
+    /// </summary>
+    private void FindStrayEntries()
+    {
+        var total = _data.Strings.Count + _data.Ints.Count + _data.Floats.Count;
+        var longKeys = 0;
+        var seen = 0;
+        foreach (var key in _data.Strings.Keys) Judge(key);
+        foreach (var key in _data.Ints.Keys) Judge(key);
+        foreach (var key in _data.Floats.Keys) Judge(key);
+        if (longKeys > 0)
+            LoadProblems.Add($"{longKeys} {(longKeys == 1 ? "key is" : "keys are")} longer than {MaxKeyLength} characters, longer than any the game writes; not written back");
+        if (total > MaxEntries)
+            LoadProblems.Add($"it holds {total} entries, far more than the game writes; those after the first {KeptWhenCrowded} are not written back unless the game asks for them");
+
+        void Judge(string key)
+        {
+            seen++;
+            if (key.Length > MaxKeyLength) { _unasked.Add(key); longKeys++; }
+            else if (total > MaxEntries && seen > KeptWhenCrowded) _unasked.Add(key);
+        }
     }
 
     private void SetAside(DateTime when, byte[]? bytes, string problem)
@@ -275,7 +339,21 @@ public sealed class FileKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(into);
         ArgumentNullException.ThrowIfNull(problems);
-        if (utf8.StartsWith(ByteOrderMark)) utf8 = utf8[ByteOrderMark.Length..];
+        var slips = new List<string>();
+        var decoded = FromUtf16(utf8, slips);
+        ReadOnlySpan<byte> text = decoded ?? utf8;
+        if (text.StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        var mended = Mend(text, slips, 1);
+        var damage = new List<string>();
+        DecodeObject(mended ?? text, into, damage, storedNumbers, laterSections, readOnce);
+        if (damage.Count > 0 && ReadByLinesIfBetter(text, into, problems, storedNumbers, laterSections, readOnce)) return;
+        problems.AddRange(slips);
+        problems.AddRange(damage);
+    }
+
+    private static void DecodeObject(ReadOnlySpan<byte> utf8, KeyValueData into, List<string> problems,
+        Dictionary<string, string>? storedNumbers, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? readOnce)
+    {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
         var offset = 0;
         try
@@ -626,10 +704,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private static readonly JavaScriptEncoder ReadableText = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     /// <summary>The store's JSON: indented, keys sorted, so that a designer can read it and diffs stay small.</summary>
-    public static byte[] Encode(KeyValueData data) => Encode(data, null, null);
+    public static byte[] Encode(KeyValueData data) => Encode(data, null, null, null);
 
-    private static byte[] Encode(KeyValueData data, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? leaveOut)
+    private static byte[] Encode(KeyValueData data, List<KeyValuePair<string, byte[]>>? laterSections, HashSet<string>? leaveOut, HashSet<string>? unasked)
     {
+        bool Kept(string key) => (leaveOut is null || !leaveOut.Contains(key)) && (unasked is null || !unasked.Contains(key));
         ArgumentNullException.ThrowIfNull(data);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = ReadableText }))
@@ -637,14 +716,16 @@ public sealed class FileKeyValueStore : IKeyValueStore
             w.WriteStartObject();
             w.WriteStartObject("strings");
             foreach (var key in Sorted(data.Strings.Keys))
-                if (leaveOut is null || !leaveOut.Contains(key)) w.WriteString(key, data.Strings[key]);
+                if (Kept(key)) w.WriteString(key, data.Strings[key]);
             w.WriteEndObject();
             w.WriteStartObject("ints");
-            foreach (var key in Sorted(data.Ints.Keys)) w.WriteNumber(key, data.Ints[key]);
+            foreach (var key in Sorted(data.Ints.Keys))
+                if (Kept(key)) w.WriteNumber(key, data.Ints[key]);
             w.WriteEndObject();
             w.WriteStartObject("floats");
             foreach (var key in Sorted(data.Floats.Keys))
             {
+                if (!Kept(key)) continue;
                 var f = data.Floats[key];
                 if (float.IsFinite(f)) w.WriteNumber(key, f);
                 else w.WriteString(key, float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");

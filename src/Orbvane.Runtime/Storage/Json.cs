@@ -182,14 +182,14 @@ public static class Json
                 if (field.FieldType == typeof(int) && TryWholeNumber(element, out var whole))
                 {
                     field.SetValue(record, whole);
-                    problems.Add($"\"{field.Name}\" is written as {element.GetRawText()}, not as a whole number; read as {whole}");
+                    problems.Add($"\"{field.Name}\" is written as {Short(element.GetRawText())}, not as a whole number; read as {whole}");
                     continue;
                 }
                 if (element.ValueKind == JsonValueKind.Array && TryPartialList(element, field.FieldType, int.MaxValue, out var partial, out var bad, out var unreadable))
                 {
                     field.SetValue(record, partial);
                     problems.Add(bad == 0
-                        ? $"\"{field.Name}\" has whole numbers written with a fraction or an exponent; read as those numbers"
+                        ? $"\"{field.Name}\" has whole numbers written with a fraction, an exponent or in quotes; read as whole numbers"
                         : unreadable == bad
                         ? $"\"{field.Name}\" holds text that is not readable (a broken escape, such as half of a surrogate pair) in {bad} {(bad == 1 ? "entry" : "entries")}"
                         : $"\"{field.Name}\" has {bad} {(bad == 1 ? "entry" : "entries")} of the wrong type");
@@ -275,13 +275,32 @@ public static class Json
     /// <summary>A key as it is named in a message: cut to a few dozen characters.</summary>
     private static string Short(string name) => name.Length <= 40 ? name : name[..40] + "\u2026";
 
-    /// <summary>An integral number in the range of an int, however it is written (1.0, 1e0, 10E-1).</summary>
+    /// <summary>
+    /// A number for an int field however it is written: 1.0, 1e0 and 10E-1 are 1; a fraction is cut toward
+    /// zero (5.5 is 5), a number beyond the range of an int is brought to its end, and a number in quotes
+    /// ("5") is read as that number. Resetting such a field to 0 would cost more than reading it as meant.
+    /// </summary>
     private static bool TryWholeNumber(JsonElement element, out int value)
     {
         value = 0;
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out var d)) return false;
-        if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
-        value = (int)d;
+        double d;
+        if (element.ValueKind == JsonValueKind.Number)
+        {
+            if (!element.TryGetDouble(out d)) return false;
+        }
+        else if (element.ValueKind == JsonValueKind.String)
+        {
+            string? s;
+            try { s = element.GetString(); }
+            catch (InvalidOperationException) { return false; }
+            if (s is null || s.Length > 64) return false;
+            if (int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value)) return true;
+            if (!double.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out d)) return false;
+        }
+        else return false;
+        if (!double.IsFinite(d)) return false;
+        d = Math.Truncate(d);
+        value = d <= int.MinValue ? int.MinValue : d >= int.MaxValue ? int.MaxValue : (int)d;
         return true;
     }
 

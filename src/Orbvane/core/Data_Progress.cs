@@ -88,6 +88,7 @@ public sealed class Data_Progress
         Trim(buildingsData, OBJECT_SLOTS, "buildingsData", Note);
         Trim(buildingsData2, OBJECT_SLOTS, "buildingsData2", Note);
         CapLevels(Note);
+        CapStored(Note);
         for (var r = 0; r < resources.Count; r++)
         {
             var max = MaxCarried(r);
@@ -140,6 +141,7 @@ public sealed class Data_Progress
         else if (level > MAX_LEVEL) { Note($"\"level\" {level} is beyond any planet the game can reach; brought down to {MAX_LEVEL}"); level = MAX_LEVEL; }
         // A negative tier would give the backpack a negative capacity; tiers above 2 are left to the player's own rule.
         if (backpack < 0) { Note($"\"backpack\" {backpack} is negative"); backpack = 0; }
+        else if (backpack > MAX_BACKPACK) { Note($"\"backpack\" {backpack} is a bigger backpack than the game can hold; brought down to {MAX_BACKPACK}"); backpack = MAX_BACKPACK; }
         return repaired ? RecordState.Repaired : RecordState.Fine;
     }
 
@@ -172,6 +174,35 @@ public sealed class Data_Progress
                 note($"\"buildings\"[{k}] = {buildings[k]} is negative; set to 0");
                 buildings[k] = 0;
             }
+        }
+    }
+
+    /// <summary>
+    /// The largest backpack tier a record may hold: a tier carries 10 more of each kind, and at this one
+    /// the backpack carries <see cref="MAX_CARRIED"/>. The laboratory gives two tiers; the rest is room for
+    /// the tuning panel. A bigger tier can only be damage (its capacity would overflow).
+    /// </summary>
+    public const int MAX_BACKPACK = (MAX_CARRIED - 10) / 10;
+
+    /// <summary>The most items a building keeps in its store between sessions (a factory holds 100 at its top level).</summary>
+    public const int MAX_STORED = MAX_CARRIED;
+
+    /// <summary>The longest wait for the next rewarded drop, in seconds: a day.</summary>
+    public const int MAX_DROP_COOLDOWN = 24 * 60 * 60;
+
+    /// <summary>
+    /// Counts in <see cref="buildingsData"/> beyond what a building can hold are brought down to it, so a
+    /// damaged count cannot make the start build millions of items. Negative values are left alone: the
+    /// belt and the carriage keep their switch there.
+    /// </summary>
+    private void CapStored(Action<string> note)
+    {
+        for (var k = 0; k < buildingsData.Count; k++)
+        {
+            var max = k == (int)BuildingType.rv_resources ? MAX_DROP_COOLDOWN : MAX_STORED;
+            if (buildingsData[k] <= max) continue;
+            note($"\"buildingsData\"[{k}] = {buildingsData[k]} is more than the building can hold; brought down to {max}");
+            buildingsData[k] = max;
         }
     }
 

@@ -105,6 +105,12 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             data.buildingsData2[Index] = MaxDrops;
             mended = true;
         }
+        if (data.buildingsData2.Count > Index && data.buildingsData2[Index] < 0)
+        {
+            note($"the rewarded drop counts {data.buildingsData2[Index]} drops; set to 0");
+            data.buildingsData2[Index] = 0;
+            mended = true;
+        }
         if (data.buildingResources.Count <= Index) return mended;
         var stock = data.buildingResources[Index].resources;
         for (var r = 0; r < stock.Count; r++)

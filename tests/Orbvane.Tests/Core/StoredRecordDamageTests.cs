@@ -42,6 +42,14 @@ public sealed class StoredRecordDamageTests
         // A whole number written as a float is read as that number.
         { Progress(_ => { }).Replace("\"level\":4", "\"level\":4.0e0", StringComparison.Ordinal), "\"level\" is written as 4.0e0, not as a whole number; read as 4" },
         { Progress(_ => { }).Replace("\"buildings\":[0,0,0,2", "\"buildings\":[0,0,0,2.0", StringComparison.Ordinal), "\"buildings\" has whole numbers written with a fraction" },
+        // A count in quotes or with a fraction is read as the number it plainly is, not reset to 0.
+        { Progress(_ => { }).Replace("\"level\":4", "\"level\":\"4\"", StringComparison.Ordinal), "\"level\" is written as \"4\", not as a whole number; read as 4" },
+        { Progress(_ => { }).Replace("\"level\":4", "\"level\":4.75", StringComparison.Ordinal), "\"level\" is written as 4.75, not as a whole number; read as 4" },
+        { Progress(_ => { }).Replace("\"buildings\":[0,0,0,2", "\"buildings\":[0,0,0,\"2\"", StringComparison.Ordinal), "\"buildings\" has whole numbers written with a fraction, an exponent or in quotes" },
+        // Counts beyond what the game can hold.
+        { Progress(d => d.backpack = 1_000_000_000), "\"backpack\" 1000000000 is a bigger backpack than the game can hold; brought down to 99" },
+        { Progress(d => d.buildingsData[(int)BuildingType.greenhouse] = 1_000_000_000), "\"buildingsData\"[6] = 1000000000 is more than the building can hold; brought down to 1000" },
+        { Progress(d => d.buildingsData2[(int)BuildingType.rv_resources] = -1), "the rewarded drop counts -1 drops; set to 0" },
     };
 
     [Theory]

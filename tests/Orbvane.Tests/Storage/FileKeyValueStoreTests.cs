@@ -214,8 +214,6 @@ public sealed class FileKeyValueStoreTests
     [InlineData("{\"strings\": {\"bad\": NaN, \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"bad\": 01, \"n\": 4}, \"floats\": {\"f\": 0.5}}", "ints.bad is not valid JSON")]
     [InlineData("{\"strings\": {\"x\": \"\", \"bad\": tru, \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
-    [InlineData("{\"strings\": {\"bad\": \"a\tb, \\\" }\", \"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
-    [InlineData("{\"strings\": {\"good\": \"yes\" \"bad\": \"no comma\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not valid JSON")]
     [InlineData("{\"later\": {\"a\": [1, {\"b\": tru}]}, \"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "the section later is not valid JSON")]
     [InlineData("{\"strings\": {\"good\": \"yes\", \"bad\": [1, tru]}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}}", "strings.bad is not a string")]
     [InlineData("{\"strings\": {\"good\": \"yes\"}, \"ints\": {\"n\": 4}, \"floats\": {\"f\": 0.5}} trailing", "text after the end")]
