@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 
 namespace Orbvane.Runtime;
 
@@ -140,8 +139,13 @@ public static class SafeFile
     }
 
     /// <summary>A fresh temporary name next to <paramref name="path"/>: path.&lt;12 hex digits&gt;.tmp.</summary>
+    /// <remarks>
+    /// The name only has to be new: it is created exclusively, so a name someone took is refused,
+    /// never followed. The process's shared generator is enough for that (the cryptographic one
+    /// would load the system's crypto library at every start, a few milliseconds for nothing).
+    /// </remarks>
     public static string TemporaryName(string path)
-        => path + "." + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".tmp";
+        => path + "." + Random.Shared.NextInt64(1L << 48).ToString("x12", System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
 
     /// <summary>Whether <paramref name="name"/> is one of the temporaries <see cref="WriteAtomic"/> makes for <paramref name="target"/>'s name (or the fixed name older builds used).</summary>
     public static bool IsTemporaryOf(string target, string name)
