@@ -243,7 +243,7 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         Decode(bytes, _data, LoadProblems, _storedNumbers, _laterSections, _readOnce);
         FindStrayEntries();
         if (LoadProblems.Count == 0) return;
-        SetAside(now(), bytes, Summary(LoadProblems));
+        SetAside(now(), bytes, Json.Summary(LoadProblems));
     }
 
     /// <summary>
@@ -303,25 +303,13 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         }
     }
 
-    private static string Summary(List<string> problems)
-    {
-        var sb = new StringBuilder();
-        for (var i = 0; i < problems.Count && i < 4; i++)
-        {
-            if (i > 0) sb.Append("; ");
-            sb.Append(problems[i]);
-        }
-        if (problems.Count > 4) sb.Append("; and ").Append(problems.Count - 4).Append(" more");
-        return sb.ToString();
-    }
-
     /// <summary>Reads the store's JSON shape into <paramref name="into"/>; false with a reason when any part of it is damaged.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> utf8, KeyValueData into, out string problem)
     {
         ArgumentNullException.ThrowIfNull(into);
         var problems = new List<string>();
         Decode(utf8, into, problems, null, null);
-        problem = Summary(problems);
+        problem = Json.Summary(problems);
         return problems.Count == 0;
     }
 

@@ -84,6 +84,19 @@ public static class Json
         }
     }
 
+    /// <summary>The first four problems a read found, in one line for a message ("…; and 3 more"); empty when none.</summary>
+    public static string Summary(List<string> problems)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (var i = 0; i < problems.Count && i < 4; i++)
+        {
+            if (i > 0) sb.Append("; ");
+            sb.Append(problems[i]);
+        }
+        if (problems.Count > 4) sb.Append("; and ").Append(problems.Count - 4).Append(" more");
+        return sb.ToString();
+    }
+
     /// <summary>Parses <paramref name="text"/>; throws <see cref="JsonException"/> when it is not a <typeparamref name="T"/>.</summary>
     public static T Deserialize<T>(string text) where T : class
         => JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("The text is null.");

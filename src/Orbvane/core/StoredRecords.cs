@@ -99,16 +99,5 @@ public static class StoredRecords
     /// <summary>Damaged texts up to this length are kept in the store itself; the game's records are a few dozen KB.</summary>
     public const int MaxKeptText = 1 << 20;
 
-    private static string Summary(List<string> problems)
-    {
-        if (problems.Count == 0) return "it does not parse";
-        var sb = new StringBuilder();
-        for (var i = 0; i < problems.Count && i < 4; i++)
-        {
-            if (i > 0) sb.Append("; ");
-            sb.Append(problems[i]);
-        }
-        if (problems.Count > 4) sb.Append("; and ").Append(problems.Count - 4).Append(" more");
-        return sb.ToString();
-    }
+    private static string Summary(List<string> problems) => problems.Count == 0 ? "it does not parse" : Json.Summary(problems);
 }
