@@ -197,6 +197,17 @@ public sealed class PhysicsWorld
         }
         GameObject? root = null;
         body = null;
+        if (MovesItself(go, ref body)) root = go;
+        else if (go.Transform.Parent is { } parent) root = NoteMover(parent.GameObject, out body);
+        go.MoverPass = _pass;
+        go.MoverRootNote = root;
+        go.MoverBodyNote = body;
+        return root;
+    }
+
+    /// <summary>Whether the object has a live body or agent of its own; its first body goes to <paramref name="body"/> unless one is set.</summary>
+    private static bool MovesItself(GameObject go, ref Rigidbody? body)
+    {
         var comps = go.ComponentList;
         var found = false;
         for (var i = 0; i < comps.Count; i++)
@@ -206,12 +217,7 @@ public sealed class PhysicsWorld
             if (c is Rigidbody rb) { body ??= rb; found = true; }
             else if (c is NavMeshAgent) found = true;
         }
-        if (found) root = go;
-        else if (go.Transform.Parent is { } parent) root = NoteMover(parent.GameObject, out body);
-        go.MoverPass = _pass;
-        go.MoverRootNote = root;
-        go.MoverBodyNote = body;
-        return root;
+        return found;
     }
 
     /// <summary>The nearest object, this one or an ancestor, with a body or an agent (null: the collider stands still).</summary>
@@ -220,16 +226,7 @@ public sealed class PhysicsWorld
         body = null;
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            var comps = t.GameObject.ComponentList;
-            var found = false;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (c.IsDestroyed) continue;
-                if (c is Rigidbody rb) { body ??= rb; found = true; }
-                else if (c is NavMeshAgent) found = true;
-            }
-            if (found) return t.GameObject;
+            if (MovesItself(t.GameObject, ref body)) return t.GameObject;
         }
         return null;
     }
