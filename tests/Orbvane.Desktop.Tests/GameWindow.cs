@@ -30,6 +30,7 @@ public sealed class GameWindow
         return false;
     }
 
+    /// <summary>The game's own build output next to this test's (same configuration).</summary>
     public static string GameDll()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory);

@@ -34,23 +34,10 @@ public sealed class ProgramProcessTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    /// <summary>The game's own build output next to this test's (same configuration).</summary>
-    private static string GameDll()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
-        Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
-    }
-
     private static ProcessStartInfo Start(IEnumerable<string> args, string? program = null)
     {
         var psi = new ProcessStartInfo(program ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (program is null) psi.ArgumentList.Add(GameDll());
+        if (program is null) psi.ArgumentList.Add(GameWindow.GameDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
@@ -99,7 +86,7 @@ public sealed class ProgramProcessTests : IDisposable
         // Headless, the pick-up is over within milliseconds; the run then goes on until the signal.
         // A shell that starts the test run in the background makes its children ignore SIGINT (and
         // the game rightly keeps ignoring it); `env` gives the game the terminal's usual handling back.
-        using var p = Process.Start(Start(new[] { "--default-signal=HUP,INT,TERM", "dotnet", GameDll(), "--headless", "--replay", replay, "--seed", "5", "--seconds", "10000000", "--data-dir", data }, "env"))!;
+        using var p = Process.Start(Start(new[] { "--default-signal=HUP,INT,TERM", "dotnet", GameWindow.GameDll(), "--headless", "--replay", replay, "--seed", "5", "--seconds", "10000000", "--data-dir", data }, "env"))!;
         WaitFor(() => File.Exists(Path.Combine(data, "events.jsonl")) && File.ReadAllText(Path.Combine(data, "events.jsonl")).Contains("Level 1"), "the level to start");
         Thread.Sleep(1500);
         Assert.Equal(0, kill(p.Id, signal));
