@@ -39,13 +39,20 @@ public sealed class AutoPlayer : IInputEventSource
     private readonly int _describeEvery = int.TryParse(Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_DESCRIBE"), out var n) && n > 0 ? n : 3600;
     private int _carriedWhenStanding;
 
-    public AutoPlayer(World world, int seed, TextWriter? log = null)
+    public AutoPlayer(World world, int seed, TextWriter? log = null, bool declinesOffers = false)
     {
         _world = world;
         _eyes = new Eyes(world);
         _random = new Random(seed);
         _log = log;
+        DeclinesOffers = declinesOffers;
     }
+
+    /// <summary>A player who never asks for a video: the supply drop and the speed shoes are left alone.</summary>
+    public bool DeclinesOffers { get; }
+
+    /// <summary>True while the game is playable and the bot has found nothing worth doing (it stands and waits).</summary>
+    public bool Idle { get; private set; }
 
     public Sight Sight => _eyes.Sight;
 
@@ -70,6 +77,7 @@ public sealed class AutoPlayer : IInputEventSource
     private void Decide(long frame)
     {
         var s = _eyes.Sight;
+        Idle = false;
         if (!s.Playable) { SetGoal(null, frame); return; }
 
         // Keep the current goal while it is still on screen and still makes sense; look again
@@ -90,7 +98,9 @@ public sealed class AutoPlayer : IInputEventSource
         // What is on screen minus what was tried in vain lately.
         for (var i = s.Spots.Count - 1; i >= 0; i--)
             if (s.Spots[i].Key is { } key && _avoidUntil.TryGetValue(key, out var until) && until > frame) s.Spots.RemoveAt(i);
+            else if (DeclinesOffers && s.Spots[i].Key is RV_Resources or ShoeBuff) s.Spots.RemoveAt(i);
         var next = Plan.Choose(s);
+        Idle = next is null;
         if (next is not null && current is not null && ReferenceEquals(next.Key, current.Key)) { _goal = next; _goalSince = frame; return; }
         SetGoal(next, frame);
     }
