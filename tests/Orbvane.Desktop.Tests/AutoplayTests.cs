@@ -64,7 +64,9 @@ public sealed class AutoplayTests : IDisposable
         // The current planet in the records is the report's last one.
         Assert.Equal(progress.GetProperty("level").GetInt32(), planets[planets.GetArrayLength() - 1].GetProperty("planet").GetInt32());
         Assert.True(File.Exists(Path.Combine(report, "report.csv")));
-        Assert.True(new FileInfo(Path.Combine(report, "report.png")).Length > 1000);
+        // The picture is the balance lab's to draw: the game carries no chart library.
+        Assert.False(File.Exists(Path.Combine(report, "report.png")));
+        Assert.InRange(first.GetProperty("idlePlayerSeconds").GetDouble(), 0, minutes * 60);
     }
 
     [Fact]
