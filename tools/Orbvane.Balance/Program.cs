@@ -13,10 +13,10 @@ public static class Program
     public const int ExitBadArguments = 2;
 
     private const string Usage = """
-        usage: orbvane-balance chart REPORT_DIR|report.json [--out PNG]
-               orbvane-balance sweep PLAN.json --out DIR [--jobs N] [--game PATH]
-               orbvane-balance commands PLAN.json --out DIR [--game PATH]
-               orbvane-balance collect PLAN.json --out DIR
+        usage: bash scripts/balance.sh chart REPORT_DIR|report.json [--out PNG]
+               bash scripts/balance.sh sweep PLAN.json --out DIR [--jobs N] [--game PATH]
+               bash scripts/balance.sh commands PLAN.json --out DIR [--game PATH]
+               bash scripts/balance.sh collect PLAN.json --out DIR
 
           chart     draws one autoplay run's report.png (minutes per planet, build timeline)
           sweep     plays every variant of the plan with every seed, one headless game per run,
@@ -57,6 +57,8 @@ public static class Program
         catch (PlanException e) { return Bad(error, "the plan: " + e.Message); }
         catch (FileNotFoundException e) { return Bad(error, e.Message); }
         catch (InvalidDataException e) { return Bad(error, e.Message); }
+        catch (IOException e) { return Bad(error, e.Message); }
+        catch (UnauthorizedAccessException e) { return Bad(error, e.Message); }
     }
 
     private static int Bad(TextWriter error, string why)
@@ -90,6 +92,7 @@ public static class Program
         if (positional.Count != 1) return Bad(error, "chart wants one report folder or report.json");
         var path = positional[0];
         var json = Directory.Exists(path) ? Path.Combine(path, "report.json") : path;
+        if (!File.Exists(json)) return Bad(error, $"no report at {json}");
         var png = options.TryGetValue("--out", out var o) ? o : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(json))!, "report.png");
         ReportChart.Save(Report.Load(json), png);
         output.WriteLine($"orbvane-balance: {png}");
