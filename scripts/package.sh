@@ -13,7 +13,7 @@ out="$root/dist"
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) [ $# -ge 2 ] || { echo "package: --out wants a folder" >&2; exit 2; }; out=$(realpath -m "$2"); shift 2 ;;
-    -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    -h|--help) sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "package: unknown argument \"$1\" (--out DIR)" >&2; exit 2 ;;
   esac
 done
