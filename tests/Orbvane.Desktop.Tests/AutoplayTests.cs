@@ -86,6 +86,15 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
+    public void WhenVideosNeverPlay_TheBotStopsAskingAndBuildsOn()
+    {
+        // Chasing the supply drop and the speed shoes every few seconds kept this seed on planet 2 for good.
+        var (exit, _, _) = Run("--headless", "--autoplay", "--seconds", "5400", "--seed", "3", "--data-dir", _dir, "--service", "rewardedVideo=fail");
+        Assert.Equal(0, exit);
+        Assert.True(Progress().GetProperty("level").GetInt32() >= 2, "the bot stalled on the second planet with videos that never play");
+    }
+
+    [Fact]
     public void BalanceReportWithoutAutoplay_IsABadArgument()
     {
         var (exit, _, err) = Run("--headless", "--balance-report", _dir);

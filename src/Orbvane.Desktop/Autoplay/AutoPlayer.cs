@@ -38,6 +38,9 @@ public sealed class AutoPlayer : IInputEventSource
     private long _tapCooldown;
     private readonly int _describeEvery = int.TryParse(Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_DESCRIBE"), out var n) && n > 0 ? n : 3600;
     private int _carriedWhenStanding;
+    private object? _pressedOffer;
+    private long _pressedAt;
+    private readonly Dictionary<object, int> _offerFailures = new(ReferenceEqualityComparer.Instance);
 
     public AutoPlayer(World world, int seed, TextWriter? log = null, bool declinesOffers = false)
     {
@@ -94,6 +97,8 @@ public sealed class AutoPlayer : IInputEventSource
                 if (current.Key is { } k) _failures.Remove(k);
             }
         }
+
+        NoticeFailedOffer(s, frame);
 
         // What is on screen minus what was tried in vain lately.
         for (var i = s.Spots.Count - 1; i >= 0; i--)
@@ -157,6 +162,28 @@ public sealed class AutoPlayer : IInputEventSource
         if (key is not null) _avoidUntil[key] = frame + frames;
     }
 
+    /// <summary>
+    /// An offer taken goes away (the drop lands, the boost runs). One still on offer a moment
+    /// after it was stepped on gave nothing (its video did not play): a player stops asking so
+    /// often, for a minute, then longer each time it fails again.
+    /// </summary>
+    private void NoticeFailedOffer(Sight s, long frame)
+    {
+        if (_pressedOffer is not { } key) return;
+        var since = frame - _pressedAt;
+        if (since < 60) return;
+        _pressedOffer = null;
+        if (since > 240) return;
+        foreach (var spot in s.Spots)
+        {
+            if (spot.Kind != SpotKind.Button || !ReferenceEquals(spot.Key, key)) continue;
+            var n = _offerFailures.TryGetValue(key, out var f) ? f + 1 : 1;
+            _offerFailures[key] = n;
+            Avoid(key, frame, 3600 * Math.Min(1 << Math.Min(n - 1, 4), 16));
+            return;
+        }
+    }
+
     /// <summary>A goal that could not be reached: left alone for longer each time it fails again.</summary>
     private void GaveUp(object? key, long frame)
     {
@@ -195,6 +222,7 @@ public sealed class AutoPlayer : IInputEventSource
             if (goal.Kind == SpotKind.Button)
             {
                 Avoid(goal.Key, frame, 600);
+                if (goal.Key is RV_Resources or ShoeBuff) { _pressedOffer = goal.Key; _pressedAt = frame; }
                 SetGoal(null, frame);
                 return;
             }
