@@ -186,7 +186,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
                 }
 
                 var count = 0;
-                while (Component.Exists(worker) && worker!.hp_Bar is { HasRoom: true } && Food > 0)
+                while (Component.Exists(worker) && worker!.hp_Bar is { } bar && bar.Health < bar.MaxHealth && Food > 0)
                 {
                     count++;
                     MinusFood();
@@ -232,7 +232,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
             var h = list[i];
             if (!Component.Exists(h) || h.busyByBot || h.hp_Bar is null) continue;
             var health = h.hp_Bar.Health;
-            if (health >= HP_Bar.ShowBelow || !h.hp_Bar.HasRoom) continue;
+            if (health >= HP_Bar.ShowBelow) continue;
             if (health < lowest)
             {
                 lowest = health;
@@ -252,7 +252,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
         if (Ended || !Component.Exists(worker) || worker!.hp_Bar is not { } bar) return;
         var f = Food;
         if (f <= 0) return;
-        bar.delta_hp += bar.Portion;
+        bar.delta_hp += bar.TunedHealing;
         bar.Plus();
 
         var prefab = Level?.TomatoPrefab;

@@ -70,12 +70,11 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>Health one tomato brings: the tuned value, a fifth more per greenhouse level.</summary>
     public float Portion => healValue * (1f + 0.2f * Progress.buildings[(int)BuildingType.greenhouse]);
 
-    /// <summary>
-    /// The worker takes a tomato only while at least half of it would count: health plus what is on
-    /// its way leaves room for half a portion. Without this a worker a hair below full would swallow
-    /// a whole tomato for nothing every time one lands.
-    /// </summary>
-    public bool HasRoom => hp_max_val - (Health + delta_hp) >= 0.5f * Portion;
+    /// <summary>The tuned most health a worker has (the bar's own copy until the tuning is there).</summary>
+    public float MaxHealth => GameSettings.instance?.hp_max_val_human ?? hp_max_val;
+
+    /// <summary>The tuned healing of a tomato, as counted while one is on its way.</summary>
+    public float TunedHealing => GameSettings.instance?.food_healing_hp_human ?? healValue;
 
     /// <summary>Health one tomato brings right now, for anyone who sends one before the bar has started.</summary>
     public static float PortionNow()

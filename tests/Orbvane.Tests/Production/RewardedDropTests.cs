@@ -158,7 +158,7 @@ public sealed class RewardedDropTests : IDisposable
         Assert.InRange(drop.Door.LocalEulerAngles.X, 1f, 359f); // swinging shut
         Assert.True(h.StepUntil(() => drop.Door.LocalEulerAngles == Vector3.Zero, 0.5f));
         h.Step(2);
-        Assert.True(drop.FX.ActiveSelf); // the take-off's flame is lit, on a rocket no one sees
+        Assert.True(drop.FX!.ActiveSelf); // the take-off's flame is lit, on a rocket no one sees
         Assert.True(h.StepUntil(() => !drop.FX.ActiveSelf, 3.5f));
         Assert.Equal(RV_Resources.FlightHeight, drop.Rocket!.LocalPosition.Y, 2);
     }

@@ -40,10 +40,11 @@ public sealed class CourierTests
         Assert.Equal(1, chosen);
         Assert.True(h.Game.HumanList.Single(w => w.num == 1).busyByBot);
         for (var i = 0; i < 60 * 30 && Food(h) > 0; i++) h.Step();
-        // With the greenhouse at level 1 a tomato is worth 0.3: two lift 0.3 to 0.9, the third goes to the next hungriest.
+        // With the greenhouse at level 1 a tomato is worth 0.3: the worker takes them while below 1, so all three
+        // go to it (0.3, 0.6, 0.9, then full); the others get nothing.
         Assert.Equal(0, Food(h));
-        Assert.Equal(0.9f, h.Progress.humanHP[1], 3);
-        Assert.Equal(0.9f, h.Progress.humanHP[0], 3);
+        Assert.Equal(1f, h.Progress.humanHP[1], 3);
+        Assert.Equal(0.6f, h.Progress.humanHP[0], 3);
         Assert.Equal(0.9f, h.Progress.humanHP[2], 3);
         Assert.Empty(courier.FoodBoxes);
         h.Step(60);
@@ -55,7 +56,8 @@ public sealed class CourierTests
     [InlineData(new[] { 0.5f, 0.5f }, new int[0], 1)]         // a tie goes to the later entry
     [InlineData(new[] { 0.2f, 0.5f }, new int[0], 0)]
     [InlineData(new[] { 0.2f, 0.5f }, new[] { 0 }, 1)]        // someone else is feeding the hungriest
-    [InlineData(new[] { 0.95f, 1f }, new int[0], -1)]         // nobody has room for a tomato
+    [InlineData(new[] { 0.99f, 1f }, new int[0], 0)]          // any health below 1 is hungry
+    [InlineData(new[] { 1f, 1f }, new int[0], -1)]            // nobody is below 1
     public void TheHungriestWorker_IsChosen_SkippingReservedOnes(float[] hp, int[] reserved, int expected)
     {
         var h = WithCourier(hp, 0);

@@ -233,11 +233,13 @@ public sealed class WorkerTests
     [Theory]
     // health, greenhouse level, tomatoes handed over, health once they have landed
     [InlineData(0.5f, 0, 2, 1f)]
-    [InlineData(0.5f, 2, 1, 0.85f)]
+    [InlineData(0.5f, 2, 2, 1f)]
     [InlineData(0.1f, 0, 4, 1f)]
-    [InlineData(0.1f, 5, 2, 1f)]
-    [InlineData(0.95f, 0, 0, 0.95f)]
-    public void HandFeeding_CountsTheHealingOnItsWay_SoNobodyIsFedPastFull(float hp, int greenhouse, int sent, float after)
+    [InlineData(0.1f, 5, 3, 1f)]
+    [InlineData(0.95f, 0, 1, 1f)]
+    [InlineData(0.99f, 3, 1, 1f)]
+    [InlineData(1f, 0, 0, 1f)]
+    public void HandFeeding_SendsTomatoesWhileHealthAndWhatIsOnItsWayStayBelowTheMost(float hp, int greenhouse, int sent, float after)
     {
         var h = Resume(1, new[] { hp }, p =>
         {
