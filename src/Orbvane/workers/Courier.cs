@@ -322,8 +322,8 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
         }
     }
 
-    /// <summary>The food boxes stand upright (their model's up is local z).</summary>
-    public static readonly Vector3 BoxEuler = new(-90f, 0f, 0f);
+    /// <summary>The food boxes' turn on the courier's back; it stands the crate (open top along its −x) upright.</summary>
+    public static readonly Vector3 BoxEuler = new(0f, 90f, -90f);
 
     /// <summary>Recounts the boxes and shows the right tomatoes in each.</summary>
     public void RecalculateFood()

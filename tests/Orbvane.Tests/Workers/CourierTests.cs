@@ -51,6 +51,32 @@ public sealed class CourierTests
         Assert.All(h.Game.HumanList, w => Assert.False(w.busyByBot));
     }
 
+    [Fact]
+    public void ACouriersFoodBoxes_LieTurned0_90_Minus90_AndStandUprightUpItsBack_AsThePlayersDo()
+    {
+        var h = WithCourier(new[] { 1f }, 7);
+        var courier = First(h);
+        Assert.Equal(3, courier.FoodBoxes.Count);
+        var holder = courier.Transform.GetChild(3);
+        for (var i = 0; i < courier.FoodBoxes.Count; i++)
+        {
+            var box = courier.FoodBoxes[i];
+            Assert.Same(holder, box.Parent);
+            Assert.Equal(new Vector3(0f, 1.35f * i, 0f), box.LocalPosition);
+            Assert.True(Quaternion.Dot(Mathx.Euler(0f, 90f, -90f), box.LocalRotation) is > 0.9999f or < -0.9999f);
+            // The crate's open top (−x of the model) points up, its tomatoes sit above it.
+            Assert.True(Vector3.Dot(box.TransformDirection(-Vector3.UnitX), Vector3.UnitY) > 0.999f);
+            for (var c = 0; c < 3; c++) Assert.True(box.GetChild(c).Position.Y > box.Position.Y + 0.1f);
+        }
+        Assert.True(courier.FoodBoxes[2].Position.Y > courier.FoodBoxes[0].Position.Y + 0.5f);
+
+        // The player's backpack turns its boxes (90, 90, 0), which stands them up the same way.
+        var p = WorkerTests.Resume(1, new[] { 1f }, d => d.resources[(int)ResourceType.food] = 6);
+        p.Step(2);
+        foreach (var box in p.Backpack.FoodBoxes)
+            Assert.True(Vector3.Dot(box.TransformDirection(-Vector3.UnitX), Vector3.UnitY) > 0.99f);
+    }
+
     [Theory]
     // health of each worker in list order, reserved workers, expected choice (-1: none)
     [InlineData(new[] { 0.5f, 0.5f }, new int[0], 1)]         // a tie goes to the later entry
