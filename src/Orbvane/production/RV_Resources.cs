@@ -401,13 +401,13 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         if (human is null || human.IsDestroyed) yield break;
         if (human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(true);
         human.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        Trigger("Move", 1f);
+        Trigger("Move");
         yield return WalkTo(StandPoint);
     }
 
     private IEnumerator Board()
     {
-        Trigger("Move", 1f);
+        Trigger("Move");
         yield return WalkTo(BoardPoint);
         if (humanAgent is not null) humanAgent.Enabled = false;
         if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
@@ -441,11 +441,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         }
     }
 
-    private void Trigger(string name, float speed)
-    {
-        humanAnimator?.SetTrigger(name);
-        humanAnimator?.SetFloat("speed", speed);
-    }
+    /// <summary>The worker's animator keeps the "speed" 1 it was made with; "Idle" stands it still.</summary>
+    private void Trigger(string name) => humanAnimator?.SetTrigger(name);
 
     private void Offer()
     {
@@ -453,7 +450,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         if (meshObstacle is not null) meshObstacle.Enabled = true;
         CostPanel?.GameObject.SetActive(true);
         ShowReward();
-        Trigger("Idle", 0f);
+        Trigger("Idle");
     }
 
     /// <summary>The panel and the labels show what the next drop brings.</summary>
@@ -631,7 +628,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         SetButton(IdleColor);
         if (WorkerOutside)
         {
-            Trigger("Move", 1f);
+            Trigger("Move");
             yield return WalkTo(BoardPoint);
             if (humanAgent is not null) humanAgent.Enabled = false;
             if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);

@@ -6,7 +6,7 @@ namespace Orbvane;
 /// <summary>
 /// The carried items. Each model stands on its local x–y plane with +z up, about 0.6 across
 /// and 0.85 tall, so a pile 0.625 apart in layers of 0.907 and a backpack slot of 31 local
-/// units both read as neat stacks.
+/// units both read as neat stacks. The food crate is the exception: its open top is its −x.
 /// </summary>
 public static class ItemModels
 {

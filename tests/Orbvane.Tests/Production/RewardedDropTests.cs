@@ -67,6 +67,8 @@ public sealed class RewardedDropTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 0f), new Vector3(badge.LocalPosition.X, badge.LocalPosition.Y, 0f));
 
         Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 1f));
+        // The worker stands by the panel with its animator still at speed 1.
+        Assert.Equal(1f, drop.humanAnimator!.GetFloat("speed"));
 
         // Stepping on the button sends the worker back in; the rocket leaves and the video plays.
         var button = drop.ButtonTransform!.GameObject.GetComponent<Button_F>()!;
