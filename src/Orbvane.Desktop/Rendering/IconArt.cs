@@ -16,7 +16,7 @@ public static class IconArt
         "badge_check", "badge_star", "badge_new", "badge_exclaim", "icon_arrow_up", "icon_arrow_down", "icon_arrow_left",
         "icon_arrow_right", "icon_settings", "icon_sound", "icon_sound_off", "icon_music", "icon_music_off",
         "icon_vibration", "icon_vibration_off", "icon_hand", "icon_close", "icon_video", "icon_rocket", "icon_lightning",
-        "ui_circle", "ui_square", "ui_rounded",
+        "ui_circle", "ui_square", "ui_rounded", "bar_fill",
     };
 
     private static Vector4 Rgb(int hex, float a = 1f) => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
@@ -28,7 +28,8 @@ public static class IconArt
     {
         var n = name.ToLowerInvariant();
         var off = n.EndsWith("_off", StringComparison.Ordinal) || n.Contains("_off_", StringComparison.Ordinal);
-        if (n.Contains("oil")) Oil(c);
+        if (n == "bar_fill") BarFill(c);
+        else if (n.Contains("oil")) Oil(c);
         else if (n.Contains("plastic")) Plastic(c);
         else if (n.Contains("food") || n.Contains("tomato")) Food(c);
         else if (n.Contains("iron")) Iron(c);
@@ -53,6 +54,16 @@ public static class IconArt
         else if (n == "lab_none") Lock(c);
         else c.Fill(RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.2f), White);
         if (off) Slash(c);
+    }
+
+    /// <summary>
+    /// A health bar's fill: its own green, so a white tint shows it green. The green keeps a good deal of red,
+    /// so a red tint (a weak worker) reads as a clear red, and a lighter band runs along its top.
+    /// </summary>
+    private static void BarFill(IconCanvas c)
+    {
+        c.Fill(RoundRect(0f, 0f, 1f, 1f, 0f), Rgb(0x9CE05A));
+        c.Fill(RoundRect(0f, 0.08f, 1f, 0.34f, 0f), Rgb(0xC4F08C));
     }
 
     private static void Oil(IconCanvas c)
