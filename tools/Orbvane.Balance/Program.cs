@@ -29,7 +29,10 @@ public static class Program
     public static int Main(string[] args)
     {
         using var cancel = new CancellationTokenSource();
+        // Ctrl-C, SIGTERM or SIGHUP stop the sweep and the games it started, not only the lab.
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; cancel.Cancel(); };
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; cancel.Cancel(); });
+        using var hup = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, c => { c.Cancel = true; cancel.Cancel(); });
         try { return Run(args, Console.Out, Console.Error, !Console.IsErrorRedirected, cancel.Token); }
         catch (OperationCanceledException)
         {
