@@ -126,18 +126,18 @@ public static class HudModels
     {
         var dimmer = UiFactory.FullPanel("NoAds_Panel", root, UiKit.Dimmer);
         dimmer.AddComponent<UiButton>().OnClick.AddListener(() => dimmer.SetActive(false));
-        // Where the settings card is, so that it covers it and the native advertisement under it stays clear.
-        var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 300f), UiKit.Card, 28f, new Vector2(0.5f, 1f));
+        // Where the settings card is and as tall, so that it covers it and the native advertisement under it stays clear.
+        var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 426f), UiKit.Card.WithAlpha(1f), 28f, new Vector2(0.5f, 1f));
         card.GameObject.AddComponent<UiButton>(); // presses on the card stay on the card
         var ct = card.Transform;
         UiKit.Label("Title", ct, GameTexts.Get("popup_noads_title"), 38f, new Vector2(26f, -22f), new Vector2(320f, 56f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true);
         var close = UiKit.IconButton("Close", ct, "icon_close", new Vector2(-22f, -22f), 56f, UiKit.Quiet, new Vector2(1f, 1f));
         close.OnClick.AddListener(() => dimmer.SetActive(false));
-        UiKit.Icon("Icon", ct, "icon_video_off", new Vector2(26f, 8f), 72f, new Vector2(0f, 0.5f));
-        UiKit.Label("Body", ct, GameTexts.Get("popup_noads_body"), 26f, new Vector2(112f, 24f), new Vector2(334f, 40f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
-        var price = UiKit.Label("Price", ct, GameTexts.Get("popup_noads_price"), 22f, new Vector2(112f, -14f), new Vector2(334f, 34f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        UiKit.Icon("Icon", ct, "icon_video_off", new Vector2(28f, 30f), 84f, new Vector2(0f, 0.5f));
+        UiKit.Label("Body", ct, GameTexts.Get("popup_noads_body"), 26f, new Vector2(128f, 50f), new Vector2(318f, 44f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        var price = UiKit.Label("Price", ct, GameTexts.Get("popup_noads_price"), 22f, new Vector2(128f, 10f), new Vector2(318f, 34f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
         price.Color = UiKit.Muted;
-        var buy = UiKit.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 24f), new Vector2(240f, 64f), UiKit.Go, new Vector2(0.5f, 0f));
+        var buy = UiKit.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 36f), new Vector2(260f, 72f), UiKit.Go, new Vector2(0.5f, 0f));
         buy.OnClick.AddListener(() => Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId));
         ui.NoAds_Panel = dimmer;
         dimmer.SetActive(false);
