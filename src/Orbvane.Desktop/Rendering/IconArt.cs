@@ -59,10 +59,8 @@ public static class IconArt
     /// <summary>A soft round puff of smoke: white, thin at its rim and about half opaque in its middle.</summary>
     private static void Puff(IconCanvas c)
     {
-        c.Fill(Circle(0.5f, 0.5f, 0.49f), Rgb(0xFFFFFF, 0.18f));
-        c.Fill(Circle(0.5f, 0.5f, 0.42f), Rgb(0xFFFFFF, 0.18f));
-        c.Fill(Circle(0.5f, 0.5f, 0.34f), Rgb(0xFFFFFF, 0.2f));
-        c.Fill(Circle(0.5f, 0.5f, 0.26f), Rgb(0xFFFFFF, 0.12f));
+        // Twelve thin layers, each a little smaller: the rim fades out smoothly.
+        for (var k = 0; k < 12; k++) c.Fill(Circle(0.5f, 0.5f, 0.49f - k * 0.03f), Rgb(0xFFFFFF, 0.065f));
     }
 
     private static void Oil(IconCanvas c)
