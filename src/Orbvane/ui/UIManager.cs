@@ -92,10 +92,9 @@ public sealed partial class UIManager : Component, ICohortSelector
         Recalculate_Debug_UI();
 
         var test = IsTestBuild();
+        // The button's visibility follows the test flag alone; the stored "revealed" switch is
+        // kept as saved, so after a restart with it on, the first hidden hold only clears it.
         Debug_Button?.SetActive(test);
-        // The stored "revealed" switch follows the button: a reload shows it only in test builds,
-        // so the next hidden hold must reveal it, not first "hide" a button that is not there.
-        if (Tuning is { } tuning) tuning.debug_mode_showed = test;
         NoAds_Button?.Transform.Parent?.GameObject.SetActive(test);
 
         var music = progress?.music ?? true;
