@@ -65,16 +65,29 @@ public sealed class GameHost
         };
 
         string dataDir;
+        var folderSource = "--data-dir";
         try
         {
-            dataDir = DataFolder.Resolve(_options.DataDir);
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataFolder.Resolve(_options.DataDir, null, null, out folderSource);
+            DataFolder.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"orbvane: cannot use the data folder: {e.Message}");
+            var from = folderSource is "--data-dir" or "HOME" ? "" : $" (from {folderSource})";
+            _err.WriteLine($"orbvane: cannot use the data folder{from}: {e.Message}");
             return CommandLine.ExitBadArguments;
         }
+
+        // One copy per data folder: the one that quit last would write its older progress over the other's.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var locking, out var lockProblem);
+        if (locking == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            _err.WriteLine($"orbvane: the game is already running with the data folder {dataDir}; this copy quits without touching it");
+            if (!headless) AlreadyRunningWindow.Show(_options, dataDir, world.Host.Language, _err);
+            return ExitAlreadyRunning;
+        }
+        if (locking == DataFolderLock.Outcome.Unsupported && lockProblem is not null)
+            _err.WriteLine($"orbvane: the data folder {dataDir} cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
 
         InputRecorder? recorder = null;
         if (_options.RecordPath is { } recPath)
@@ -122,6 +135,9 @@ public sealed class GameHost
         }
         return code;
     }
+
+    /// <summary>Exit code of a copy started while another runs with the same data folder.</summary>
+    public const int ExitAlreadyRunning = 1;
 
     /// <summary>The data folder of the run, once known: where a crash log goes.</summary>
     public static string? CrashFolder { get; private set; }
