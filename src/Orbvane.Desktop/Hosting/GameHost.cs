@@ -65,7 +65,7 @@ public sealed class GameHost
             return new System.Numerics.Vector2(s.X, s.Y);
         };
 
-        string dataDir;
+        string? dataDir = null;
         var folderSource = "--data-dir";
         try
         {
@@ -74,7 +74,8 @@ public sealed class GameHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var from = folderSource is "--data-dir" or "HOME" ? "" : $" (from {folderSource})";
+            // Which setting led to a folder that cannot be one, so the player knows what to change.
+            var from = dataDir is null || folderSource == "--data-dir" ? "" : $" (from {folderSource})";
             _err.WriteLine($"orbvane: cannot use the data folder{from}: {e.Message}");
             return CommandLine.ExitBadArguments;
         }

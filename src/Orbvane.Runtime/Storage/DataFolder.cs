@@ -30,9 +30,15 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "orbvane");
         source = "HOME";
         var home = homeFolder ?? getEnvironment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
-            throw new DataFolderException("there is no home folder (HOME is not set, and the system knows none): set HOME, or name a folder with --data-dir DIR");
+        if (!string.IsNullOrWhiteSpace(home) && !Path.IsPathRooted(home))
+            throw new DataFolderException($"HOME ({home}) is not an absolute path, so the data folder would depend on the working folder: set HOME to your home folder, or name a folder with --data-dir DIR");
+        if (string.IsNullOrWhiteSpace(home))
+        {
+            // Without HOME, the system's record of the user; the runtime answers "/" when it has none.
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home) || Path.GetFullPath(home) == "/" || !Directory.Exists(home))
+                throw new DataFolderException("there is no home folder (HOME is not set, and the system knows none for this user): set HOME, or name a folder with --data-dir DIR");
+        }
         return Path.Combine(home, ".local", "share", "orbvane");
     }
 

@@ -201,6 +201,13 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     {
         if (!Writable) return false;
         var bytes = Encode(_data, _laterSections, _readOnce, _unasked);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
+            // Everything written is checked on reading as it came in; this only guards the file on the disk.
+            if (!_saveFailing) _log.WriteLine($"orbvane: did not save {FilePath}: the new store would not be UTF-8 text; the previous save is kept");
+            _saveFailing = true;
+            return false;
+        }
         try
         {
             SafeFile.WriteAtomic(FilePath, bytes, _openForWrite);
@@ -275,15 +282,19 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     private void SetAside(DateTime when, byte[]? bytes, string problem)
     {
         var stamp = when.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = FilePath + ".damaged-" + stamp;
+        // A store kept behind a link: the file itself is set aside next to itself, and the link stays.
+        string source;
+        try { source = SafeFile.FinalTarget(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { source = FilePath; }
+        var target = source + ".damaged-" + stamp;
         for (var i = 1; File.Exists(target) || Directory.Exists(target); i++)
-            target = FilePath + ".damaged-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
+            target = source + ".damaged-" + stamp + "-" + i.ToString(CultureInfo.InvariantCulture);
         var kept = _data.Strings.Count + _data.Ints.Count + _data.Floats.Count;
         var what = kept == 0 ? "starting with an empty store" : $"kept the {kept} good entries";
         try
         {
             // A rename keeps the original byte for byte and cannot fill the disk.
-            File.Move(FilePath, target);
+            File.Move(source, target);
             SetAsidePath = target;
             _log.WriteLine($"orbvane: the store {FilePath} is damaged ({problem}); moved it to {target} and {what}");
         }
@@ -378,6 +389,8 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
                     reader.Skip();
                     var end = offset + (int)reader.BytesConsumed;
                     if (section is null) problems.Add("a section name is not readable text");
+                    else if (!System.Text.Unicode.Utf8.IsValid(utf8[start..end]))
+                        problems.Add($"the section {ShortKey(section)} holds text that is not UTF-8; it is left out");
                     else if (laterSections is not null && !laterSections.Exists(s => s.Key == section))
                         laterSections.Add(KeyValuePair.Create(section, utf8[start..end].ToArray()));
                 }

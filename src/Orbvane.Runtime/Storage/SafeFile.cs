@@ -113,7 +113,9 @@ public static class SafeFile
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? openForWrite = null)
     {
-        var full = Path.GetFullPath(path);
+        // A link (a player who keeps the save in a synced folder) stays a link: its target is written,
+        // whole, next to itself.
+        var full = FinalTarget(Path.GetFullPath(path));
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         if (FirstWrite(full)) CleanStaleTemporaries(full);
@@ -136,6 +138,21 @@ public static class SafeFile
             if (created) TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The file <paramref name="path"/> stands for: itself, or for a symbolic link the file at the end of
+    /// its chain of links (which need not exist yet). Throws <see cref="IOException"/> for links that lead
+    /// round in a circle.
+    /// </summary>
+    public static string FinalTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (info.LinkTarget is null) return full;
+        // The runtime follows a chain of links, and refuses one that is too long (a loop).
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final is null ? full : Path.GetFullPath(final.FullName);
     }
 
     /// <summary>A fresh temporary name next to <paramref name="path"/>: path.&lt;12 hex digits&gt;.tmp.</summary>
