@@ -342,6 +342,8 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         var decoded = FromUtf16(utf8, slips);
         ReadOnlySpan<byte> text = decoded ?? utf8;
         if (text.StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        var salvaged = SalvageRecordLines(text, slips);
+        if (salvaged is not null) text = salvaged;
         var mended = Mend(text, slips, 1);
         var damage = new List<string>();
         DecodeObject(mended ?? text, into, damage, storedNumbers, laterSections, readOnce);
