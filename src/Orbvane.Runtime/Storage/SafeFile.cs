@@ -237,6 +237,43 @@ public static class SafeFile
         lock (Written) return Written.Add(path);
     }
 
+    /// <summary>A free name for setting <paramref name="path"/> aside: path.damaged-&lt;yyyyMMdd-HHmmss&gt;, with -1, -2 … when taken.</summary>
+    public static string SetAsideName(string path, DateTime when)
+    {
+        var stamp = path + ".damaged-" + when.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = stamp;
+        for (var i = 1; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null; i++)
+            target = stamp + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way, byte for byte, under <see cref="SetAsideName"/>: a rename, or,
+    /// where a rename cannot work (a bind-mounted file), a copy of <paramref name="bytes"/> that leaves the
+    /// original where it is. A file behind a link is set aside next to itself and the link stays. Returns
+    /// where it went and whether it was copied; throws <see cref="IOException"/> when it could be neither.
+    /// </summary>
+    public static (string Target, bool Copied) SetAside(string path, DateTime when, byte[]? bytes)
+    {
+        string source;
+        try { source = FinalTarget(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { source = Path.GetFullPath(path); }
+        var target = SetAsideName(source, when);
+        try
+        {
+            // A rename keeps the original byte for byte and cannot fill the disk.
+            File.Move(source, target);
+            return (target, false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A rename across file systems is done as a copy that cannot remove the original: the copy
+            // is then already there, whole.
+            if (bytes is not null && (SameContent(target, bytes) || TryWriteNew(target, bytes))) return (target, true);
+            throw;
+        }
+    }
+
     /// <summary>Writes a new file that must not exist yet (a copy set aside); false when it exists or the disk refused.</summary>
     public static bool TryWriteNew(string path, ReadOnlySpan<byte> bytes)
     {

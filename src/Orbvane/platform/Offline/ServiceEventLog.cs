@@ -64,7 +64,7 @@ public sealed class ServiceEventLog
                 _log.WriteLine($"orbvane: the event log {_path} ended without a line break; completed its last line");
                 return;
             }
-            var aside = FreeName(_path + ".damaged-" + _now().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture));
+            var aside = Orbvane.Runtime.SafeFile.SetAsideName(_path!, _now());
             if (!Orbvane.Runtime.SafeFile.TryWriteNew(aside, cut))
             {
                 _log.WriteLine($"orbvane: the event log {_path} ends in a cut line that could not be set aside; events are not written this run");
@@ -94,13 +94,6 @@ public sealed class ServiceEventLog
         {
             return false;
         }
-    }
-
-    private static string FreeName(string name)
-    {
-        var target = name;
-        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++) target = name + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return target;
     }
 
     /// <summary>Opens the log for one append; tests pass one that fails midway, as a full disk does.</summary>

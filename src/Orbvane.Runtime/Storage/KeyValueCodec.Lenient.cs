@@ -6,7 +6,7 @@ namespace Orbvane.Runtime;
 
 // Reading a store that a person or a tool has touched: small slips whose meaning is plain are read as
 // meant, and a file whose shape is broken is read again line by line, the layout the game writes.
-public sealed partial class FileKeyValueStore
+public static partial class KeyValueCodec
 {
     /// <summary>A file with a UTF-16 byte-order mark, as UTF-8 (null when it has none).</summary>
     private static byte[]? FromUtf16(ReadOnlySpan<byte> bytes, List<string> slips)
