@@ -39,6 +39,7 @@ public static unsafe class WindowStart
         finally
         {
             _opening = false;
+            DisplayCheck.ReleaseProbe();
         }
         // Reports held while opening (a GLX warning, say) were not fatal: they are shown now.
         lock (HeldReports)
