@@ -126,8 +126,9 @@ public static partial class Json
         {
             var close = text.IndexOf('"', at + 1);
             if (close < 0) break;
+            if (Math.Abs(close - at - 1 - name.Length) > 1 || !StartsMember(text, at)) continue;
             var candidate = text[(at + 1)..close];
-            if (Math.Abs(candidate.Length - name.Length) > 1 || candidate == name || !StartsMember(text, at)) continue;
+            if (candidate == name) continue;
             if (candidate.Contains('\\') || candidate.Contains(':') || candidate.Contains(',')) continue;
             var j = close + 1;
             while (j < text.Length && char.IsWhiteSpace(text[j])) j++;
