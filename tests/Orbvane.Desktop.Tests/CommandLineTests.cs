@@ -131,6 +131,19 @@ public sealed class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--bogus", "--help", "--bogus")]
+    [InlineData("--help", "--bogus", "--bogus")]
+    [InlineData("--help", "stray", "stray")]
+    public void HelpWithAWordItDoesNotKnow_IsABadArgument(string first, string second, string named)
+    {
+        var (o, exit, output, err) = Parse(first, second);
+        Assert.Null(o);
+        Assert.Equal(2, exit);
+        Assert.Contains($"'{named}'", err);
+        Assert.Empty(output);
+    }
+
     [Fact]
     public void Help_PrintsEveryOptionAndExitsZero()
     {

@@ -52,6 +52,9 @@ public static class CommandLine
         var result = root.Parse(args);
         var problems = new List<string>();
         foreach (var e in result.Errors) problems.Add(e.Message);
+        // With --help the parser reports nothing: a word it does not know is still a bad argument.
+        if (problems.Count == 0)
+            foreach (var token in result.UnmatchedTokens) problems.Add($"Unrecognized command or argument '{token}'.");
 
         long frameCount = 0;
         double? secondsValue = null;

@@ -46,7 +46,8 @@ public sealed class GameHost
         IClock clock;
         if (headless || replay is not null || _options.RecordPath is not null || (_options.Autoplay && _options.BalanceReportDir is not null))
         {
-            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now);
+            // Simulated time runs ahead of the real clock; the moment the player left is kept at the real one.
+            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now) { NotAfter = () => DateTime.Now };
             clock = simulated;
         }
         else clock = new SystemClock();
@@ -65,17 +66,31 @@ public sealed class GameHost
             return new System.Numerics.Vector2(s.X, s.Y);
         };
 
-        string dataDir;
+        string? dataDir = null;
+        var folderSource = "--data-dir";
         try
         {
-            dataDir = DataFolder.Resolve(_options.DataDir);
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataFolder.Resolve(_options.DataDir, null, null, out folderSource);
+            DataFolder.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"orbvane: cannot use the data folder: {e.Message}");
+            // Which setting led to a folder that cannot be one, so the player knows what to change.
+            var from = dataDir is null || folderSource == "--data-dir" ? "" : $" (from {folderSource})";
+            _err.WriteLine($"orbvane: cannot use the data folder{from}: {e.Message}");
             return CommandLine.ExitBadArguments;
         }
+
+        // One copy per data folder: the one that quit last would write its older progress over the other's.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var locking, out var lockProblem);
+        if (locking == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            _err.WriteLine($"orbvane: the game is already running with the data folder {dataDir}; this copy quits without touching it");
+            if (!headless) AlreadyRunningWindow.Show(_options, dataDir, world.Host.Language, _err);
+            return ExitAlreadyRunning;
+        }
+        if (locking == DataFolderLock.Outcome.Unsupported && lockProblem is not null)
+            _err.WriteLine($"orbvane: the data folder {dataDir} cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
 
         InputRecorder? recorder = null;
         if (_options.RecordPath is { } recPath)
@@ -125,6 +140,9 @@ public sealed class GameHost
         }
         return code;
     }
+
+    /// <summary>Exit code of a copy started while another runs with the same data folder.</summary>
+    public const int ExitAlreadyRunning = 1;
 
     /// <summary>The data folder of the run, once known: where a crash log goes.</summary>
     public static string? CrashFolder { get; private set; }
