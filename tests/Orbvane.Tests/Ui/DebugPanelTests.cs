@@ -143,7 +143,8 @@ public sealed class DebugPanelTests : IDisposable
         h.Step(180);
         var settled = cam.Transform.Position.Y;
         Assert.True(after1 > before && after1 < settled - 1f);
-        Assert.Equal(h.Player.Transform.Position.Y + 40f, settled, 0);
+        // Framed above the banner: a shift along the camera's up axis comes on top of the offset.
+        Assert.Equal(h.Player.Transform.Position.Y + 40f + ScreenFraming.For(cam, false).Y, settled, 0);
     }
 
     [Fact]

@@ -211,13 +211,23 @@ public sealed class TutorialTests
         var counters = new PixelRect(14f, hgt - 14f - 74f - 116f, 168f, 116f);
         var words = new Vector2(300f, 56f);
         var target = new Vector2(x, y);
-        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f);
+        // Alone, then with the player in the middle of the screen, where the camera keeps him, and then beside the target.
+        var players = new[] { default, new PixelRect(w * 0.5f - 40f, hgt * 0.5f - 70f, 80f, 150f), new PixelRect(x - 30f, y + 40f, 80f, 150f) };
+        foreach (var player in players) CheckPlace(safe, counters, words, target, onScreen, player);
+    }
+
+    private static void CheckPlace(PixelRect safe, PixelRect counters, Vector2 words, Vector2 target, bool onScreen, PixelRect player)
+    {
+        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f, player);
         Assert.Equal(onScreen, p.OnScreen);
 
         var label = p.Hint + p.Label;
         var box = new PixelRect(label.X - 150f, label.Y - 28f, 300f, 56f);
         Assert.True(box.X >= safe.X - 0.01f && box.XMax <= safe.XMax + 0.01f && box.Y >= safe.Y - 0.01f && box.YMax <= safe.YMax + 0.01f, $"words at {box} outside {safe}");
         Assert.False(box.X < counters.XMax && box.XMax > counters.X && box.Y < counters.YMax && box.YMax > counters.Y, $"words at {box} over the counters");
+        Assert.False(HintPlacement.Overlaps(label, words * 0.5f, player), $"words at {box} over the player at {player}");
+        if (!onScreen && player.Width > 0f && player.Y > safe.Y + 200f)
+            Assert.True(box.Y > player.YMax || box.YMax < player.Y, $"the words at {box} beside the player at {player}, not above or below");
         var arrow = p.Hint + p.Arrow;
         Assert.False(box.Contains(arrow), "the words cover the arrow");
         var turn = p.ArrowRotation * MathF.PI / 180f;

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Orbvane.Runtime;
+
+namespace Orbvane;
+
+/// <summary>
+/// Where on the screen the camera puts what it looks at. The screen's bottom strip is the
+/// banner's and its top row the HUD's, so the player is kept in the middle of what lies between
+/// them, and an object being presented a little below that middle, so the panel over it stays
+/// clear of the HUD. The result is a shift of the camera along its own up axis, added to its
+/// follow position; with no banner and nothing presented it is zero.
+/// </summary>
+public static class ScreenFraming
+{
+    /// <summary>Where a presented object sits, as a share of the height between the banner and the HUD's top row.</summary>
+    public const float PresentedHeight = 0.4f;
+
+    /// <summary>The HUD's top row (level name, settings button) in pixels for a HUD drawn at <paramref name="hudScale"/>.</summary>
+    public static float TopRow(float hudScale) => (HudModels.SafeInset + HudModels.ButtonSize + HintPlacement.EdgeRoom) * hudScale;
+
+    /// <summary>
+    /// How far above the screen's middle (in pixels, y up) the camera should put its target:
+    /// negative puts it lower.
+    /// </summary>
+    public static float TargetRaise(float screenHeight, float bannerPixels, float topPixels, bool presenting)
+    {
+        var bottom = Math.Clamp(bannerPixels, 0f, screenHeight * 0.25f);
+        if (!presenting) return bottom * 0.5f;
+        var top = Math.Clamp(topPixels, 0f, screenHeight * 0.25f);
+        var at = bottom + (screenHeight - top - bottom) * PresentedHeight;
+        return at - screenHeight * 0.5f;
+    }
+
+    /// <summary>The camera's shift in world units that raises its target by <paramref name="raisePixels"/> on screen.</summary>
+    public static Vector3 Shift(Transform camera, float orthographicSize, float screenHeight, float raisePixels)
+    {
+        if (screenHeight <= 0f || !(orthographicSize > 0f) || !float.IsFinite(raisePixels)) return Vector3.Zero;
+        var unitsPerPixel = 2f * orthographicSize / screenHeight;
+        // Moving the camera down its up axis carries everything it sees up the screen.
+        return -camera.Up * (raisePixels * unitsPerPixel);
+    }
+
+    /// <summary>The shift for the level camera this frame: the banner's strip if it shows, and whether an object is presented.</summary>
+    public static Vector3 For(Camera? camera, bool presenting)
+    {
+        if (camera is null) return Vector3.Zero;
+        var input = camera.World.Input;
+        var h = input.ScreenHeight;
+        var banner = Qz.ADManager.Instance.IsOpen("banner") ? Qz.ADManager.BannerHeight(h) : 0f;
+        var hud = UIManager.instance is { } ui && SceneInstance.IsLive(ui, camera.World) && ui.GetComponent<Canvas>() is { } c ? c.ScaleFactor : 1f;
+        var raise = TargetRaise(h, banner, TopRow(hud), presenting);
+        return raise == 0f ? Vector3.Zero : Shift(camera.Transform, camera.OrthographicSize, h, raise);
+    }
+}
