@@ -21,6 +21,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly UiPainter _ui;
     private readonly SceneTarget _target = new();
     private readonly ShapeAtlas _shapes = new();
+    private readonly PanelPresenter _panels = new();
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
     private Matrix4x4 _view, _projection, _viewProjection;
     private Camera? _camera;
@@ -178,6 +179,7 @@ public sealed class SceneRenderer : IDisposable
         }
         if (_world.Count == 0) return;
         _world.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+        GatherPanels(world, camera, sprites, texts);
 
         Rlgl.DisableBackfaceCulling();
         foreach (var e in _world)
@@ -203,6 +205,55 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Floating panels are drawn as whole pieces: their pieces' boxes are gathered as the world
+    /// places them, then each panel gets its look (bounded, in view, off the player, clear of nearer panels).
+    /// </summary>
+    private void GatherPanels(World world, Camera camera, RenderList<SpriteRenderer> sprites, RenderList<WorldText> texts)
+    {
+        var settings = world.Rendering.Settings;
+        var area = new ScreenBox(PanelLayout.Gap, settings.ReservedTopPixels + PanelLayout.Gap, _width - PanelLayout.Gap, _height - settings.ReservedBottomPixels - PanelLayout.Gap);
+        _panels.Begin(area, FigureBox(world, camera), camera, _viewProjection, _width, _height);
+        foreach (var e in _world)
+        {
+            switch (e.Kind)
+            {
+                case KindSprite:
+                {
+                    var sp = sprites[e.Index];
+                    if (sp.Panel is { } panel && SpriteBox(sp, camera, out var p, out var w, out var h))
+                        _panels.Add(panel, new ScreenBox(p.X - w * 0.5f, p.Y - h * 0.5f, p.X + w * 0.5f, p.Y + h * 0.5f));
+                    break;
+                }
+                case KindText:
+                {
+                    var t = texts[e.Index];
+                    if (t.Panel is { } panel && TextBox(t, camera, PanelLook.Plain(Vector2.Zero), out var box, out _))
+                        _panels.Add(panel, new ScreenBox(box.X, box.Y, box.X + box.Width, box.Y + box.Height));
+                    break;
+                }
+            }
+        }
+        _panels.Layout(Raylib.GetFrameTime());
+    }
+
+    /// <summary>The first drawn figure's box on screen (feet to head), or empty.</summary>
+    private ScreenBox FigureBox(World world, Camera camera)
+    {
+        var figures = world.Rendering.Silhouettes;
+        for (var i = 0; i < figures.Count; i++)
+        {
+            var f = figures[i];
+            if (!f.IsActiveAndEnabled) continue;
+            var feet = f.Transform.Position;
+            var a = ViewMath.ToScreen(_viewProjection, camera, feet, _width, _height);
+            var b = ViewMath.ToScreen(_viewProjection, camera, feet + new Vector3(0f, f.Height, 0f), _width, _height);
+            var half = f.Width * 0.5f * PixelsPerUnit(camera, a.Z);
+            return new ScreenBox(MathF.Min(a.X, b.X) - half, MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X) + half, MathF.Max(a.Y, b.Y));
+        }
+        return ScreenBox.Empty;
+    }
+
     /// <summary>Screen pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
     private float PixelsPerUnit(Camera camera, float depth)
     {
@@ -210,16 +261,29 @@ public sealed class SceneRenderer : IDisposable
         return _height / (2f * MathF.Max(halfHeight, 1e-4f));
     }
 
+    /// <summary>Where a sprite lands on screen (its middle) and its size in pixels, as the world places it; false when it is not drawn.</summary>
+    private bool SpriteBox(SpriteRenderer s, Camera camera, out Vector3 p, out float w, out float h)
+    {
+        var t = s.Transform;
+        p = ViewMath.ToScreen(_viewProjection, camera, t.Position, _width, _height);
+        w = h = 0f;
+        if (p.Z < camera.NearClip) return false;
+        var ppu = PixelsPerUnit(camera, p.Z);
+        var scale = t.LossyScale;
+        w = s.Size.X * MathF.Abs(scale.X) * ppu;
+        h = s.Size.Y * MathF.Abs(scale.Y) * ppu;
+        return w >= 0.5f && h >= 0.5f;
+    }
+
     private void DrawSprite(SpriteRenderer s, Camera camera)
     {
         var t = s.Transform;
-        var p = ViewMath.ToScreen(_viewProjection, camera, t.Position, _width, _height);
-        if (p.Z < camera.NearClip) return;
-        var ppu = PixelsPerUnit(camera, p.Z);
-        var scale = t.LossyScale;
-        var w = s.Size.X * MathF.Abs(scale.X) * ppu;
-        var h = s.Size.Y * MathF.Abs(scale.Y) * ppu;
-        if (w < 0.5f || h < 0.5f) return;
+        if (!SpriteBox(s, camera, out var p, out var w, out var h)) return;
+        var look = _panels.Look(s.Panel);
+        var mapped = look.Map(new Vector2(p.X, p.Y));
+        w *= look.Scale;
+        h *= look.Scale;
+        if (w < 0.5f || h < 0.5f || look.Alpha <= 0.004f) return;
         var rotation = 0f;
         if (!s.Billboard)
         {
@@ -230,39 +294,52 @@ public sealed class SceneRenderer : IDisposable
         }
         var tex = _icons.Get(s.Sprite!.Name);
         var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, ColorMap.ToRaylib(s.Color));
+        var color = look.Alpha < 1f ? s.Color.WithAlpha(s.Color.a * look.Alpha) : s.Color;
+        Raylib.DrawTexturePro(tex, src, new Rectangle(mapped.X, mapped.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, ColorMap.ToRaylib(color));
     }
 
-    private void DrawWorldText(WorldText t, Camera camera)
+    /// <summary>The text's box on screen and its glyph size, with its panel's look applied; false when it is not drawn.</summary>
+    private bool TextBox(WorldText t, Camera camera, PanelLook look, out Rectangle box, out float size)
     {
         var tr = t.Transform;
         var p = ViewMath.ToScreen(_viewProjection, camera, tr.Position, _width, _height);
-        if (p.Z < camera.NearClip) return;
+        box = default;
+        size = 0f;
+        if (p.Z < camera.NearClip) return false;
         var s = tr.LossyScale;
-        var size = t.FontSize * (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f * PixelsPerUnit(camera, p.Z);
-        if (size < 2f) return;
+        size = t.FontSize * (MathF.Abs(s.X) + MathF.Abs(s.Y)) * 0.5f * PixelsPerUnit(camera, p.Z) * look.Scale;
+        if (size < 2f) return false;
+        var at = look.Map(new Vector2(p.X, p.Y));
         // The line box is a fifth taller than the glyphs; size the glyphs so a line is FontSize tall.
         size /= 1.2f;
         var measured = _text.Measure(t.Text, size);
         var x = t.Alignment switch
         {
-            WorldTextAlignment.Left => p.X,
-            WorldTextAlignment.Right => p.X - measured.X,
-            _ => p.X - measured.X * 0.5f,
+            WorldTextAlignment.Left => at.X,
+            WorldTextAlignment.Right => at.X - measured.X,
+            _ => at.X - measured.X * 0.5f,
         };
-        var box = new Rectangle(x, p.Y - measured.Y * 0.5f, measured.X + 1f, measured.Y);
+        box = new Rectangle(x, at.Y - measured.Y * 0.5f, measured.X + 1f, measured.Y);
+        return true;
+    }
+
+    private void DrawWorldText(WorldText t, Camera camera)
+    {
+        var look = _panels.Look(t.Panel);
+        if (look.Alpha <= 0.004f || !TextBox(t, camera, look, out var box, out var size)) return;
         var h = t.Alignment switch { WorldTextAlignment.Left => TextAlignH.Left, WorldTextAlignment.Right => TextAlignH.Right, _ => TextAlignH.Center };
         if (t.OutlineWidth > 0f)
         {
             var ow = MathF.Max(1f, t.OutlineWidth * size * 1.2f);
-            var oc = ColorMap.ToRaylib(t.OutlineColor, t.Color.a);
+            var oc = ColorMap.ToRaylib(t.OutlineColor, t.Color.a * look.Alpha);
             for (var i = 0; i < 8; i++)
             {
                 var (sn, cs) = MathF.SinCos(i * MathF.PI / 4f);
                 _text.Draw(t.Text, new Rectangle(box.X + cs * ow, box.Y + sn * ow, box.Width, box.Height), size, h, TextAlignV.Middle, oc, wrap: false);
             }
         }
-        _text.Draw(t.Text, box, size, h, TextAlignV.Middle, ColorMap.ToRaylib(t.Color), wrap: false);
+        var color = look.Alpha < 1f ? t.Color.WithAlpha(t.Color.a * look.Alpha) : t.Color;
+        _text.Draw(t.Text, box, size, h, TextAlignV.Middle, ColorMap.ToRaylib(color), wrap: false);
     }
 
     public void Dispose()

@@ -29,6 +29,7 @@ public static class RewardedDropModel
 
         var panel = RewardPanel(w, rt, new Vector3(-1.0f, 2.7f, -5.1f), ctx.ResourceSprites);
         panel.SetActive(false);
+        panel.AddComponent<ScreenPanel>();
         var costPanel = panel.AddComponent<CostPanel>();
         costPanel.isRV = true;
 

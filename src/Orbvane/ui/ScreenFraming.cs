@@ -8,7 +8,8 @@ namespace Orbvane;
 /// banner's and its top row the HUD's, so the player is kept in the middle of what lies between
 /// them, and an object being presented a little below that middle, so the panel over it stays
 /// clear of the HUD. The result is a shift of the camera along its own up axis, added to its
-/// follow position; with no banner and nothing presented it is zero.
+/// follow position; with no banner and nothing presented it is zero. With a banner the view
+/// also widens a little (<see cref="AboveBanner"/>), so the ground it hides stays in view above it.
 /// </summary>
 public static class ScreenFraming
 {
@@ -31,6 +32,19 @@ public static class ScreenFraming
         return at - screenHeight * 0.5f;
     }
 
+    /// <summary>The banner's strip along the bottom edge of a screen this tall, 0 while no banner shows.</summary>
+    public static float BannerPixels(int screenHeight) => Qz.ADManager.Instance.IsOpen("banner") ? Qz.ADManager.BannerHeight(screenHeight) : 0f;
+
+    /// <summary>
+    /// The view size that shows above the banner all the ground the whole window would show
+    /// without it, so the banner hides none of the base that would otherwise be in view.
+    /// </summary>
+    public static float AboveBanner(float viewSize, float screenHeight, float bannerPixels)
+    {
+        var banner = Math.Clamp(bannerPixels, 0f, screenHeight * 0.25f);
+        return screenHeight > 0f && banner > 0f ? viewSize * screenHeight / (screenHeight - banner) : viewSize;
+    }
+
     /// <summary>The camera's shift in world units that raises its target by <paramref name="raisePixels"/> on screen.</summary>
     public static Vector3 Shift(Transform camera, float orthographicSize, float screenHeight, float raisePixels)
     {
@@ -40,15 +54,23 @@ public static class ScreenFraming
         return -camera.Up * (raisePixels * unitsPerPixel);
     }
 
-    /// <summary>The shift for the level camera this frame: the banner's strip if it shows, and whether an object is presented.</summary>
+    /// <summary>
+    /// The shift for the level camera this frame: the banner's strip if it shows, and whether an
+    /// object is presented. Also tells the renderer which strips the interface keeps, so floating
+    /// panels are drawn between them.
+    /// </summary>
     public static Vector3 For(Camera? camera, bool presenting)
     {
         if (camera is null) return Vector3.Zero;
-        var input = camera.World.Input;
-        var h = input.ScreenHeight;
-        var banner = Qz.ADManager.Instance.IsOpen("banner") ? Qz.ADManager.BannerHeight(h) : 0f;
-        var hud = UIManager.instance is { } ui && SceneInstance.IsLive(ui, camera.World) && ui.GetComponent<Canvas>() is { } c ? c.ScaleFactor : 1f;
-        var raise = TargetRaise(h, banner, TopRow(hud), presenting);
+        var world = camera.World;
+        var h = world.Input.ScreenHeight;
+        var banner = BannerPixels(h);
+        var hud = UIManager.instance is { } ui && SceneInstance.IsLive(ui, world) && ui.GetComponent<Canvas>() is { } c ? c.ScaleFactor : 1f;
+        var top = TopRow(hud);
+        var settings = world.Rendering.Settings;
+        settings.ReservedTopPixels = top;
+        settings.ReservedBottomPixels = banner;
+        var raise = TargetRaise(h, banner, top, presenting);
         return raise == 0f ? Vector3.Zero : Shift(camera.Transform, camera.OrthographicSize, h, raise);
     }
 }

@@ -131,9 +131,9 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(45f, cam.Transform.LocalEulerAngles.Y, 2);
         Assert.Equal(40f, cam.Transform.LocalEulerAngles.X, 2);
         ui.Cam_Size_Set((25f - 1f) / 39f);
-        Assert.Equal(25f, cam.OrthographicSize, 3);
+        Assert.Equal(ScreenFraming.AboveBanner(25f, 1024f, ScreenFraming.BannerPixels(1024)), cam.OrthographicSize, 3);
         h.Step();
-        Assert.Equal(25f, cam.OrthographicSize, 3);
+        Assert.Equal(ScreenFraming.AboveBanner(25f, 1024f, ScreenFraming.BannerPixels(1024)), cam.OrthographicSize, 3);
 
         // A new height offset is followed gradually.
         var before = cam.Transform.Position.Y;

@@ -47,7 +47,9 @@ public sealed class TutorialTests
             Assert.True(Vector2.Distance(mask.GetHole(0).Center, px) < 4f, "the mask's hole is over the target");
             return;
         }
-        Assert.False(screen.Contains(px) && px.Y > 0.08f * screen.Height, $"hint {hint} points the way to a target on the screen at {px}");
+        // Pointing: the target is off the screen, under its side margins or behind the banner.
+        var inner = new PixelRect(HudModels.SafeInset, 0f, screen.Width - 2f * HudModels.SafeInset, screen.Height);
+        Assert.False(inner.Contains(px) && px.Y > 0.08f * screen.Height, $"hint {hint} points the way to a target on the screen at {px}");
         Assert.False(mask.Showing, "no hole over an empty place");
         var arrow = g.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
         var tip = arrow.ComputeScreenRect().Center;
@@ -127,12 +129,12 @@ public sealed class TutorialTests
         Assert.False(Guides.Finger!.ActiveSelf);
         Assert.Equal(2, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
-        // The storage lies off the screen to the left of where the player resumes: the hint waits at
+        // The storage lies off the screen (or under its edge) to the left of where the player resumes: the hint waits at
         // the left edge, without its ring, its arrow turned to point left, its words whole beside it.
         var hint = Guides.guid[2];
         var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].Transform.Find("CostPanel")!;
         Assert.True(h.World.Ui.TryWorldToScreen(storage.Position, out var px));
-        Assert.True(px.X < 0f, $"the storage is on the screen at {px}");
+        Assert.True(px.X < HudModels.SafeInset, $"the storage is on the screen at {px}");
         Assert.True(Guide(h).Pointing(2));
         var arrow = hint.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
         Assert.False(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
