@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneTarget _target = new();
     private readonly ShapeAtlas _shapes = new();
     private readonly PanelPresenter _panels = new();
+    private readonly SilhouettePass _silhouettes = new();
     private readonly List<(float Depth, int Order, int Seq, int Kind, int Index)> _world = new();
     private Matrix4x4 _view, _projection, _viewProjection;
     private Camera? _camera;
@@ -83,7 +84,7 @@ public sealed class SceneRenderer : IDisposable
             var drawn = OnlyWhereDrawn ? _meshes.DrawnRect((int)_width, (int)_height) : new ScreenRect(0, 0, (int)_width, (int)_height);
             if (offscreen) _target.Begin((int)_width, (int)_height, Quality, clear, drawn);
             else Raylib.ClearBackground(clear);
-            Draw3D();
+            Draw3D(world, camera);
             if (offscreen) _target.End();
             // Let the rasteriser fill the 3D pass while the interface is laid out.
             if (_meshes.FlushEveryTriangles > 0) GlFlush.Now();
@@ -125,7 +126,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.SetFrame(sunDir, sunColor, ColorMap.Rgb(settings.AmbientColor), camera, fogColor, fog);
     }
 
-    private void Draw3D()
+    private void Draw3D(World world, Camera camera)
     {
         var view = _view;
         var proj = _projection;
@@ -141,6 +142,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         _meshes.Draw();
         Rlgl.DrawRenderBatchActive();
+        // The player shows through what hides him.
+        _silhouettes.Draw(world, camera);
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -345,6 +348,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _silhouettes.Dispose();
         _target.Dispose();
         _shapes.Dispose();
         _icons.Dispose();

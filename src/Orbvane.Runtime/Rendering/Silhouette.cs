@@ -8,7 +8,7 @@ namespace Orbvane.Runtime;
 public sealed class Silhouette : Component
 {
     /// <summary>The silhouette's colour (its alpha is how strongly it shows through).</summary>
-    public Color Color { get; set; } = new(0.55f, 0.85f, 1f, 0.6f);
+    public Color Color { get; set; } = new(1f, 0.8f, 0.22f, 0.8f);
 
     /// <summary>How tall the figure stands, in world units, from its object's origin (its feet).</summary>
     public float Height { get; set; } = 2.4f;

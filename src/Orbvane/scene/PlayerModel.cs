@@ -78,7 +78,7 @@ public static class PlayerModel
         root.AddComponent<PoseDriver>();
         // Behind a building the astronaut shows through it as a light silhouette, and panels keep off him.
         var figure = root.AddComponent<Silhouette>();
-        figure.Color = new Color(0.62f, 0.9f, 1f, 0.62f);
+        figure.Color = new Color(1f, 0.8f, 0.22f, 0.8f);
         figure.Height = 2.6f;
         figure.Width = 1.2f;
 
