@@ -40,6 +40,17 @@ public sealed class PanelLayoutTests
     }
 
     [Fact]
+    public void APanelUnderTheCounters_MovesBesideThem()
+    {
+        var counters = new ScreenBox(0f, 0f, 196f, 216f);
+        var bounds = Panel(220f, 300f, 180f, 180f);
+        var look = PanelLayout.Fit(bounds, new Vector2(220f, 300f), Area, Cap, ScreenBox.Empty, counters);
+        var drawn = look.Map(bounds);
+        Assert.False(drawn.Overlaps(counters), $"{drawn} under the counters");
+        Inside(drawn, Area);
+    }
+
+    [Fact]
     public void APanelOverABuildingOffTheScreen_GoesWithIt()
     {
         var bounds = Panel(-200f, 400f, 180f, 120f);

@@ -47,7 +47,7 @@ public readonly record struct PanelLook(Vector2 Anchor, float Scale, Vector2 Off
 /// <summary>
 /// Where floating panels go on the screen, as pure functions of what the frame holds. A panel is
 /// shrunk to at most a share of the window's shorter side, kept inside the part of the screen
-/// between the HUD's top row and the banner while its anchor is in view, lifted above the player
+/// between the HUD's top row and the banner (and off the counters) while its anchor is in view, lifted above the player
 /// when it would cover him (faded where it cannot be), and, of two panels that overlap, the
 /// farther one is lifted clear of the nearer or faded.
 /// </summary>
@@ -67,7 +67,8 @@ public static class PanelLayout
     /// <param name="area">Where panels may go: the screen less the HUD's top row and the banner.</param>
     /// <param name="maxPixels">The largest width or height it may have.</param>
     /// <param name="figure">The player's box; empty for none.</param>
-    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure)
+    /// <param name="corner">The HUD's counters in the top-left corner; a panel in view is moved off them. Empty for none.</param>
+    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure, ScreenBox corner = default)
     {
         if (bounds.IsEmpty || area.IsEmpty) return PanelLook.Plain(anchor);
         var s = 1f;
@@ -97,6 +98,16 @@ public static class PanelLayout
             if (box.Top + d.Y < area.Top) d.Y = area.Top - box.Top;
             if (area.Contains(anchor) || MathF.Abs(d.X) < box.Width && MathF.Abs(d.Y) < box.Height)
                 look = look with { Offset = look.Offset + d };
+            // Off the counters: beside them, or under them when that is the shorter way.
+            box = look.Map(bounds);
+            if (box.Overlaps(corner))
+            {
+                var right = corner.Right + Gap - box.Left;
+                var down = corner.Bottom + Gap - box.Top;
+                var step = right <= down && box.Right + right <= area.Right ? new Vector2(right, 0f)
+                    : box.Bottom + down <= area.Bottom ? new Vector2(0f, down) : Vector2.Zero;
+                look = look with { Offset = look.Offset + step };
+            }
             // Pushed back onto the player by the edge: then it is faint instead.
             if (look.Alpha >= 1f && look.Map(bounds).Overlaps(figure)) look = look with { Alpha = FadedAlpha };
         }

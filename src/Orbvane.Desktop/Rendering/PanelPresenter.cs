@@ -35,17 +35,18 @@ public sealed class PanelPresenter
     private readonly List<Entry> _order = new();
     private readonly List<ScreenPanel> _gone = new();
     private int _frame;
-    private ScreenBox _area, _figure;
+    private ScreenBox _area, _figure, _corner;
     private float _shorter, _width, _height;
     private Matrix4x4 _viewProjection;
     private Camera? _camera;
 
-    /// <summary>Starts a frame: where panels may go, the player's box, and the camera that projects their roots.</summary>
-    public void Begin(ScreenBox area, ScreenBox figure, Camera camera, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
+    /// <summary>Starts a frame: where panels may go, the player's box, the counters' corner, and the camera that projects their roots.</summary>
+    public void Begin(ScreenBox area, ScreenBox figure, ScreenBox corner, Camera camera, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
     {
         _frame++;
         _order.Clear();
         _area = area;
+        _corner = corner;
         _figure = figure;
         _camera = camera;
         _viewProjection = viewProjection;
@@ -86,7 +87,7 @@ public sealed class PanelPresenter
             var e = _order[i];
             var share = MathF.Min(DefaultShare, e.Panel.MaxShare);
             var figure = e.Panel.KeepOffFigure ? _figure : ScreenBox.Empty;
-            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure);
+            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure, _corner);
             for (var j = 0; j < i; j++)
             {
                 var nearer = _order[j];

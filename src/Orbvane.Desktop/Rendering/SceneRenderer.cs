@@ -216,7 +216,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var settings = world.Rendering.Settings;
         var area = new ScreenBox(PanelLayout.Gap, settings.ReservedTopPixels + PanelLayout.Gap, _width - PanelLayout.Gap, _height - settings.ReservedBottomPixels - PanelLayout.Gap);
-        _panels.Begin(area, FigureBox(world, camera), camera, _viewProjection, _width, _height);
+        var corner = settings.ReservedCornerWidth > 0f ? new ScreenBox(0f, 0f, settings.ReservedCornerWidth, settings.ReservedCornerHeight) : ScreenBox.Empty;
+        _panels.Begin(area, FigureBox(world, camera), corner, camera, _viewProjection, _width, _height);
         foreach (var e in _world)
         {
             switch (e.Kind)

@@ -20,11 +20,18 @@ public sealed class RenderSettings
 
     public float ReservedBottomPixels { get; set; }
 
+    /// <summary>The width and height in pixels of the HUD's column in the top-left corner (the counters), which panels keep clear of.</summary>
+    public float ReservedCornerWidth { get; set; }
+
+    public float ReservedCornerHeight { get; set; }
+
     /// <summary>Puts every value back to its default (a fresh scene build starts here).</summary>
     public void Reset()
     {
         ReservedTopPixels = 0f;
         ReservedBottomPixels = 0f;
+        ReservedCornerWidth = 0f;
+        ReservedCornerHeight = 0f;
         AmbientColor = new Color(0.4f, 0.4f, 0.45f, 1f);
         Fog = false;
         FogColor = Color.Gray;

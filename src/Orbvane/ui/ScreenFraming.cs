@@ -32,6 +32,22 @@ public static class ScreenFraming
         return at - screenHeight * 0.5f;
     }
 
+    /// <summary>The shown counters' corner: how far right and down from the top-left corner they reach, in pixels; zero when none shows.</summary>
+    private static void Corner(World world, int screenHeight, out float width, out float height)
+    {
+        width = height = 0f;
+        var counters = UIManager.instance?.ResourcesTransform;
+        if (counters is null || !SceneInstance.IsLive(UIManager.instance, world) || !counters.GameObject.ActiveInHierarchy) return;
+        for (var i = 0; i < counters.ChildCount; i++)
+        {
+            var child = counters.GetChild(i).GameObject;
+            if (!child.ActiveInHierarchy || child.GetComponent<UiRect>() is not { } rect) continue;
+            var r = rect.ScreenRect;
+            width = MathF.Max(width, r.XMax);
+            height = MathF.Max(height, screenHeight - r.Y);
+        }
+    }
+
     /// <summary>The banner's strip along the bottom edge of a screen this tall, 0 while no banner shows.</summary>
     public static float BannerPixels(int screenHeight) => Qz.ADManager.Instance.IsOpen("banner") ? Qz.ADManager.BannerHeight(screenHeight) : 0f;
 
@@ -70,6 +86,9 @@ public static class ScreenFraming
         var settings = world.Rendering.Settings;
         settings.ReservedTopPixels = top;
         settings.ReservedBottomPixels = banner;
+        Corner(world, h, out var cw, out var ch);
+        settings.ReservedCornerWidth = cw;
+        settings.ReservedCornerHeight = ch;
         var raise = TargetRaise(h, banner, top, presenting);
         return raise == 0f ? Vector3.Zero : Shift(camera.Transform, camera.OrthographicSize, h, raise);
     }
