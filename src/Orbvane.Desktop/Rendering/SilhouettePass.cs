@@ -20,7 +20,9 @@ public sealed unsafe class SilhouettePass : IDisposable
     private const int GlLequal = 0x0203, GlGreater = 0x0204;
 
     private readonly Mesh?[] _meshes = new Mesh?[Enum.GetValues<MeshKind>().Length];
-    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    // Per mesh kind, the figure's parts this frame: one instanced draw each.
+    private readonly Matrix4x4[][] _parts = new Matrix4x4[Enum.GetValues<MeshKind>().Length][];
+    private readonly int[] _counts = new int[Enum.GetValues<MeshKind>().Length];
     private LitShader? _shader;
     private Raylib_cs.Material _material;
     private bool _unavailable = !OperatingSystem.IsLinux();
@@ -44,13 +46,25 @@ public sealed unsafe class SilhouettePass : IDisposable
         Rlgl.DisableDepthMask();
         Raylib.BeginBlendMode(BlendMode.Alpha);
         var meshes = world.Rendering.Meshes;
+        Array.Clear(_counts);
+        Silhouette? shown = null;
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
             if (r.Figure is not { } figure || !figure.IsActiveAndEnabled || !r.IsDrawn || r.Material is null) continue;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(figure.Color);
-            _single[0] = ViewMath.ToRaylib(r.Transform.LocalToWorld * shift);
-            Raylib.DrawMeshInstanced(Mesh(r.Mesh), _material, _single, 1);
+            shown ??= figure;
+            var k = (int)r.Mesh;
+            ref var parts = ref _parts[k];
+            parts ??= new Matrix4x4[16];
+            if (_counts[k] == parts.Length) Array.Resize(ref parts, parts.Length * 2);
+            parts[_counts[k]++] = ViewMath.ToRaylib(r.Transform.LocalToWorld * shift);
+        }
+        if (shown is not null)
+        {
+            // One colour for all: the game has one figure (the player).
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorMap.ToRaylib(shown.Color);
+            for (var k = 0; k < _counts.Length; k++)
+                if (_counts[k] > 0) Raylib.DrawMeshInstanced(Mesh((MeshKind)k), _material, _parts[k], _counts[k]);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
