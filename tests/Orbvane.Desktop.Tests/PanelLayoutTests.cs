@@ -51,6 +51,15 @@ public sealed class PanelLayoutTests
     }
 
     [Fact]
+    public void APanelOverABuildingBehindTheBanner_ComesWholeAboveIt()
+    {
+        var screen = new ScreenBox(0f, 0f, 576f, 1024f);
+        var bounds = Panel(150f, 1040f, 180f, 110f);
+        var look = PanelLayout.Fit(bounds, new Vector2(150f, 1000f), Area, Cap, ScreenBox.Empty, default, screen);
+        Inside(look.Map(bounds), Area);
+    }
+
+    [Fact]
     public void APanelOverABuildingOffTheScreen_GoesWithIt()
     {
         var bounds = Panel(-200f, 400f, 180f, 120f);

@@ -68,8 +68,10 @@ public static class PanelLayout
     /// <param name="maxPixels">The largest width or height it may have.</param>
     /// <param name="figure">The player's box; empty for none.</param>
     /// <param name="corner">The HUD's counters in the top-left corner; a panel in view is moved off them. Empty for none.</param>
-    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure, ScreenBox corner = default)
+    /// <param name="screen">The whole window: a panel whose anchor lies on it (under the HUD's row or the banner too) is brought whole into the area. Empty: the area.</param>
+    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure, ScreenBox corner = default, ScreenBox screen = default)
     {
+        if (screen.IsEmpty) screen = area;
         if (bounds.IsEmpty || area.IsEmpty) return PanelLook.Plain(anchor);
         var s = 1f;
         if (maxPixels > 0f) s = MathF.Min(1f, MathF.Min(maxPixels / bounds.Width, maxPixels / bounds.Height));
@@ -85,8 +87,8 @@ public static class PanelLayout
             box = look.Map(bounds);
         }
 
-        // In view: kept whole inside the area (the HUD's row wins over the banner), so long as what it stands over shows.
-        if (area.Contains(anchor) || box.Overlaps(area))
+        // In view: kept whole inside the area (the HUD's row wins over the banner).
+        if (screen.Contains(anchor) || box.Overlaps(area))
         {
             var d = Vector2.Zero;
             if (box.Width <= area.Width)
@@ -96,8 +98,8 @@ public static class PanelLayout
             }
             if (box.Bottom > area.Bottom) d.Y = area.Bottom - box.Bottom;
             if (box.Top + d.Y < area.Top) d.Y = area.Top - box.Top;
-            if (area.Contains(anchor) || MathF.Abs(d.X) < box.Width && MathF.Abs(d.Y) < box.Height)
-                look = look with { Offset = look.Offset + d };
+            // A panel partly in view comes whole into it; it slides off with its building once none of it would show.
+            look = look with { Offset = look.Offset + d };
             // Off the counters: beside them, or under them when that is the shorter way.
             box = look.Map(bounds);
             if (box.Overlaps(corner))

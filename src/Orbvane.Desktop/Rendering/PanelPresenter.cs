@@ -87,7 +87,7 @@ public sealed class PanelPresenter
             var e = _order[i];
             var share = MathF.Min(DefaultShare, e.Panel.MaxShare);
             var figure = e.Panel.KeepOffFigure ? _figure : ScreenBox.Empty;
-            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure, _corner);
+            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure, _corner, new ScreenBox(0f, 0f, _width, _height));
             for (var j = 0; j < i; j++)
             {
                 var nearer = _order[j];
