@@ -70,6 +70,7 @@ public static class GameTexts
         t.Add("bld_rails", "Rails", "铁轨");
         t.Add("bld_harvester", "Harvester", "采矿机");
         t.Add("lab_research", "Research {0}", "研究 {0}");
+        t.Add("upgrade_stage", "Stage {0}", "阶段 {0}");
 
         // HUD and settings.
         t.Add("hud_level", "Level", "关卡");

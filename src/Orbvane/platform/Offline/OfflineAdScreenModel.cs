@@ -112,14 +112,15 @@ public sealed class OfflineAdScreenModel
         }
         var inner = UiFactory.FullPanel("Inner", frame.Transform, SlotColor, 3f);
         inner.GetComponent<UiImage>()!.CornerRadius = rect is null ? 0f : 8f;
-        var text = UiFactory.Stretch("Label", inner.Transform, 8f);
+        // A banner is a thin strip: its words go on one line with little room round them, so they stay legible on a short window.
+        var text = UiFactory.Stretch("Label", inner.Transform, rect is null ? 3f : 8f);
         var t = text.AddComponent<UiText>();
         t.Text = title;
         t.Color = Gold;
         t.Bold = true;
         t.AutoSize = true;
         t.FontSize = 30f;
-        t.MinFontSize = 10f;
+        t.MinFontSize = 13f;
         return frame;
     }
 

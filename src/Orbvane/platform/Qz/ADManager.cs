@@ -17,6 +17,9 @@ public sealed class ADManager
 
     private static OfflineServices S => OfflineServices.Current;
 
+    /// <summary>Whether the position is showing now (the banner along the bottom edge, say).</summary>
+    public bool IsOpen(string positionName) => S.IsOpen(positionName);
+
     /// <summary>The height in pixels of the banner along the bottom edge of a screen this tall (a phone banner's share).</summary>
     public static int BannerHeight(int screenHeight) => Math.Max(36, (int)MathF.Round(screenHeight * 0.06f));
 

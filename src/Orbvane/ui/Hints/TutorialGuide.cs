@@ -225,7 +225,7 @@ public sealed class TutorialGuide : Component
 
         var nod = ArrowBob * (1f - MathF.Cos(Time.TimeSinceStart * ArrowBobSpeed));
         var words = label?.SizeDelta ?? Vector2.Zero;
-        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod);
+        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod, PlayerRect(frame.Min, unit));
         hint.AnchoredPosition = place.Hint;
         if (ring is not null && ring.ActiveSelf != place.OnScreen) ring.SetActive(place.OnScreen);
         if (arrow is not null)
@@ -242,6 +242,23 @@ public sealed class TutorialGuide : Component
             if (place.OnScreen && !mask.Showing) mask.Show(autoRefresh: false);
             else if (!place.OnScreen && mask.Showing) mask.Hide();
         }
+    }
+
+    /// <summary>How tall the player stands with a full stack on his back, and how wide, in world units.</summary>
+    public const float PlayerHeight = 3.4f;
+    public const float PlayerWidth = 1.6f;
+
+    /// <summary>The player's rectangle (feet to the top of his stack) in the hint canvas's units; empty when he is not on screen.</summary>
+    private PixelRect PlayerRect(Vector2 origin, float unit)
+    {
+        var player = PlayerController.instance;
+        if (!SceneInstance.IsLive(player, World)) return default;
+        var feet = player!.Transform.Position;
+        if (!World.Ui.TryWorldToScreen(feet, out var a) || !World.Ui.TryWorldToScreen(feet + new Vector3(0f, PlayerHeight, 0f), out var b)) return default;
+        var halfWidth = MathF.Max(1f, MathF.Abs(b.Y - a.Y)) * (PlayerWidth / PlayerHeight) * 0.5f;
+        var min = new Vector2(MathF.Min(a.X, b.X) - halfWidth, MathF.Min(a.Y, b.Y));
+        var max = new Vector2(MathF.Max(a.X, b.X) + halfWidth, MathF.Max(a.Y, b.Y));
+        return PixelRect.FromMinMax((min - origin) / unit, (max - origin) / unit);
     }
 
     /// <summary>The shown resource counters' rectangle in the hint canvas's units; empty when none shows.</summary>
