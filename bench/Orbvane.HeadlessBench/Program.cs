@@ -13,12 +13,17 @@ namespace Orbvane.HeadlessBench;
 /// save (the level benchmark's crafted record) — in turns, so that the machine's load weighs on
 /// all alike. It reports the wall time the game prints (its boot, the frames and the quit save),
 /// the whole process from start to exit, medians and spread, nproc and the load average.
-/// Fails (exit code 1) when the first minute from a fresh folder or from an existing save runs
-/// slower than 1,000× real time.
+/// Prints PASS or FAIL for each goal and fails (exit code 1) when one is missed: the first
+/// minute at least 1,000× real time from a fresh folder and from a late-game save, 1,200× from an
+/// existing save, and 600 s of a late-game save at least 1,500×.
 /// </summary>
 public static partial class Program
 {
-    private const double FirstMinuteLimitSeconds = 0.060;
+    /// <summary>The goals: simulated seconds, data folder (index into the scenarios), at least this many times real time.</summary>
+    private static readonly (int Seconds, int Scenario, double Times)[] Goals =
+    {
+        (60, 0, 1_000), (60, 1, 1_200), (60, 2, 1_000), (600, 2, 1_500),
+    };
 
     public static int Main(string[] args)
     {
@@ -90,19 +95,24 @@ public static partial class Program
 
             Console.WriteLine();
             Console.WriteLine("  simulated | data folder     | game's wall s: median (min-max)  | × real time | whole process s");
-            var ok = true;
             for (var l = 0; l < lengths.Length; l++)
                 for (var s = 0; s < scenarios.Length; s++)
                 {
                     var m = Median(wall[s, l]);
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0,7} s | {1,-15} | {2,8:0.000} ({3:0.000}-{4:0.000})        | {5,9:0}×  | {6,8:0.000}",
                         lengths[l], scenarios[s].Name, m, wall[s, l].Min(), wall[s, l].Max(), lengths[l] / m, Median(process[s, l])));
-                    if (lengths[l] == 60 && s < 2 && m > FirstMinuteLimitSeconds) ok = false;
                 }
             Console.WriteLine($"  load average {LoadAverage()} after");
-            Console.WriteLine(ok
-                ? "  first minute ≥ 1,000× real time from a fresh folder and from an existing save"
-                : $"  OVER LIMIT: the first minute took more than {FirstMinuteLimitSeconds:0.000} s (1,000× real time)");
+            var ok = true;
+            foreach (var (seconds, scenario, times) in Goals)
+            {
+                var m = Median(wall[scenario, Array.IndexOf(lengths, seconds)]);
+                var met = seconds / m >= times;
+                ok &= met;
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  {0}: {1} s from {2} at least {3:#,0}× real time (at most {4:0.000} s): {5:0}×",
+                    met ? "PASS" : "FAIL", seconds, scenarios[scenario].Name == "fresh folder" ? "a fresh folder" : "the " + scenarios[scenario].Name, times, seconds / times, seconds / m));
+            }
+            Console.WriteLine(ok ? "  PASS: every goal" : "  FAIL: a goal is missed");
             return ok ? 0 : 1;
         }
         finally
