@@ -367,9 +367,9 @@ public static class Program
     {
         if (dir is null) return;
         var start = renderer.Quality;
-        void Shot(string name, Action render)
+        void Shot(string name, Action render, bool step = true)
         {
-            world.Step(1f / 60f);
+            if (step) world.Step(1f / 60f);
             Raylib.BeginDrawing();
             render();
             ScreenCapture.Save(Path.Combine(dir, $"{scene}-{width}x{height}-{name}.png"), Console.Error);
@@ -379,6 +379,12 @@ public static class Program
         {
             renderer.Quality = q;
             Shot(q.ToString().Replace(", ", "-").Replace(' ', '-'), () => renderer.Render(world));
+            if (AbToggle is { } toggle)
+            {
+                toggle(false);
+                Shot(q.ToString().Replace(", ", "-").Replace(' ', '-') + "-ab-off", () => renderer.Render(world), step: false);
+                toggle(true);
+            }
         }
         renderer.Quality = start;
         Shot("baseline", () => baseline.Render(world));

@@ -29,6 +29,7 @@ public static class CommandLine
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A player bot plays the game through the pointer (in the window or headless)." };
         var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json, report.csv and report.png to DIR when the run ends.", HelpName = "DIR" };
+        var qualityLog = new Option<bool>("--quality-log") { Description = "In the window: a line on standard error each time the drawing quality changes, and the share of frames at each quality at the end." };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -39,7 +40,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance, qualityLog,
         };
 
         var result = root.Parse(args);
@@ -143,6 +144,7 @@ public static class CommandLine
             Demo = result.GetValue(demo),
             Autoplay = result.GetValue(autoplay),
             BalanceReportDir = result.GetValue(balance),
+            QualityLog = result.GetValue(qualityLog),
         };
     }
 

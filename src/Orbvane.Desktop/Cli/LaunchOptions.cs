@@ -45,4 +45,7 @@ public sealed record LaunchOptions
 
     /// <summary>With autoplay: the folder the balance report is written to when the run ends.</summary>
     public string? BalanceReportDir { get; init; }
+
+    /// <summary>In the window: tell each change of the drawing quality, and the share of frames at each at the end.</summary>
+    public bool QualityLog { get; init; }
 }
