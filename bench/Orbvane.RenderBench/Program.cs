@@ -107,7 +107,6 @@ public static class Program
         renderer.OnlyWhereDrawn = !args.Contains("--whole-screen");
         Console.WriteLine($"flushing every {renderer.Meshes.FlushEveryTriangles} triangles in the 3D pass; edge filter and scaling {(renderer.OnlyWhereDrawn ? "only where the 3D pass drew" : "over the whole screen")}");
         var baseline = new StrongBaseline();
-        if (Environment.GetEnvironmentVariable("AB") == "nearest") AbToggle = on => renderer.Meshes.NearestFirst = on;
         var ok = true;
 
         var only = Array.IndexOf(args, "--scene") is var oi and >= 0 && oi + 1 < args.Length ? args[oi + 1] : null;
@@ -214,9 +213,7 @@ public static class Program
         var plain = new List<double>(frames);
         var bare = new List<double>(frames);
         var whole = new List<double>(frames);
-        var abOff = new List<double>(frames);
-        var abOn = new List<double>(frames);
-        double abCpuOff = 0, abCpuOn = 0;
+
         var onlyWhereDrawn = renderer.OnlyWhereDrawn;
         var noFilter = AdaptiveQuality.Ladder[1];
         Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
@@ -232,24 +229,8 @@ public static class Program
             renderer.OnlyWhereDrawn = !onlyWhereDrawn;
             whole.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
             renderer.OnlyWhereDrawn = onlyWhereDrawn;
-            if (AbToggle is { } toggle)
-            {
-                toggle(false);
-                var c0 = CpuMs();
-                abOff.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
-                var c1 = CpuMs();
-                toggle(true);
-                abOn.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
-                abCpuOff += c1 - c0;
-                abCpuOn += CpuMs() - c1;
-            }
         }
-        if (AbToggle is not null)
-        {
-            abOff.Sort(); abOn.Sort();
-            Report("A/B off", abOff, $"  cpu {abCpuOff / abOff.Count:0.00} ms/frame");
-            Report("A/B on", abOn, $"  cpu {abCpuOn / abOn.Count:0.00} ms/frame");
-        }
+
         renderer.DrawOverlays = true;
         ours.Sort();
         plain.Sort();
@@ -367,9 +348,9 @@ public static class Program
     {
         if (dir is null) return;
         var start = renderer.Quality;
-        void Shot(string name, Action render, bool step = true)
+        void Shot(string name, Action render)
         {
-            if (step) world.Step(1f / 60f);
+            world.Step(1f / 60f);
             Raylib.BeginDrawing();
             render();
             ScreenCapture.Save(Path.Combine(dir, $"{scene}-{width}x{height}-{name}.png"), Console.Error);
@@ -379,34 +360,9 @@ public static class Program
         {
             renderer.Quality = q;
             Shot(q.ToString().Replace(", ", "-").Replace(' ', '-'), () => renderer.Render(world));
-            if (AbToggle is { } toggle)
-            {
-                toggle(false);
-                Shot(q.ToString().Replace(", ", "-").Replace(' ', '-') + "-ab-off", () => renderer.Render(world), step: false);
-                toggle(true);
-            }
         }
         renderer.Quality = start;
         Shot("baseline", () => baseline.Render(world));
-    }
-
-    private static Action<bool>? AbToggle;
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
-    private static extern int GetRusage(int who, out RUsage usage);
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct RUsage
-    {
-        public long UserSec, UserUsec, SysSec, SysUsec;
-        public long A, B, C, D, E, F, G, H, I, J, K, L, M, N;
-    }
-
-    /// <summary>CPU time of the whole process (every thread, the rasteriser's included), in ms.</summary>
-    private static double CpuMs()
-    {
-        GetRusage(0, out var u);
-        return (u.UserSec + u.SysSec) * 1e3 + (u.UserUsec + u.SysUsec) / 1e3;
     }
 
     private static readonly List<double> _cpu = new();

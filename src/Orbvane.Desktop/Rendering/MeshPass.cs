@@ -77,9 +77,6 @@ public sealed unsafe class MeshPass : IDisposable
     /// </summary>
     public int FlushEveryTriangles { get; set; } = 16_000;
 
-    /// <summary>Whether each group's instances are drawn nearest first (the render benchmark compares).</summary>
-    public bool NearestFirst { get; set; } = true;
-
     /// <summary>Renderers drawn with the coarser variant of their mesh last frame.</summary>
     public int Coarse { get; private set; }
 
@@ -95,8 +92,6 @@ public sealed unsafe class MeshPass : IDisposable
         public int Mesh { get; }
         public Orbvane.Runtime.Material Material { get; }
         public Matrix4x4[] Transforms = new Matrix4x4[16];
-        // Each instance's depth along the view, to draw them nearest first.
-        public float[] Depths = new float[16];
         public int Count;
         public float MaxRadius;
     }
@@ -172,24 +167,11 @@ public sealed unsafe class MeshPass : IDisposable
             }
             if (batch.Count == 0) { _active.Add(batch); batch.MaxRadius = 0f; }
             batch.MaxRadius = MathF.Max(batch.MaxRadius, radius);
-            if (batch.Count == batch.Transforms.Length)
-            {
-                Array.Resize(ref batch.Transforms, batch.Count * 2);
-                Array.Resize(ref batch.Depths, batch.Count * 2);
-            }
-            batch.Depths[batch.Count] = depth;
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
         }
         Culled = culled;
         Coarse = coarse;
-        // Within a group (one mesh, one material) nearest first: what lies behind fails the
-        // depth test before it is shaded. The group's pixels come out the same in any order.
-        if (NearestFirst)
-            for (var i = 0; i < _active.Count; i++)
-            {
-                var b = _active[i];
-                if (b.Count > 1) Array.Sort(b.Depths, b.Transforms, 0, b.Count);
-            }
         // Small things first, the ground and other large pieces last: most of a large surface
         // then lies behind what is already drawn and fails the depth test before it is shaded.
         for (var i = 1; i < _active.Count; i++)
