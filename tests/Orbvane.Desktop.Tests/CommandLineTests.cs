@@ -97,6 +97,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "/proc/x.png")]
     [InlineData("--screenshot", "/tmp/shot.txt")]
     [InlineData("--screenshot", "/etc/passwd/x.png")]
+    [InlineData("--tune", "no_such_field=1")]
+    [InlineData("--tune", "food_damage_value=fast")]
+    [InlineData("--autoplay", "--autoplay-offers", "sometimes")]
+    [InlineData("--autoplay-offers", "decline")]
     public void BadArguments_ExitWithTwoAndSayWhy(params string[] args)
     {
         var (o, exit, _, err) = Parse(args);

@@ -53,6 +53,7 @@ public sealed class GameHost
 
         var world = new World(new WorldOptions { Seed = _options.Seed, Clock = clock, ExceptionPolicy = ExceptionPolicy.Log });
         world.Host.Language = _options.Language ?? DeviceLanguage();
+        world.Host.Tuning = _options.Tuning;
         world.Input.SetScreenSize(_options.Width, _options.Height);
         // The interface projects world points the same way with and without a window, so a
         // replayed session routes presses to the same places in both.
@@ -94,12 +95,14 @@ public sealed class GameHost
         {
             // ORBVANE_AUTOPLAY_LOG=1 prints what the bot decides, for whoever tunes it.
             var botLog = Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_LOG") == "1" ? _err : null;
-            bot = new AutoPlayer(world, _options.Seed, botLog);
+            bot = new AutoPlayer(world, _options.Seed, botLog, _options.DeclineOffers);
             source = bot;
             if (_options.BalanceReportDir is not null)
             {
                 report = new BalanceReport();
-                bot.Looked += (frame, _) => report.Observe(world, frame * FrameDriver.Step);
+                var player = bot;
+                // The bot's last choice held since its last look: idle when it found nothing to do.
+                bot.Looked += (frame, _) => report.Observe(world, frame * FrameDriver.Step, player.Idle ? AutoPlayer.LookEvery * FrameDriver.Step : 0);
             }
         }
         using var driver = new FrameDriver(world, source, recorder, simulated);
@@ -111,8 +114,8 @@ public sealed class GameHost
         {
             try
             {
-                report.Write(dir, _err);
-                _out.WriteLine($"orbvane: balance report in {dir} ({report.PlanetsFinished} planets finished)");
+                report.Write(dir);
+                _out.WriteLine($"orbvane: balance report in {dir} ({report.PlanetsFinished} planets finished); its picture: bash scripts/balance.sh chart {dir}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
