@@ -51,4 +51,7 @@ public sealed record LaunchOptions
 
     /// <summary>"name=value" tuning for this run (constants, the tuning record, price factors).</summary>
     public IReadOnlyList<string> Tuning { get; init; } = Array.Empty<string>();
+
+    /// <summary>In the window: tell each change of the drawing quality, and the share of frames at each at the end.</summary>
+    public bool QualityLog { get; init; }
 }

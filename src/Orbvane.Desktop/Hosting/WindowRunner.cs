@@ -78,6 +78,8 @@ public sealed class WindowRunner
         var lockstep = _options.Frames is not null;
         // A scripted run keeps one look from its first frame to its screenshot.
         var quality = lockstep ? null : new AdaptiveQuality();
+        var atLevel = new long[AdaptiveQuality.Ladder.Count];
+        if (quality is not null && _options.QualityLog) _err.WriteLine($"orbvane: drawing quality {quality.Current} from frame 0");
         var focused = true;
         var minimised = false;
         var accumulator = 0.0;
@@ -164,18 +166,32 @@ public sealed class WindowRunner
 
             // The swap waits for the drawing, so this is the whole frame's work.
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            quality?.Record(work * 1000.0);
+            if (quality?.Record(work * 1000.0) == true && _options.QualityLog)
+                _err.WriteLine($"orbvane: drawing quality {quality.Current} from frame {shown}");
+            if (quality is not null) atLevel[quality.Level]++;
             var rest = 1.0 / targetFps - work;
             if (rest > 0) Raylib.WaitTime(rest);
         }
 
         if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
+        if (quality is not null && _options.QualityLog) _err.WriteLine(QualityShares(atLevel));
         DisplayCheck.DisplayLost = null;
         using (KeyValueStore.HoldSaves()) world.NotifyQuit();
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The share of the drawn frames at each rung of the quality ladder.</summary>
+    internal static string QualityShares(IReadOnlyList<long> atLevel)
+    {
+        var total = 0L;
+        foreach (var n in atLevel) total += n;
+        var parts = new List<string>();
+        for (var i = 0; i < atLevel.Count; i++)
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:0.#}%", AdaptiveQuality.Ladder[i], total == 0 ? 0.0 : 100.0 * atLevel[i] / total));
+        return $"orbvane: drawing quality over {total} frames: {string.Join("; ", parts)}";
     }
 
     private bool TooLarge() => Raylib.GetScreenWidth() > _cap.Width || Raylib.GetScreenHeight() > _cap.Height;
