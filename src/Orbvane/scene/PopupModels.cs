@@ -81,7 +81,9 @@ public static class PopupModels
         Label(ct, "Price", GameTexts.Get("popup_noads_price"), 16f, Soft, new Vector2(0f, -26f), new Vector2(136f, 26f), null);
         var popup = holder.AddComponent<NoAdsPopup>();
         var buy = UiFactory.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 12f), new Vector2(120f, 48f), Go, null, new Vector2(0.5f, 0f));
-        buy.GetComponent<UiButton>()!.OnClick.AddListener(() =>
+        var buyButton = buy.GetComponent<UiButton>()!;
+        buyButton.Primary = true;
+        buyButton.OnClick.AddListener(() =>
         {
             popup.Show(false);
             Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId);
@@ -112,6 +114,8 @@ public static class PopupModels
         var screenComp = holder.AddComponent<QuitScreen>();
         screenComp.btn_sure = quit.Sure.GetComponent<UiButton>();
         screenComp.btn_stay = quit.Stay.GetComponent<UiButton>();
+        // A gamepad's A keeps playing, as the back key does; quitting takes the pointer.
+        screenComp.btn_stay!.Primary = true;
         screenComp.btn_close = quit.Close.GetComponent<UiButton>();
         screen.SetActive(false);
         return screenComp;
@@ -144,7 +148,7 @@ public static class PopupModels
         Label(ct, "Searching", GameTexts.Get("popup_offline_searching"), 20f, Gold, new Vector2(0f, -14f), new Vector2(400f, 30f), null);
         Label(ct, "Body", GameTexts.Get("popup_offline_body"), 22f, Soft, new Vector2(0f, -58f), new Vector2(400f, 56f), null);
         var w = holder.AddComponent<AirPlaneWindow>();
-        UiFactory.Button("Retry", ct, GameTexts.Get("popup_offline_retry"), new Vector2(0f, 24f), new Vector2(220f, 64f), Go, w.OnButtonClicked, new Vector2(0.5f, 0f));
+        UiFactory.Button("Retry", ct, GameTexts.Get("popup_offline_retry"), new Vector2(0f, 24f), new Vector2(220f, 64f), Go, w.OnButtonClicked, new Vector2(0.5f, 0f)).GetComponent<UiButton>()!.Primary = true;
         window.SetActive(false);
         return w;
     }
@@ -164,7 +168,7 @@ public static class PopupModels
         var ct = card.Transform;
         Label(ct, "Title", GameTexts.Get("popup_gm_title"), 30f, Color.White, new Vector2(0f, -22f), new Vector2(360f, 44f), new Vector2(0.5f, 1f), bold: true);
         UiFactory.Button("RemoveAds", ct, GameTexts.Get("popup_gm_remove_ads"), new Vector2(0f, -10f), new Vector2(320f, 60f), Stop, gm.RemoveAds);
-        UiFactory.Button("Close", ct, GameTexts.Get("hud_close"), new Vector2(0f, 20f), new Vector2(200f, 54f), Calm, gm.Hide, new Vector2(0.5f, 0f));
+        UiFactory.Button("Close", ct, GameTexts.Get("hud_close"), new Vector2(0f, 20f), new Vector2(200f, 54f), Calm, gm.Hide, new Vector2(0.5f, 0f)).GetComponent<UiButton>()!.Primary = true;
         gm.panel = panel;
         panel.SetActive(false);
         _ = world;
@@ -187,7 +191,7 @@ public static class PopupModels
         var legal = holder.AddComponent<LegalPagePanel>();
         legal.title = title;
         legal.body = body;
-        UiFactory.Button("Close", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 26f), new Vector2(220f, 62f), Go, legal.Close, new Vector2(0.5f, 0f));
+        UiFactory.Button("Close", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 26f), new Vector2(220f, 62f), Go, legal.Close, new Vector2(0.5f, 0f)).GetComponent<UiButton>()!.Primary = true;
         page.SetActive(false);
         return legal;
     }

@@ -158,7 +158,7 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
         var gm = Level;
         var bar = hp_Bar;
         if (gm is null || gm.gameEnded || bar is null || !running) return;
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing || !bar.canFeed) return;
+        if (World.Input.AnyHeld || CameraController.instance is { busy: true } || AdManager.AdShowing || !bar.canFeed) return;
         if (!bar.HasRoom) return;
         var player = PlayerController.instance;
         if (player is null || Vector3.Distance(player.Transform.Position, Transform.Position) >= FeedDistance)

@@ -278,7 +278,7 @@ public sealed class TutorialGuide : Component
     private bool PlayerMoving()
     {
         var player = PlayerController.instance;
-        return SceneInstance.IsLive(player, World) && World.Input.PointerHeld && !World.Ui.PointerCapturedByUi;
+        return SceneInstance.IsLive(player, World) && ((World.Input.PointerHeld && !World.Ui.PointerCapturedByUi) || World.Input.Walk != Vector2.Zero);
     }
 
     private Data_Progress? Progress()
