@@ -56,8 +56,8 @@ public sealed class InputRecording
                     j.WriteBoolean("held", e.Flag);
                     break;
                 case InputEventKind.Stick:
-                    j.WriteNumber("x", Math.Round(e.X, 3));
-                    j.WriteNumber("y", Math.Round(e.Y, 3));
+                    j.WriteNumber("x", e.X);
+                    j.WriteNumber("y", e.Y);
                     break;
                 case InputEventKind.Resize:
                     j.WriteNumber("width", (int)e.X);
