@@ -32,6 +32,7 @@ public static class PopupModels
         public required LegalPagePanel Legal;
         public required TipsPanel Tips;
         public required DiaPanel Dia;
+        public required WelcomeBackCard WelcomeBack;
         public required IAPManager Purchases;
         public required GameObject RestorePopup;
         public required UiText RestoreText;
@@ -47,6 +48,7 @@ public static class PopupModels
             NoAds = NoAdsOffer(world, root),
             Tips = Tips(root),
             Dia = Dia(root),
+            WelcomeBack = WelcomeBack(root),
             Gm = TestPanel(world, root),
             Offline = NoConnection(root),
             Legal = LegalPage(root),
@@ -277,6 +279,39 @@ public static class PopupModels
         dia.passlel = pass;
         bg.SetActive(false);
         return dia;
+    }
+
+    // ---------- the welcome back card ----------
+
+    private static WelcomeBackCard WelcomeBack(Transform root)
+    {
+        // Under the counters, above the astronaut: the card never covers the player.
+        var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(0f, -250f), new Vector2(400f, 250f), new Vector2(0.5f, 1f));
+        var group = UiFactory.Group(holder, 1f);
+        var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(400f, 250f), Card, 26f);
+        var ct = card.Transform;
+        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(370f, 44f), new Vector2(0.5f, 1f), bold: true);
+        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 20f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f));
+        var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(370f, 64f));
+        var w = holder.AddComponent<WelcomeBackCard>();
+        w.group = group;
+        (w.oilRow, w.oilCount) = PayoutRow(rows.Transform, "Oil", "icon_oil");
+        (w.plasticRow, w.plasticCount) = PayoutRow(rows.Transform, "Plastic", "icon_plastic");
+        (w.foodRow, w.foodCount) = PayoutRow(rows.Transform, "Food", "icon_food");
+        var ok = UiFactory.Button("Ok", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 18f), new Vector2(180f, 54f), Go, null, new Vector2(0.5f, 0f)).GetComponent<UiButton>()!;
+        ok.Primary = true;
+        ok.OnClick.AddListener(w.Hide);
+        w.okButton = ok;
+        card.SetActive(false);
+        return w;
+    }
+
+    private static (GameObject Row, UiText Count) PayoutRow(Transform parent, string name, string icon)
+    {
+        var row = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(110f, 56f));
+        UiFactory.Image("Icon", row.Transform, new Sprite(icon), new Vector2(6f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f)).GetComponent<UiImage>()!.RaycastTarget = false;
+        var count = Label(row.Transform, "Count", "", 26f, Color.White, new Vector2(26f, 0f), new Vector2(60f, 40f), null, bold: true);
+        return (row, count);
     }
 
     // ---------- pieces ----------
