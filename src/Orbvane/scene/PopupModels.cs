@@ -289,9 +289,11 @@ public static class PopupModels
         var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(0f, -250f), new Vector2(400f, 250f), new Vector2(0.5f, 1f));
         var group = UiFactory.Group(holder, 1f);
         var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(400f, 250f), Card, 26f);
+        // Only its button takes a press; anything else is for what lies under it (and ends the card).
+        card.GetComponent<UiImage>()!.RaycastTarget = false;
         var ct = card.Transform;
-        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(370f, 44f), new Vector2(0.5f, 1f), bold: true);
-        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 20f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f));
+        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(370f, 44f), new Vector2(0.5f, 1f), bold: true).RaycastTarget = false;
+        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 20f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
         var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(370f, 64f));
         var w = holder.AddComponent<WelcomeBackCard>();
         w.group = group;
@@ -311,6 +313,7 @@ public static class PopupModels
         var row = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(110f, 56f));
         UiFactory.Image("Icon", row.Transform, new Sprite(icon), new Vector2(6f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f)).GetComponent<UiImage>()!.RaycastTarget = false;
         var count = Label(row.Transform, "Count", "", 26f, Color.White, new Vector2(26f, 0f), new Vector2(60f, 40f), null, bold: true);
+        count.RaycastTarget = false;
         return (row, count);
     }
 

@@ -5,8 +5,9 @@ namespace Orbvane;
 
 /// <summary>
 /// "While you were away": a small card at the start of a session in which the idle earnings
-/// filled something, with an icon and a count per resource that came in. It goes at a tap on its
-/// button (or the confirm key), by itself after a few seconds, or as soon as the player walks.
+/// filled something, with an icon and a count per resource that came in. It goes at any press (its
+/// button's or anywhere else: it takes none from what lies under it), the confirm key, by itself
+/// after a few seconds, or as soon as the player walks.
 /// Nothing shows when the payout was empty. Its first child is the card.
 /// </summary>
 public sealed class WelcomeBackCard : Component
@@ -49,8 +50,8 @@ public sealed class WelcomeBackCard : Component
         }
         _left -= Time.UnscaledDeltaTime;
         // Walking is the player's answer too: the card never stands in the way of the game.
-        var walking = (World.Input.PointerHeld && !World.Ui.PointerCapturedByUi) || World.Input.Walk != Vector2.Zero;
-        if (_left <= 0f || walking) Hide();
+        var input = World.Input;
+        if (_left <= 0f || input.PointerDown || input.Walk != Vector2.Zero) Hide();
         else if (group is not null) group.Alpha = Math.Clamp(_left / 0.4f, 0f, 1f);
     }
 
