@@ -293,7 +293,7 @@ public static class PopupModels
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         var ct = card.Transform;
         Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(370f, 44f), new Vector2(0.5f, 1f), bold: true).RaycastTarget = false;
-        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 20f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
+        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 22f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
         var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(370f, 64f));
         var w = holder.AddComponent<WelcomeBackCard>();
         w.group = group;
@@ -310,9 +310,11 @@ public static class PopupModels
 
     private static (GameObject Row, UiText Count) PayoutRow(Transform parent, string name, string icon)
     {
-        var row = UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(110f, 56f));
-        UiFactory.Image("Icon", row.Transform, new Sprite(icon), new Vector2(6f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f)).GetComponent<UiImage>()!.RaycastTarget = false;
-        var count = Label(row.Transform, "Count", "", 26f, Color.White, new Vector2(26f, 0f), new Vector2(60f, 40f), null, bold: true);
+        // A light chip, as the cost panels are: the resources' dark icons read on it.
+        var row = UiFactory.Panel(name, parent, Vector2.Zero, new Vector2(WelcomeBackCard.RowWidth, 60f), new Color(0.93f, 0.95f, 1f, 1f), 30f);
+        row.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiFactory.Image("Icon", row.Transform, new Sprite(icon), new Vector2(8f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f)).GetComponent<UiImage>()!.RaycastTarget = false;
+        var count = Label(row.Transform, "Count", "", 28f, Ink, new Vector2(24f, 0f), new Vector2(66f, 42f), null, bold: true);
         count.RaycastTarget = false;
         return (row, count);
     }

@@ -56,7 +56,7 @@ public sealed class WelcomeBackCard : Component
     }
 
     /// <summary>The width of one resource's icon and count, and the gap between two, in layout units.</summary>
-    public const float RowWidth = 110f;
+    public const float RowWidth = 116f;
     public const float RowGap = 12f;
 
     public void Show(IdlePayout payout)
