@@ -290,16 +290,17 @@ public static class PopupModels
 
     private static WelcomeBackCard WelcomeBack(Transform root)
     {
-        // Under the counters, above the astronaut: the card never covers the player.
-        var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(0f, -250f), new Vector2(400f, 250f), new Vector2(0.5f, 1f));
+        // At the top right, under the settings button and beside the counters' column, above the
+        // astronaut: the card covers neither the player nor the counters.
+        var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(-14f, -92f), new Vector2(376f, 250f), new Vector2(1f, 1f));
         var group = UiFactory.Group(holder, 1f);
-        var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(400f, 250f), Card, 26f);
+        var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(376f, 250f), Card, 26f);
         // Only its button takes a press; anything else is for what lies under it (and ends the card).
         card.GetComponent<UiImage>()!.RaycastTarget = false;
         var ct = card.Transform;
-        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(370f, 44f), new Vector2(0.5f, 1f), bold: true).RaycastTarget = false;
-        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 22f, Soft, new Vector2(0f, -60f), new Vector2(370f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
-        var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(370f, 64f));
+        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(350f, 44f), new Vector2(0.5f, 1f), bold: true).RaycastTarget = false;
+        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 22f, Soft, new Vector2(0f, -60f), new Vector2(350f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
+        var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(350f, 64f));
         var w = holder.AddComponent<WelcomeBackCard>();
         w.group = group;
         (w.oilRow, w.oilCount) = PayoutRow(rows.Transform, "Oil", "icon_oil");

@@ -56,8 +56,8 @@ public sealed class WelcomeBackCard : Component
     }
 
     /// <summary>The width of one resource's icon and count, and the gap between two, in layout units.</summary>
-    public const float RowWidth = 116f;
-    public const float RowGap = 12f;
+    public const float RowWidth = 108f;
+    public const float RowGap = 10f;
 
     public void Show(IdlePayout payout)
     {
