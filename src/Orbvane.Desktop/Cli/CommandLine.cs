@@ -147,6 +147,7 @@ public static class CommandLine
             DataDir = result.GetValue(dataDir),
             Width = width,
             Height = height,
+            SizeGiven = result.GetValue(size) is not null,
             Frames = result.GetValue(frames) is null ? null : frameCount,
             ScreenshotPath = result.GetValue(screenshot),
             Headless = result.GetValue(headless),

@@ -12,6 +12,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from the command line (it wins over the size the window was left at).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Quit after this many frames (window or headless).</summary>
     public long? Frames { get; init; }
 

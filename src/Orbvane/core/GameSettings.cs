@@ -23,10 +23,12 @@ public sealed class GameSettings : Component
     public float Tomato_grow_time_max = 8f;
 
     // Health runs from 0 to 1, the scale the bars and the tiring thresholds are drawn on. A fed
-    // worker runs for two minutes (a minute and a half to the weak quarter); one tomato brings a
-    // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
+    // worker runs for twenty minutes (a quarter of an hour to the weak quarter): longer than the
+    // first planet, which has no greenhouse, takes a slow player, and longer than the next one takes
+    // from its first worker to its first tomato, so nobody runs dry before food can reach them. One
+    // tomato brings a quarter back, more with every greenhouse level.
     public float food_healing_hp_human = 0.25f;
-    public float food_damage_value = 1f / 120f;
+    public float food_damage_value = 1f / 1200f;
     public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;

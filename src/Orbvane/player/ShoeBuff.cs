@@ -8,7 +8,8 @@ namespace Orbvane;
 /// <summary>
 /// The speed shoes: after a while of counted time (only while a rewarded video is ready) they pop
 /// up at one of a few spots; walking into them opens the offer panel. Also runs the boost clock
-/// and its countdown indicator. The boost state is static: it lives for the whole run of the app,
+/// and its countdown indicator; the boost's seconds are the player's, so they stand still while an
+/// advertisement covers the game (the one that bought it, or any other). The boost state is static: it lives for the whole run of the app,
 /// so a boost carries on into the next level, and it is never saved. At creation the shoes fetch
 /// the remote configuration that sets their timings and the interstitial interval.
 /// </summary>
@@ -175,7 +176,7 @@ public sealed class ShoeBuff : Component
 
         if (isUseShoe)
         {
-            shoeUseTime += dt;
+            if (!ADManager.Instance.IsFullScreenShowing && !AdManager.AdShowing) shoeUseTime += dt;
             if (Obj_Shoe is not null && !Obj_Shoe.ActiveSelf) Obj_Shoe.SetActive(true);
             var left = (int)MathF.Floor(shoeBuffTotalCount - shoeUseTime) + 1;
             // The label changes once a second, and its numbers are made once.

@@ -108,7 +108,7 @@ public static class ServiceModels
         UiFactory.Text("Body", bt, GameTexts.Get("shoe_body"), 26f, new Color(0.86f, 0.9f, 1f, 1f), new Vector2(0f, -18f), new Vector2(420f, 40f));
 
         var panel = canvas.AddComponent<ShoeBuffPanel>();
-        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click);
+        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click).GetComponent<UiButton>()!.Primary = true;
         var video = UiFactory.Button("VideoBoost", bt, GameTexts.Get("shoe_long"), new Vector2(0f, -154f), new Vector2(400f, 64f), Video, panel.AddSpeedAds_Click);
         panel.txt_Long = video.Transform.GetChild(0).GameObject.GetComponent<UiText>();
         var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0f), panel.Hide, new Vector2(1f, 1f));

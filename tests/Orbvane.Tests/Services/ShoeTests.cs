@@ -69,6 +69,31 @@ public sealed class ShoeTests
     }
 
     [Fact]
+    public void TheShortBoostsSeconds_StartWhenItsAdvertisementCloses_AndAnyLaterOneHoldsTheClock()
+    {
+        // From the second planet on a plaque comes with the short boost.
+        var h = AdsLevel.Start(scripted: true, seed: p => p.level = 1);
+        h.Seconds(31f);
+        Panel.Display();
+        Panel.TryAddSpeed_Click();
+        // The plaque that comes with the short boost stays up for five seconds: the boost waits.
+        Assert.Single(h.Screen!.FullScreen());
+        h.Seconds(5f);
+        Assert.Equal(10f, ShoeBuff.BoostLeft, 2);
+        h.Screen.FinishVideo(AdOutcome.Completed);
+        h.Seconds(4f);
+        Assert.Equal(6f, ShoeBuff.BoostLeft, 1);
+
+        // A rewarded video watched meanwhile (for the next boost) holds the running one too.
+        Panel.Display();
+        Panel.AddSpeedAds_Click();
+        h.Seconds(3f);
+        Assert.Equal(6f, ShoeBuff.BoostLeft, 1);
+        h.Screen.FinishVideo(AdOutcome.Completed);
+        Assert.Equal(6f + ShoeBuff.shoeBuffCount, ShoeBuff.BoostLeft, 1);
+    }
+
+    [Fact]
     public void ARewardedBoostBoughtFortySecondsIntoAnother_LeavesOneHundredFortySeconds()
     {
         var h = AdsLevel.Start();

@@ -81,7 +81,8 @@ public sealed class TutorialTests
         h.Step();
         var oil = h.Game.ALL_BUILDINGS[(int)BuildingType.oil_factory];
         Assert.Equal(TutorialGuide.OilFactoryStep, Shown());
-        PointsAt(h, 1, oil.Transform.Find("CostPanel")!);
+        // "Stand here to build" marks the pad itself, where standing pays.
+        PointsAt(h, 1, oil.Transform.GetChild(0).GetChild(0).GetChild(1));
         Assert.Equal(1, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
         h.WalkTo(oil.Transform.Position + new Vector3(0f, 0f, -2.4f), 0.4f);

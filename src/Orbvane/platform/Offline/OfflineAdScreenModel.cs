@@ -73,6 +73,9 @@ public sealed class OfflineAdScreenModel
         var title = Label(box, "Title", 36f, Color.White, new Vector2(0f, -92f), new Vector2(420f, 52f), bold: true);
         var body = Label(box, "Body", 24f, Muted, new Vector2(0f, -170f), new Vector2(420f, 96f));
         var yes = UiFactory.Button("Yes", box, "", new Vector2(-110f, 28f), new Vector2(200f, 64f), CloseColor, null, new Vector2(0.5f, 0f));
+        // A gamepad's A closes a finished advertisement and answers the store's question with yes; it never skips.
+        close.GetComponent<UiButton>()!.Primary = true;
+        yes.GetComponent<UiButton>()!.Primary = true;
         var no = UiFactory.Button("No", box, "", new Vector2(110f, 28f), new Vector2(200f, 64f), SkipColor, null, new Vector2(0.5f, 0f));
 
         // Placeholders are laid out in screen pixels, where the positions say they are.

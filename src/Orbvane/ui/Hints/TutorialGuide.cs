@@ -135,16 +135,31 @@ public sealed class TutorialGuide : Component
         return false;
     }
 
-    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage's (found once).</summary>
+    /// <summary>
+    /// What hint <paramref name="step"/> points at: the pile, the factory's pad (where standing pays:
+    /// "stand here" marks the ground, not the panel floating over it), the storage's cost panel (found once).
+    /// </summary>
     private Transform? Target(int step, GameManager gm)
     {
         switch (step)
         {
             case StartPileStep: return gm.StartResources;
-            case OilFactoryStep: return Panel(step, Building(gm, BuildingType.oil_factory));
+            case OilFactoryStep: return Pad(step, Building(gm, BuildingType.oil_factory)) ?? Panel(step, Building(gm, BuildingType.oil_factory));
             case RocketStorageStep: return Panel(step, Building(gm, BuildingType.rocket_storeage));
             default: return null;
         }
+    }
+
+    /// <summary>The placeholder pad of the building's first unit (child 0's unit 0, its child 1).</summary>
+    private Transform? Pad(int step, GameObject? building)
+    {
+        if (building is null) return null;
+        ref var cached = ref _targets[step];
+        if (cached is not null && GameObject.Exists(cached.GameObject) && cached.IsChildOf(building.Transform)) return cached;
+        var t = building.Transform;
+        if (t.ChildCount == 0 || t.GetChild(0).ChildCount == 0 || t.GetChild(0).GetChild(0).ChildCount < 2) return null;
+        cached = t.GetChild(0).GetChild(0).GetChild(1);
+        return cached;
     }
 
     private Transform? Panel(int step, GameObject? building)
@@ -295,7 +310,7 @@ public sealed class TutorialGuide : Component
     private bool PlayerMoving()
     {
         var player = PlayerController.instance;
-        return SceneInstance.IsLive(player, World) && World.Input.PointerHeld && !World.Ui.PointerCapturedByUi;
+        return SceneInstance.IsLive(player, World) && ((World.Input.PointerHeld && !World.Ui.PointerCapturedByUi) || World.Input.Walk != Vector2.Zero);
     }
 
     private Data_Progress? Progress()
