@@ -44,12 +44,11 @@ public sealed class HudWindowTests : IDisposable
     // The food icon's tomato is red.
     private static bool TomatoRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 110 && c.B < 110;
 
-    [Theory]
+    [WindowTheory]
     [InlineData("576x1024", "en")]
     [InlineData("1920x1080", "zh")]
     public void Counters_LevelName_AndSettingsButton_SitWhereTheyBelong(string size, string lang)
     {
-        if (!Window.CanRun()) return;
         var img = Shot(size, lang);
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0]), int.Parse(parts[1])), (img.Width, img.Height));
