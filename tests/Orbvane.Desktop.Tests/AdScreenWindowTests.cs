@@ -5,7 +5,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The offline stand-in screen in the real window: an interstitial due after two seconds covers
 /// the level with its card, the banner placeholder sits on the bottom edge, and the card waits
-/// for the player. Needs xvfb-run; without it the test is skipped, on CI it fails.
+/// for the player. Needs Xvfb; without it the test is skipped, on CI it fails.
 /// </summary>
 public sealed class AdScreenWindowTests : IDisposable
 {

@@ -9,7 +9,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The debug and tuning panel in the real window, played from a recorded session in a test
 /// build on a planet under way: open the panel, turn the camera with its slider, paint the suit red
-/// with the colour picker, close; then start again and look. Needs xvfb-run.
+/// with the colour picker, close; then start again and look. Needs Xvfb.
 /// </summary>
 public sealed class DebugPanelWindowTests : IDisposable
 {

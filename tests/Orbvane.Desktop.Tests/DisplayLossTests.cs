@@ -4,7 +4,7 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// The X server goes away under the running window (as when a remote session drops): the game
-/// saves what was carried before it ends. Needs xvfb-run.
+/// saves what was carried before it ends. Needs Xvfb.
 /// </summary>
 public sealed class DisplayLossTests : IDisposable
 {

@@ -114,7 +114,7 @@ public static class GameProcess
             try
             {
                 var cmd = File.ReadAllText(Path.Combine(proc, "cmdline"));
-                if (cmd.Contains("Orbvane.Desktop.dll", StringComparison.Ordinal) && cmd.Contains(dataDir, StringComparison.Ordinal) && !cmd.StartsWith("/bin/sh", StringComparison.Ordinal) && !cmd.Contains("xvfb-run", StringComparison.Ordinal))
+                if (cmd.Contains("Orbvane.Desktop.dll", StringComparison.Ordinal) && cmd.Contains(dataDir, StringComparison.Ordinal) && !cmd.StartsWith("/bin/sh", StringComparison.Ordinal))
                     return pid;
             }
             catch (IOException) { }

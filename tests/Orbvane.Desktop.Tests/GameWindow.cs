@@ -6,8 +6,8 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// Runs the built game in a virtual display of its own for the window tests: a quiet ALSA
-/// device, a display number searched from a random start (so test runs side by side do not
-/// take the same one), and data folders prepared as a player would have left them.
+/// device, a display the X server picks free itself (so test runs side by side never share
+/// one), and data folders prepared as a player would have left them.
 /// </summary>
 public sealed class GameWindow
 {
@@ -20,13 +20,13 @@ public sealed class GameWindow
         _dir = dir;
     }
 
-    /// <summary>Whether xvfb-run is on the PATH: without it the window tests are skipped, except on CI.</summary>
+    /// <summary>Whether the virtual X server is on the PATH: without it the window tests are skipped, except on CI.</summary>
     public static bool Available { get; } = (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(':', StringSplitOptions.RemoveEmptyEntries).Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
+        .Split(':', StringSplitOptions.RemoveEmptyEntries).Any(dir => File.Exists(Path.Combine(dir, "Xvfb")));
 
-    /// <summary>Why a window test cannot run here, or null: CI always runs them (and fails without xvfb-run).</summary>
+    /// <summary>Why a window test cannot run here, or null: CI always runs them (and fails without the server).</summary>
     public static string? SkipReason =>
-        Available || Environment.GetEnvironmentVariable("CI") is not null ? null : "xvfb-run is not installed (scripts/deps.sh installs it)";
+        Available || Environment.GetEnvironmentVariable("CI") is not null ? null : "Xvfb is not installed (scripts/deps.sh installs it)";
 
     /// <summary>The game's own build output next to this test's (same configuration).</summary>
     public static string GameDll()
@@ -72,8 +72,8 @@ public sealed class GameWindow
 
     /// <summary>
     /// Runs the game in a virtual display of its own until it quits. A busy machine now and then
-    /// fails to bring the display up in time, or hands two runs side by side the same one; the
-    /// window library then cannot open it, or crashes starting up. That is the display's fault,
+    /// fails to bring the display up in time; the window library then cannot open it, or crashes
+    /// starting up. That is the display's fault,
     /// not the game's, so such a start is tried again after a short pause on a fresh display
     /// (four starts in all), and the X server's own words are kept in the log; anything else, and
     /// a fourth failed start, is the answer.
@@ -121,7 +121,7 @@ public sealed class GameWindow
         catch (IOException e) { return "(unreadable: " + e.Message + ")"; }
     }
 
-    /// <summary>Starts the game under xvfb-run on a display number picked at random, with the quiet sound device.</summary>
+    /// <summary>Starts the game on a virtual display of its own, with the quiet sound device.</summary>
     public Process Start(params string[] args)
     {
         var p = Start(args, out var log);
@@ -129,26 +129,45 @@ public sealed class GameWindow
         return p;
     }
 
+    // The X server picks a free display itself and says which (-displayfd), so windows started side
+    // by side never race for one number; the game runs on it and the server ends with the game.
+    // The server is a child of this shell, so a test can take the display away from the game.
+    // -noreset: the game's own display check connects and leaves before the window library
+    // connects; a server that resets when its last client leaves refuses that second connection
+    // while it starts over, and the window library then crashes.
+    private const string WithDisplay = """
+        log=$1; shift
+        Xvfb -displayfd 3 -nolisten tcp -noreset -screen 0 1920x1200x24 3>"$log.display" 2>"$log" &
+        server=$!
+        while [ ! -s "$log.display" ]; do
+          kill -0 $server 2>/dev/null || { echo "orbvane-test: Xvfb failed to start" >&2; exit 75; }
+          sleep 0.02
+        done
+        DISPLAY=:$(head -n 1 "$log.display") "$@"
+        status=$?
+        kill $server 2>/dev/null; wait $server 2>/dev/null
+        exit $status
+        """;
+
     private Process Start(string[] args, out string serverLog)
     {
-        Assert.True(Available, "xvfb-run is needed to run the window tests (scripts/deps.sh installs it)");
+        Assert.True(Available, "Xvfb is needed to run the window tests (scripts/deps.sh installs it)");
         var n = Interlocked.Increment(ref _starts);
         var alsa = Path.Combine(_dir, $"asound-{n}.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         serverLog = Path.Combine(_dir, $"xvfb-{n}.log");
-        var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        // -a searches upwards from -n for a free display: runs side by side start far apart.
-        var display = Random.Shared.Next(200, 4000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        foreach (var a in new[] { "-a", "-n", display, "-e", serverLog, "-s", "-screen 0 1920x1200x24", "dotnet", GameDll() }) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", WithDisplay, "sh", serverLog, "dotnet", GameDll() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = alsa;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
         return Process.Start(psi)!;
     }
 
     /// <summary>
     /// Whether a run ended because its virtual display failed, not because of the game: the window
     /// library could not open the display or crashed starting up on it (SIGSEGV, exit 139), or
-    /// xvfb-run could not start the display at all.
+    /// the X server could not start at all.
     /// </summary>
     public static bool DisplayFailed(int exit, string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) ||

@@ -5,7 +5,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The HUD in the real window, in a phone's portrait shape in English and in a wide window in
 /// Chinese: the counters sit in the top-left corner in resource order, the level name at the top
-/// in the middle, the settings button in the top-right corner. Needs xvfb-run.
+/// in the middle, the settings button in the top-right corner. Needs Xvfb.
 /// </summary>
 public sealed class HudWindowTests : IDisposable
 {

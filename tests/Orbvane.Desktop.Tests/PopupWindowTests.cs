@@ -4,7 +4,7 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// The real game in a virtual display, driven by a replayed back key: the quit screen must be
-/// on the picture. Needs xvfb-run; without it the test is skipped, on CI it fails.
+/// on the picture. Needs Xvfb; without it the test is skipped, on CI it fails.
 /// </summary>
 public sealed class PopupWindowTests : IDisposable
 {

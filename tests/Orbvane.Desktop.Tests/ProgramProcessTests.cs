@@ -55,7 +55,7 @@ public sealed class ProgramProcessTests : IDisposable
     [InlineData("unused")]
     public void WithoutADisplay_TheWindowSaysSoInOneLine_AndExitsNonZero(string? display)
     {
-        // A display number no server holds: window tests beside this one take theirs from 200 up.
+        // A display number no server holds: the window tests beside this one take theirs from 0 up.
         if (display == "unused") display = UnusedDisplay();
         foreach (var args in new[] { new[] { "--frames", "5" }, Array.Empty<string>() })
         {

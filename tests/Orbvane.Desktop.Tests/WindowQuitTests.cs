@@ -4,7 +4,7 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// The window, told to quit by the desktop with a signal once the player has picked up the start
-/// pile, saves what was carried and exits cleanly. Needs xvfb-run.
+/// pile, saves what was carried and exits cleanly. Needs Xvfb.
 /// </summary>
 public sealed class WindowQuitTests : IDisposable
 {
@@ -20,7 +20,7 @@ public sealed class WindowQuitTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         using var p = new GameWindow(_log, _dir).AfterThePickUp(data);
-        // The signal goes to the game itself, not to the xvfb-run script around it.
+        // The signal goes to the game itself, not to the shell around it that holds its display.
         var game = GameProcess.FindGame(data);
         Assert.NotNull(game);
         Assert.Equal(0, GameProcess.kill(game!.Value, GameProcess.SIGTERM));

@@ -4,7 +4,7 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// Starts the real program in a virtual display (<see cref="GameWindow"/>) and looks at what it
-/// drew. Needs xvfb-run (scripts/deps.sh installs it); on a developer machine without it the test
+/// drew. Needs Xvfb (scripts/deps.sh installs it); on a developer machine without it the test
 /// is skipped, on CI it fails.
 /// </summary>
 public sealed class WindowTests : IDisposable

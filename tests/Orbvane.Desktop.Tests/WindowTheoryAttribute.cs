@@ -1,6 +1,6 @@
 namespace Orbvane.Desktop.Tests;
 
-/// <summary>A table of cases that needs a virtual display: skipped where xvfb-run is missing (never on CI).</summary>
+/// <summary>A table of cases that needs a virtual display: skipped where Xvfb is missing (never on CI).</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
