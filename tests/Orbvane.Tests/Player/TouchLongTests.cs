@@ -11,7 +11,7 @@ public sealed class TouchLongTests : IDisposable
 
     public TouchLongTests()
     {
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
+        ServiceStatics.Reset();
         _world = new World(new WorldOptions { Clock = _clock });
         _world.MakeCurrent();
         var canvas = UiFactory.Canvas(_world, "Hud");
@@ -21,7 +21,7 @@ public sealed class TouchLongTests : IDisposable
         _world.Step(1f / 60f);
     }
 
-    public void Dispose() => OfflineServices.Current = new OfflineServices(new ServicesConfig());
+    public void Dispose() => ServiceStatics.Reset();
 
     private int DialogCalls => _world.Host.HostCalls.Count(c => c == "screenDebugDialog");
 
