@@ -89,8 +89,6 @@ public sealed class GameManager : Component
     private static readonly Wait PileInterval = Wait.Seconds(0.05f);
     private static readonly Wait WalkInTime = Wait.Seconds(0.8f);
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     protected override void Awake()
     {
         World.Host.ScreenSleepAllowed = false;
@@ -111,11 +109,11 @@ public sealed class GameManager : Component
     {
         StartRoutine(Starting());
         StartRoutine(StartingAnim());
-        World.Services.Analytics.ProgressionStart($"Level {Progress.level + 1}");
+        World.Services.Analytics.ProgressionStart($"Level {GameState.Progress.level + 1}");
         greenhouseFloat = 0f;
         SetGreenHouseColors();
 
-        var b = Progress.buildings;
+        var b = GameState.Progress.buildings;
         for (var i = 0; i < ALL_BUILDINGS.Length; i++)
         {
             if (i == (int)BuildingType.lab || i == (int)BuildingType.rocket || i == (int)BuildingType.oil_factory) continue;
@@ -126,7 +124,7 @@ public sealed class GameManager : Component
         RecalculateAFKTime();
 
         var oilBuilt = b[(int)BuildingType.oil_factory] > 0;
-        if (Progress.level > 0 && oilBuilt)
+        if (GameState.Progress.level > 0 && oilBuilt)
         {
             labStarted = true;
             var worker = SpawnLabWorker();
@@ -146,7 +144,7 @@ public sealed class GameManager : Component
     {
         var player = PlayerController.instance;
         player?.Init();
-        var oilBuilt = Progress.buildings[(int)BuildingType.oil_factory] > 0;
+        var oilBuilt = GameState.Progress.buildings[(int)BuildingType.oil_factory] > 0;
         if (!oilBuilt && player?.agent is { } walker)
         {
             walker.Speed = 3f;
@@ -225,7 +223,7 @@ public sealed class GameManager : Component
     /// <summary>Activates every object that has become available and lets the camera present it.</summary>
     public void CheckIfWeCanOpenNewObject()
     {
-        var shown = Progress.itemShowed;
+        var shown = GameState.Progress.itemShowed;
         for (var i = 0; i < ALL_BUILDINGS.Length; i++)
         {
             var go = ALL_BUILDINGS[i];
@@ -249,7 +247,7 @@ public sealed class GameManager : Component
     /// <summary>The unlock rule: whether the object of this index may exist now.</summary>
     public bool GetIfItemGroupAvialable(int itemGroupType)
     {
-        var data = Progress;
+        var data = GameState.Progress;
         var b = data.buildings;
         int B(BuildingType t) => b[(int)t];
         var oil = B(BuildingType.oil_factory);
@@ -375,14 +373,14 @@ public sealed class GameManager : Component
 
     public void TEST_NEXT_LEVEL()
     {
-        Progress.level += 1;
+        GameState.Progress.level += 1;
         SaveBoth();
         Replay();
     }
 
     public void TEST_PREVIOUS_LEVEL()
     {
-        Progress.level = Math.Clamp(Progress.level - 1, 0, 2000);
+        GameState.Progress.level = Math.Clamp(GameState.Progress.level - 1, 0, 2000);
         SaveBoth();
         Replay();
     }
@@ -427,7 +425,7 @@ public sealed class GameManager : Component
             SetGreenHouseColors();
         }
 
-        if (Progress.buildings[(int)BuildingType.greenhouse] > 0 && greenhouse is not null)
+        if (GameState.Progress.buildings[(int)BuildingType.greenhouse] > 0 && greenhouse is not null)
         {
             var found = false;
             var lists = greenhouse.tomatoList;
@@ -445,7 +443,7 @@ public sealed class GameManager : Component
         if (GreenHouseMat2 is not null) GreenHouseMat2.Color = new Color(0.039215688f, 0.40784314f, 0.5294118f, (128f - 128f * fc) / 255f);
         if (GreenHouseMat3 is not null && MainMaterialColors.Length > 0)
         {
-            var level = DataManager.instance is null ? 1 : Progress.buildings[(int)BuildingType.greenhouse];
+            var level = DataManager.instance is null ? 1 : GameState.Progress.buildings[(int)BuildingType.greenhouse];
             var c = MainMaterialColors[Math.Clamp(level - 1, 0, MainMaterialColors.Length - 1)];
             GreenHouseMat3.Color = new Color(c.r, c.g, c.b, 1f - f);
         }

@@ -33,13 +33,9 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     /// <summary>Items thrown towards the cart that have not landed yet.</summary>
     private int _inFlight;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
+    private int Level => GameState.Progress.buildings[(int)buildingType];
 
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
-    private int Level => Progress.buildings[(int)buildingType];
-
-    private bool On => Progress.buildingsData[(int)buildingType] >= 0;
+    private bool On => GameState.Progress.buildingsData[(int)buildingType] >= 0;
 
     /// <summary>The cart (child 0).</summary>
     public Transform? Cart => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
@@ -54,7 +50,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     {
         if (DataManager.instance is null || Level < 1 || inited) return;
         resources = new List<Transform>();
-        var data = Progress;
+        var data = GameState.Progress;
         // A damaged record may claim more than a full load: keep what the cart holds and count only those.
         var stored = Math.Clamp(data.buildingsData2[(int)buildingType], 0, Level * LoadPerLevel);
         var holder = Load;
@@ -100,7 +96,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
         var holder = Load;
         if (holder is not null) t.SetParent(holder, true);
         resources.Add(t);
-        Progress.buildingsData2[(int)buildingType] += 1;
+        GameState.Progress.buildingsData2[(int)buildingType] += 1;
         var item = t.GameObject.GetComponent<Resource>();
         if (item is not null) item.canTrigger = true;
         RecalculatePack();
@@ -111,7 +107,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     {
         if (resources.Remove(t))
         {
-            var counts = Progress.buildingsData2;
+            var counts = GameState.Progress.buildingsData2;
             counts[(int)buildingType] = Math.Max(0, counts[(int)buildingType] - 1);
         }
         RecalculatePack();
@@ -126,7 +122,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     private IEnumerator MainAnim()
     {
         yield return null;
-        while (Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
         while (true)
         {
             // Loading at home; only landed items count, so late arrivals land on top of a full load.
@@ -135,7 +131,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
                 while (!On) yield return null;
                 while (fromFactory is null || fromFactory.Storage.Count == 0) yield return null;
                 // The launch has begun: the record now belongs to the next level.
-                if (Ended) yield break;
+                if (GameState.Ended) yield break;
                 var storage = fromFactory.Storage;
                 if (storage.Count > 0) Take(storage[^1]);
                 yield return LoadPause[Math.Clamp(Level, 0, 4)];
@@ -156,7 +152,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
             while (resources.Count >= 1)
             {
                 while (!On || !Component.Exists(rocketStorage)) yield return null;
-                if (Ended) yield break;
+                if (GameState.Ended) yield break;
                 if (resources.Count >= 1) Unload(resources[^1]);
                 yield return UnloadGap;
             }

@@ -28,11 +28,9 @@ public sealed class Lab : Component, ILabLink
 
     private bool _started;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
+    private static int Level => GameState.Progress.buildings[(int)BuildingType.lab];
 
-    private static int Level => Progress.buildings[(int)BuildingType.lab];
-
-    private static List<int> Stock => Progress.buildingResources[(int)BuildingType.lab].resources;
+    private static List<int> Stock => GameState.Progress.buildingResources[(int)BuildingType.lab].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -72,7 +70,7 @@ public sealed class Lab : Component, ILabLink
     {
         var gm = GameManager.instance;
         var l = Level;
-        opened = gm is not null && l >= 0 && l < gm.labLevels.Count && Progress.level >= gm.labLevels[l];
+        opened = gm is not null && l >= 0 && l < gm.labLevels.Count && GameState.Progress.level >= gm.labLevels[l];
     }
 
     private void RefreshPanel()
@@ -101,7 +99,7 @@ public sealed class Lab : Component, ILabLink
             return;
         }
 
-        var carried = Progress.resources;
+        var carried = GameState.Progress.resources;
         var stock = Stock;
         currentResourceNum = -1;
         var count = Math.Min(TypeCount, Math.Min(NEED_RESOURCES.Count, Math.Min(carried.Count, resourcesDelta.Count)));
@@ -144,7 +142,7 @@ public sealed class Lab : Component, ILabLink
 
     private void Complete()
     {
-        var data = Progress;
+        var data = GameState.Progress;
         var gm = GameManager.instance;
         var level = data.buildings[(int)BuildingType.lab] + 1;
         data.buildings[(int)BuildingType.lab] = level;
@@ -188,7 +186,7 @@ public sealed class Lab : Component, ILabLink
         var i = (int)type;
         if (i >= gm.ALL_BUILDINGS.Length || gm.ALL_BUILDINGS[i] is not { } go) return;
         var building = go.GetComponent<Building>();
-        var built = Progress.buildings[i];
+        var built = GameState.Progress.buildings[i];
         for (var k = 0; k < table.Length; k++)
         {
             if (table[k] != level) continue;

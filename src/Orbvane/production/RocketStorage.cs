@@ -21,9 +21,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
     private bool _started;
     private bool _full;
 
-    private static Data_Progress? Progress => DataManager.instance?.data;
-
-    private static List<int>? Stock => Progress?.buildingResources[(int)BuildingType.rocket_storeage].resources;
+    private static List<int>? Stock => GameState.ProgressIfAny?.buildingResources[(int)BuildingType.rocket_storeage].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -52,7 +50,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
         if (!_started || World.Input.PointerHeld || AdManager.AdShowing) return;
         if (GameManager.instance is { gameEnded: true }) return;
         var player = PlayerController.instance;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (player is null || data is null) return;
         if (Vector3.Distance(player.Transform.Position, Transform.Position) >= 2.5f)
         {

@@ -203,7 +203,7 @@ public sealed partial class UIManager
         }
         var colors = gm.GroundColors;
         if (colors.Length == 0) return;
-        var level = Math.Max(0, Progress?.level ?? 0);
+        var level = Math.Max(0, GameState.ProgressIfAny?.level ?? 0);
         ground.Color = colors[level % colors.Length];
     }
 
@@ -454,7 +454,7 @@ public sealed partial class UIManager
     {
         var gm = GameManager.instance;
         var backpack = Backpack.instance;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (gm is null || gm.gameEnded || backpack is null || data is null) return;
         var types = GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4;
         if (resourceNum < 0 || resourceNum >= types || resourceNum >= data.resources.Count) return;

@@ -39,8 +39,6 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
 
     private static GameManager? Level => GameManager.instance;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     protected override void Start() => Init();
 
     /// <summary>Set by the building that creates the worker, before it is sent to work.</summary>
