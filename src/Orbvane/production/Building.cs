@@ -213,30 +213,16 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
         }
         else if (level >= UnitCount || ALL_ARE_UP_TO_DATE) return;
 
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= World.Time.FixedDeltaTime;
-            return;
-        }
+        // Stepped through once per physics step, as the trigger reports the stay.
+        if (!PayIn.Due(ref countAnimFloat, World.Time.FixedDeltaTime)) return;
 
-        var data = GameState.Progress;
-        var stored = Stored;
-        currentResourceNum = -1;
-        var count = TypeCount;
-        for (var r = 0; r < count && r < resourcesDelta.Count; r++)
-        {
-            if (data.resources[r] > 0 && Need(r) - stored[r] - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(GameState.Progress.resources, NEED_RESOURCES, Stored, resourcesDelta, Math.Min(TypeCount, resourcesDelta.Count));
         if (currentResourceNum >= 0 && Backpack.instance is { } backpack)
         {
             var target = IsRunPanels || IsSolar ? UnitPosition(level) : currentItemPos;
             if (backpack.Minus((ResourceType)currentResourceNum, target, this)) resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     protected override void OnTriggerExit(Collider other)

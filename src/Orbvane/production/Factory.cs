@@ -245,26 +245,13 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
-        currentResourceNum = -1;
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         var per = Per;
-        var count = TypeCount;
-        for (var r = 0; r < count && r < NEED_RESOURCES.Count && r < stock.Count; r++)
-        {
-            if (data.resources[r] > 0 && per * NEED_RESOURCES[r] - stock[r] - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(data.resources, NEED_RESOURCES, stock, resourcesDelta, Math.Min(TypeCount, Math.Min(NEED_RESOURCES.Count, stock.Count)), per);
         if (currentResourceNum >= 0 && Backpack.instance is { } backpack
             && backpack.Minus((ResourceType)currentResourceNum, LandingPoint(), this))
             resourcesDelta[currentResourceNum] += per;
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>Where delivered input lands: the fourth place of the first input row.</summary>

@@ -93,32 +93,18 @@ public sealed class Lab : Component, ILabLink
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
 
         var carried = GameState.Progress.resources;
-        var stock = Stock;
-        currentResourceNum = -1;
         var count = Math.Min(TypeCount, Math.Min(NEED_RESOURCES.Count, Math.Min(carried.Count, resourcesDelta.Count)));
-        for (var r = 0; r < count; r++)
-        {
-            var have = r < stock.Count ? stock[r] : 0;
-            if (carried[r] > 0 && NEED_RESOURCES[r] - have - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(carried, NEED_RESOURCES, Stock, resourcesDelta, count);
         if (currentResourceNum >= 0)
         {
             var landing = Transform.ChildCount > 2 ? Transform.GetChild(2) : Transform;
             if (Backpack.instance is { } backpack && backpack.Minus((ResourceType)currentResourceNum, landing.Position, this))
                 resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>A paid item has landed; completes the research level when every need is met.</summary>

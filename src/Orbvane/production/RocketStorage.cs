@@ -12,6 +12,9 @@ namespace Orbvane;
 public sealed class RocketStorage : Component, IRocketStorageLink
 {
     public float countAnimFloat;
+
+    /// <summary>Seconds between two items into the rocket storage.</summary>
+    private const float RocketInterval = 0.02f;
     public List<int> NEED_RESOURCES = new();
     public List<int> resourcesDelta = new();
     public List<int> resourcesNeeded = new();
@@ -57,11 +60,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         currentResourceNum = -1;
         for (var i = Math.Min(TypeCount, data.resources.Count) - 1; i >= 0; i--)
         {
@@ -79,7 +78,8 @@ public sealed class RocketStorage : Component, IRocketStorageLink
                 : backpack.Minus((ResourceType)currentResourceNum, Intake, this);
             if (sent && currentResourceNum < resourcesDelta.Count) resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.02f;
+        // The rocket storage takes everything carried, last kind first, and faster than the rest.
+        countAnimFloat = RocketInterval;
     }
 
     /// <summary>The carriage hands over an item.</summary>

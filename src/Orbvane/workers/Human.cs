@@ -164,15 +164,11 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         var backpack = Backpack.instance;
         // What is on its way is counted with the same portion that arrives, so nobody is fed past full.
         if (backpack is not null && backpack.MinusFood(bar, Transform.Position + new Vector3(0f, 2f, 0f))) bar.delta_hp += bar.Portion;
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>Level end: off the platform and back to the rocket.</summary>
