@@ -244,59 +244,24 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>The unlock rule: whether the object of this index may exist now.</summary>
+    /// <summary>Where the rewarded drop's video plays.</summary>
+    private const string DropPosition = "home_mfzs";
+
+    /// <summary>Whether the object of this index may exist now (<see cref="UnlockRule"/>).</summary>
     public bool GetIfItemGroupAvialable(int itemGroupType)
     {
         var data = GameState.Progress;
-        var b = data.buildings;
-        int B(BuildingType t) => b[(int)t];
-        var oil = B(BuildingType.oil_factory);
-        var lab = B(BuildingType.lab);
-        switch ((BuildingType)itemGroupType)
-        {
-            case BuildingType.rocket_storeage:
-            case BuildingType.runPanels:
-            case BuildingType.harvester:
-                return oil > 0;
-            case BuildingType.plastic_factory: return lab >= 1 && oil > 0;
-            case BuildingType.greenhouse: return lab >= 2 && oil > 0;
-            case BuildingType.runPanels2: return oil > 1;
-            case BuildingType.solarPanels: return oil > 3;
-            case BuildingType.courierFood1: return lab > 8;
-            case BuildingType.courierFood2: return lab > 11;
-            case BuildingType.courierFood3: return lab > 21;
-            case BuildingType.conveyor: return lab >= 6 && oil > 0;
-            case BuildingType.rails: return lab >= 15 && oil > 0;
-            // The carriage runs on the rails: it can be bought once they are laid.
-            case BuildingType.carriage: return B(BuildingType.rails) >= 1 && oil > 0;
-            case BuildingType.runPanels3: return oil > 2;
-            case BuildingType.solarPanels2: return oil > 4;
-            case BuildingType.rv_resources: return RewardedDropHolds(data) || RewardedDropAvailable(data);
-            default: return false;
-        }
-    }
-
-    /// <summary>An earned pile or a running cooldown keeps the drop in the level, ad or no ad.</summary>
-    private static bool RewardedDropHolds(Data_Progress data)
-    {
-        const int rv = (int)BuildingType.rv_resources;
-        if (data.buildingsData[rv] > 0) return true;
-        var pile = data.buildingResources[rv].resources;
-        for (var r = 0; r < pile.Count; r++)
-            if (pile[r] > 0) return true;
-        return false;
-    }
-
-    private bool RewardedDropAvailable(Data_Progress data)
-    {
-        if (!RewardedDropsOn()) return false;
-        var l = data.level;
-        var b = data.buildings;
-        var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
-        if (!levelOk) return false;
-        if (!AdReady("home_mfzs")) return false;
-        OriginAdsRect.ReportReady("home_mfzs");
-        return true;
+        var type = (BuildingType)itemGroupType;
+        if (type != BuildingType.rv_resources) return UnlockRule.Available(type, data, false, false);
+        // The drop's inputs are asked in the rule's order: the cohort only when nothing holds the
+        // drop, the video only on a planet that has drops.
+        var holds = UnlockRule.DropHolds(data);
+        var on = !holds && RewardedDropsOn();
+        var ready = on && UnlockRule.DropPlanetReached(data) && AdReady(DropPosition);
+        var open = UnlockRule.Available(type, data, on, ready);
+        // A ready video the drop opens with is reported, after the rule has answered.
+        if (!holds && ready) OriginAdsRect.ReportReady(DropPosition);
+        return open;
     }
 
     private List<int> StartPile()
