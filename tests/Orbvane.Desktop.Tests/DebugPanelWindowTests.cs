@@ -34,33 +34,33 @@ public sealed class DebugPanelWindowTests : IDisposable
     }
 
     // Presses in the game's pixels (origin bottom left) on the 576×1024 portrait layout:
-    // the debug button under the settings button, the panel's tabs, the fifth camera slider
+    // the debug button under the settings button, the panel's tabs (the panel hangs under the HUD's button column), the fifth camera slider
     // (the turn about the vertical), the player-suit swatch, the picker's hue bar and square.
     private static readonly (int Frame, string Kind, int X, int Y)[] Session =
     {
         (60, "down", 507, 913), (62, "up", 507, 913),          // debug button: the panel opens
-        (70, "down", 223, 812), (72, "up", 223, 812),          // camera tab
-        (80, "down", 100, 232), (82, "move", 110, 232), (84, "move", 119, 232), (86, "up", 119, 232), // about 45°
-        (95, "down", 353, 812), (97, "up", 353, 812),          // colours tab
-        (105, "down", 362, 586), (107, "up", 362, 586),        // player suit: the picker opens
-        (115, "down", 488, 450), (117, "up", 488, 450),        // red on the hue bar
-        (125, "down", 440, 800), (127, "up", 440, 800),        // full colour in the square
-        (135, "down", 288, 298), (137, "up", 288, 298),        // done
-        (145, "down", 514, 878), (147, "up", 514, 878),        // close the panel
+        (70, "down", 223, 720), (72, "up", 223, 720),          // camera tab
+        (80, "down", 100, 140), (82, "move", 110, 140), (84, "move", 119, 140), (86, "up", 119, 140), // about 45°
+        (95, "down", 353, 720), (97, "up", 353, 720),          // colours tab
+        (105, "down", 362, 494), (107, "up", 362, 494),        // player suit: the picker opens
+        (115, "down", 488, 358), (117, "up", 488, 358),        // red on the hue bar
+        (125, "down", 440, 708), (127, "up", 440, 708),        // full colour in the square
+        (135, "down", 288, 206), (137, "up", 288, 206),        // done
+        (145, "down", 514, 786), (147, "up", 514, 786),        // close the panel
     };
 
     // The camera page opened, then (for the second) its rows dragged up by 250 px.
     private static readonly (int Frame, string Kind, int X, int Y)[] CameraPage =
     {
         (60, "down", 507, 913), (62, "up", 507, 913),          // debug button
-        (70, "down", 223, 812), (72, "up", 223, 812),          // camera tab
+        (70, "down", 223, 720), (72, "up", 223, 720),          // camera tab
     };
 
     private static readonly (int Frame, string Kind, int X, int Y)[] CameraPageScrolled =
     [
         .. CameraPage,
-        (80, "down", 100, 324), (82, "move", 100, 374), (84, "move", 100, 424), (86, "move", 100, 474),
-        (88, "move", 100, 524), (90, "move", 100, 574), (92, "up", 100, 574),
+        (80, "down", 100, 232), (82, "move", 100, 282), (84, "move", 100, 332), (86, "move", 100, 382),
+        (88, "move", 100, 432), (90, "move", 100, 482), (92, "up", 100, 482),
     ];
 
     private string WriteSession() => WriteSession("panel", Session);
@@ -146,8 +146,8 @@ public sealed class DebugPanelWindowTests : IDisposable
         var (scrolledData, scrolledSession) = (Window.UnderWay("scrolled-data"), WriteSession("camera-scrolled", CameraPageScrolled));
         var (still, scrolled) = Both(() => Run("camera-page", stillData, "--replay", stillSession), () => Run("camera-scrolled", scrolledData, "--replay", scrolledSession));
         // The rows moved: the page below the tabs looks different.
-        Assert.True(Difference(still, scrolled, 300, 900) > 4, "the camera page did not scroll");
+        Assert.True(Difference(still, scrolled, 350, 900) > 4, "the camera page did not scroll");
         // The header and the tab bar above the page are untouched by the rows scrolled under them.
-        Assert.True(Difference(still, scrolled, 120, 246) < 1, "the scrolled rows draw over the tab bar");
+        Assert.True(Difference(still, scrolled, 200, 336) < 1, "the scrolled rows draw over the tab bar");
     }
 }

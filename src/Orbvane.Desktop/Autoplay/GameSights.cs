@@ -110,13 +110,13 @@ internal sealed class GameSights
             if (spot.WantTotal() > 0) s.Spots.Add(spot);
         }
 
-        // Workers whose bar shows they are tiring (and who have room for a tomato).
+        // Workers whose bar shows they are tiring (and who would take a tomato).
         var humans = GameManager.instance!.HumanList;
         for (var i = 0; i < humans.Count; i++)
         {
             var human = humans[i];
             if (human is null || human.IsDestroyed || !human.GameObject.ActiveInHierarchy || human.hp_Bar is not { } bar || !bar.canFeed) continue;
-            if (!(bar.WarningSprite is { } warn && warn.GameObject.ActiveInHierarchy) && !(bar.Health < 0.55f && bar.HasRoom)) continue;
+            if (!(bar.WarningSprite is { } warn && warn.GameObject.ActiveInHierarchy) && !(bar.Health < 0.55f && bar.MaxHealth > bar.Health + bar.delta_hp)) continue;
             s.Spots.Add(eyes.Next(SpotKind.Feed, human.Transform.Position, 2.4f, human, "worker " + human.num));
         }
 

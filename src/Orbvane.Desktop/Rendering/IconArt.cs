@@ -16,7 +16,7 @@ public static class IconArt
         "badge_check", "badge_star", "badge_new", "badge_exclaim", "icon_arrow_up", "icon_arrow_down", "icon_arrow_left",
         "icon_arrow_right", "icon_settings", "icon_sound", "icon_sound_off", "icon_music", "icon_music_off",
         "icon_vibration", "icon_vibration_off", "icon_hand", "icon_close", "icon_video", "icon_rocket", "icon_lightning",
-        "ui_circle", "ui_square", "ui_rounded",
+        "ui_circle", "ui_square", "ui_rounded", "bar_fill", "fx_puff",
     };
 
     private static Vector4 Rgb(int hex, float a = 1f) => new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
@@ -28,7 +28,8 @@ public static class IconArt
     {
         var n = name.ToLowerInvariant();
         var off = n.EndsWith("_off", StringComparison.Ordinal) || n.Contains("_off_", StringComparison.Ordinal);
-        if (n.Contains("oil")) Oil(c);
+        if (n == "bar_fill") BarFill(c);
+        else if (n.Contains("oil")) Oil(c);
         else if (n.Contains("plastic")) Plastic(c);
         else if (n.Contains("food") || n.Contains("tomato")) Food(c);
         else if (n.Contains("iron")) Iron(c);
@@ -47,12 +48,30 @@ public static class IconArt
         else if (n.Contains("video") || n.Contains("ad")) Video(c);
         else if (n.Contains("rocket")) Rocket(c);
         else if (n.Contains("lightning") || n.Contains("boost") || n.Contains("energy")) Lightning(c);
+        else if (n.Contains("puff")) Puff(c);
         else if (n.Contains("circle")) c.Fill(Circle(0.5f, 0.5f, 0.49f), White);
         else if (n.Contains("square")) c.Fill(RoundRect(0f, 0f, 1f, 1f, 0f), White);
         else if (n.Contains("flask") || n.StartsWith("lab_level", StringComparison.Ordinal)) Flask(c);
         else if (n == "lab_none") Lock(c);
         else c.Fill(RoundRect(0.02f, 0.02f, 0.98f, 0.98f, 0.2f), White);
         if (off) Slash(c);
+    }
+
+    /// <summary>A soft round puff of smoke: white, thin at its rim and about half opaque in its middle.</summary>
+    private static void Puff(IconCanvas c)
+    {
+        // Twelve thin layers, each a little smaller: the rim fades out smoothly.
+        for (var k = 0; k < 12; k++) c.Fill(Circle(0.5f, 0.5f, 0.49f - k * 0.03f), Rgb(0xFFFFFF, 0.065f));
+    }
+
+    /// <summary>
+    /// A health bar's fill: its own green, so a white tint shows it green. The green keeps a good deal of red,
+    /// so a red tint (a weak worker) reads as a clear red, and a lighter band runs along its top.
+    /// </summary>
+    private static void BarFill(IconCanvas c)
+    {
+        c.Fill(RoundRect(0f, 0f, 1f, 1f, 0f), Rgb(0x9CE05A));
+        c.Fill(RoundRect(0f, 0.08f, 1f, 0.34f, 0f), Rgb(0xC4F08C));
     }
 
     private static void Oil(IconCanvas c)

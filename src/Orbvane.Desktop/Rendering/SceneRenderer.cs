@@ -229,8 +229,40 @@ public sealed class SceneRenderer : IDisposable
             if (d.LengthSquared() > 1e-4f) rotation = MathF.Atan2(d.Y, d.X) * Mathx.Rad2Deg;
         }
         var tex = _icons.Get(s.Sprite!.Name);
-        var src = new Rectangle(0, 0, s.FlipX ? -tex.Width : tex.Width, s.FlipY ? -tex.Height : tex.Height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(p.X, p.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), rotation, ColorMap.ToRaylib(s.Color));
+        var from = 0f;
+        var to = 1f;
+        var centre = new Vector2(p.X, p.Y);
+        if (s.ClipTo is { } clip && !Clip(s, clip, camera, centre, w, rotation, ref from, ref to, out centre)) return;
+        var cw = w * (to - from);
+        var srcX = tex.Width * (s.FlipX ? 1f - to : from);
+        var srcW = tex.Width * (to - from);
+        var src = new Rectangle(s.FlipX ? srcX + srcW : srcX, 0, s.FlipX ? -srcW : srcW, s.FlipY ? -tex.Height : tex.Height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(centre.X, centre.Y, cw, h), new Vector2(cw * 0.5f, h * 0.5f), rotation, ColorMap.ToRaylib(s.Color));
+    }
+
+    /// <summary>
+    /// Cuts the sprite down to where it overlaps <paramref name="clip"/>'s width, both measured along the sprite's
+    /// on-screen width: <paramref name="from"/> … <paramref name="to"/> become the kept fractions of its width and
+    /// <paramref name="centre"/> the kept part's centre. False when nothing of it is left.
+    /// </summary>
+    private bool Clip(SpriteRenderer s, SpriteRenderer clip, Camera camera, Vector2 at, float w, float rotation, ref float from, ref float to, out Vector2 centre)
+    {
+        centre = at;
+        var ct = clip.Transform;
+        var cp = ViewMath.ToScreen(_viewProjection, camera, ct.Position, _width, _height);
+        if (cp.Z < camera.NearClip) return false;
+        var cw = clip.Size.X * MathF.Abs(ct.LossyScale.X) * PixelsPerUnit(camera, cp.Z);
+        var (sin, cos) = MathF.SinCos(rotation * Mathx.Deg2Rad);
+        var axis = new Vector2(cos, sin);
+        var mine = Vector2.Dot(at, axis);
+        var theirs = Vector2.Dot(new Vector2(cp.X, cp.Y), axis);
+        var lo = MathF.Max(mine - w * 0.5f, theirs - cw * 0.5f);
+        var hi = MathF.Min(mine + w * 0.5f, theirs + cw * 0.5f);
+        if (hi - lo < 0.5f) return false;
+        from = (lo - (mine - w * 0.5f)) / w;
+        to = (hi - (mine - w * 0.5f)) / w;
+        centre = at + axis * ((lo + hi) * 0.5f - mine);
+        return true;
     }
 
     private void DrawWorldText(WorldText t, Camera camera)

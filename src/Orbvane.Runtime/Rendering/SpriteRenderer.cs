@@ -31,4 +31,10 @@ public sealed class SpriteRenderer : Renderer, IFadable
 
     /// <summary>World size at scale 1.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>
+    /// When set, only the part of this sprite that lies within that sprite's width (measured along this
+    /// sprite's own width) is drawn: a bar's fill that slides out of its frame is cut off at the frame's end.
+    /// </summary>
+    public SpriteRenderer? ClipTo { get; set; }
 }

@@ -96,6 +96,23 @@ public sealed class UiRect : Component
         AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// Moves the rectangle so that its pivot sits on <paramref name="screenPoint"/> (pixels, origin
+    /// bottom left), with its local depth at 0. The point is the pointer's world point on a
+    /// screen-space interface: the screen position itself.
+    /// </summary>
+    public void MovePivotTo(Vector2 screenPoint)
+    {
+        var frame = ComputeFrame();
+        var scale = LocalScale;
+        // The parent's pixels per unit: this frame's unit without this rectangle's own scale.
+        var unit = new Vector2(scale.X != 0f ? frame.Unit.X / scale.X : 0f, scale.Y != 0f ? frame.Unit.Y / scale.Y : 0f);
+        var moved = AnchoredPosition;
+        if (unit.X != 0f && float.IsFinite(unit.X)) moved.X += (screenPoint.X - frame.Origin.X) / unit.X;
+        if (unit.Y != 0f && float.IsFinite(unit.Y)) moved.Y += (screenPoint.Y - frame.Origin.Y) / unit.Y;
+        Transform.LocalPosition = new Vector3(moved.X, moved.Y, 0f);
+    }
+
     /// <summary>Lays out the parent chain now; does not wait for the interface pass.</summary>
     public PixelRect ComputeScreenRect() => ComputeFrame().ToRect();
 

@@ -171,6 +171,8 @@ public static class GameTexts
         t.Add("hint_collect", "Pick up the oil", "拾取石油");
         t.Add("hint_build", "Stand here to build", "站在这里建造");
         t.Add("hint_rocket", "Fill the rocket storage to launch", "装满火箭仓库即可发射");
+        t.Add("hint_pair_build", "Pay what the panel asks for", "支付面板上所需的资源");
+        t.Add("hint_pair_rocket", "Then fill the rocket storage", "然后装满火箭仓库");
 
         // Offline legal pages, purchases and the quit screen.
         t.Add("legal_privacy_body", "This desktop edition keeps your progress in its own data folder on this computer. It sends nothing anywhere: advertising, purchases and statistics are answered on this computer and written to events.jsonl in the same folder.", "本桌面版只把进度保存在本机的数据文件夹中，不向任何地方发送数据：广告、购买和统计都在本机应答，并记录在同一文件夹的 events.jsonl 中。");

@@ -152,11 +152,12 @@ public sealed class Data_Progress
     public const int MAX_LAB_LEVEL = 29;
 
     /// <summary>
-    /// The highest planet index a record may hold. A planet takes a good part of an hour to finish,
-    /// so this is thousands of hours of play; a bigger number can only be damage (it would also
-    /// overflow the prices and the rewards that grow with the planet).
+    /// The highest planet index a record may hold: the test command that steps back a planet keeps
+    /// within 0 … 2000, so every planet up to it is a valid record. A planet takes a good part of an
+    /// hour to finish, so a bigger number can only be damage (it would also overflow the prices and
+    /// the rewards that grow with the planet).
     /// </summary>
-    public const int MAX_LEVEL = 999;
+    public const int MAX_LEVEL = 2000;
 
     /// <summary>Building levels above the top level (the laboratory's above its last research level) are brought down to it.</summary>
     private void CapLevels(Action<string> note)
@@ -191,9 +192,9 @@ public sealed class Data_Progress
     public const int MAX_DROP_COOLDOWN = 24 * 60 * 60;
 
     /// <summary>
-    /// Counts in <see cref="buildingsData"/> beyond what a building can hold are brought down to it, so a
-    /// damaged count cannot make the start build millions of items. Negative values are left alone: the
-    /// belt and the carriage keep their switch there.
+    /// Counts in <see cref="buildingsData"/> (and the loads of the belt and the cart) beyond what a building can
+    /// hold are brought down to it, so a damaged count cannot make the start build millions of items. Negative
+    /// values are left alone: the belt and the carriage keep their switch there.
     /// </summary>
     private void CapStored(Action<string> note)
     {
@@ -203,6 +204,13 @@ public sealed class Data_Progress
             if (buildingsData[k] <= max) continue;
             note($"\"buildingsData\"[{k}] = {buildingsData[k]} is more than the building can hold; brought down to {max}");
             buildingsData[k] = max;
+        }
+        // The belt and the cart rebuild their loads item by item too (the cart with no upper limit of its own).
+        foreach (var k in new[] { (int)BuildingType.conveyor, (int)BuildingType.carriage })
+        {
+            if (buildingsData2[k] <= MAX_STORED) continue;
+            note($"\"buildingsData2\"[{k}] = {buildingsData2[k]} is more than the building can hold; brought down to {MAX_STORED}");
+            buildingsData2[k] = MAX_STORED;
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class GameManager : Component
     public bool idlePaid;
 
     public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
-    public static readonly Vector3 ResumePosition = new(7.6f, 0f, -7.4f);
+    public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
     public static readonly Vector3 WalkInTarget = new(2f, 0f, 0.5f);
 
     private static readonly int[] LabOpening = { 1, 1, 2, 2, 3, 3, 3, 3, 4, 4, 4, 4, 4, 4, 5, 5, 5, 5, 5, 6, 6, 6, 6, 7, 7, 7, 7, 7, 7 };
@@ -345,7 +345,7 @@ public sealed class GameManager : Component
 
     public void TEST_PREVIOUS_LEVEL()
     {
-        GameState.Progress.level = Math.Clamp(GameState.Progress.level - 1, 0, 2000);
+        GameState.Progress.level = Math.Clamp(GameState.Progress.level - 1, 0, Data_Progress.MAX_LEVEL);
         SaveBoth();
         Replay();
     }

@@ -119,7 +119,8 @@ public sealed class GameSettings : Component
     {
         var fresh = new Data_Settings();
         var before = problems.Count;
-        if (d.custom_backpack_column < 1) { problems.Add($"custom_backpack_column {d.custom_backpack_column} is below 1"); d.custom_backpack_column = fresh.custom_backpack_column; }
+        // A count of 0 lays the whole stack in one line; only a negative count is no layout at all.
+        if (d.custom_backpack_column < 0) { problems.Add($"custom_backpack_column {d.custom_backpack_column} is negative"); d.custom_backpack_column = fresh.custom_backpack_column; }
         if (d.custom_backpack_size < 0) { problems.Add($"custom_backpack_size {d.custom_backpack_size} is negative"); d.custom_backpack_size = 0; }
         // The debug panel's cohort chooser is indexed by this number.
         if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { problems.Add($"cohortCustom {d.cohortCustom} names no cohort"); d.cohortCustom = -1; }

@@ -19,8 +19,8 @@ public sealed class ShoeBuff : Component
     public const float DEFAULT_COUNT = 90f;
     public const float SHORT_BOOST = 10f;
 
-    /// <summary>The largest remote timing taken, in seconds; beyond it a value is a typing mistake.</summary>
-    public const float MAX_REMOTE_SECONDS = 3600f;
+    /// <summary>The largest remote timing taken, in seconds (a day); beyond it a value is a typing mistake.</summary>
+    public const float MAX_REMOTE_SECONDS = 24 * 60 * 60;
 
     public Transform[] points = Array.Empty<Transform>();
     public GameObject? Obj_Shoe;
@@ -101,18 +101,19 @@ public sealed class ShoeBuff : Component
         if (jg >= 1 && jg <= MAX_REMOTE_SECONDS) AdsName.FSInterval = jg;
         else OutOfRange("jg", jgText);
 
-        if (!ReadSeconds(value, "dj", 0f, ref shoeBuffInterval)) return;
-        if (!ReadSeconds(value, "sj", 1f, ref shoeBuffCount)) return;
+        // The shoes may show at once (an interval of 0); a boost of no time at all is no boost.
+        if (!ReadSeconds(value, "dj", 0f, true, ref shoeBuffInterval)) return;
+        if (!ReadSeconds(value, "sj", 0f, false, ref shoeBuffCount)) return;
 
         GameLog.Error("GetGameParamInfo FSInterval = " + jgText + " , shoeBuffInterval = " + shoeBuffInterval.ToString(CultureInfo.InvariantCulture)
             + " , shoeBuffCount = " + shoeBuffCount.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static bool ReadSeconds(Func<string, string> value, string key, float min, ref float field)
+    private static bool ReadSeconds(Func<string, string> value, string key, float min, bool minTaken, ref float field)
     {
         var text = value(key) ?? "";
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) { Unreadable(key, text); return false; }
-        if (float.IsFinite(v) && v >= min && v <= MAX_REMOTE_SECONDS) field = v;
+        if (float.IsFinite(v) && (minTaken ? v >= min : v > min) && v <= MAX_REMOTE_SECONDS) field = v;
         else OutOfRange(key, text);
         return true;
     }

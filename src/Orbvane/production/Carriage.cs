@@ -30,9 +30,6 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     private static readonly Wait[] LoadPause = { Wait.Seconds(0.425f), Wait.Seconds(0.425f), Wait.Seconds(0.35f), Wait.Seconds(0.275f), Wait.Seconds(0.2f) };
     private static readonly Wait UnloadGap = Wait.Seconds(0.05f);
 
-    /// <summary>Items thrown towards the cart that have not landed yet.</summary>
-    private int _inFlight;
-
     private int Level => GameState.Progress.buildings[(int)buildingType];
 
     private bool On => GameState.Progress.buildingsData[(int)buildingType] >= 0;
@@ -51,8 +48,10 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
         if (DataManager.instance is null || Level < 1 || inited) return;
         resources = new List<Transform>();
         var data = GameState.Progress;
-        // A damaged record may claim more than a full load: keep what the cart holds and count only those.
-        var stored = Math.Clamp(data.buildingsData2[(int)buildingType], 0, Level * LoadPerLevel);
+        // The stored load comes back in full: late arrivals may have landed on top of a full load. A negative count is
+        // damage and reads as an empty cart.
+        var stored = data.buildingsData2[(int)buildingType];
+        if (stored < 0) data.buildingsData2[(int)buildingType] = stored = 0;
         var holder = Load;
         var prefabs = GameManager.instance?.ResourcePrefabs;
         if (holder is not null && prefabs is not null && (int)resourceType < prefabs.Length)
@@ -70,7 +69,6 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
                 resources.Add(go.Transform);
             }
         }
-        data.buildingsData2[(int)buildingType] = resources.Count;
         RecalculatePack();
         StartRoutine(MainAnim());
         inited = true;
@@ -92,7 +90,6 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     /// <summary>An item has landed in the cart.</summary>
     public void Fill(Transform t)
     {
-        _inFlight = Math.Max(0, _inFlight - 1);
         var holder = Load;
         if (holder is not null) t.SetParent(holder, true);
         resources.Add(t);
@@ -176,11 +173,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
         if (item is null) return;
         item.carriage = this;
         item.canTrigger = false;
-        // Aim at the place the item will take in the load, so it drops in instead of snapping up.
-        var holder = Load;
-        var target = holder is not null ? holder.TransformPoint(PackPosition(resources.Count + _inFlight)) : Cart?.Position ?? Transform.Position;
-        _inFlight++;
-        item.TransferOut(target, (ICarriageLink)this);
+        item.TransferOut(Cart?.Position ?? Transform.Position, (ICarriageLink)this);
     }
 
     private void Unload(Transform t)

@@ -27,17 +27,15 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
     public const float EndZ = 4.25f;
     public const float QueueZ = -2.4f;
 
-    /// <summary>The loader stops once this many items lie on the belt; a restored load never exceeds it either.</summary>
+    /// <summary>The loader stops once this many items lie on the belt; a restored load stops once it exceeds it.</summary>
     public const int Places = 12;
 
-    /// <summary>Items ride standing on the belt (the item models stand on their base with +z up).</summary>
-    public static readonly Vector3 ItemRotation = new(-90f, 180f, 0f);
+    /// <summary>Items ride the belt at this rotation in the item holder (the holder is turned so they stand upright).</summary>
+    public static readonly Vector3 ItemRotation = new(90f, 0f, 90f);
 
     // Pause after each load by s × level (0 = switched off … 4 and more): 6 s down to 1.5 s.
     private static readonly Wait[] LoadPause = { Wait.Seconds(6f), Wait.Seconds(4.875f), Wait.Seconds(3.75f), Wait.Seconds(2.625f), Wait.Seconds(1.5f) };
     private static readonly Wait LoadGap = Wait.Seconds(0.2f);
-
-    private float _scroll;
 
     private Transform? Holder => Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
 
@@ -54,6 +52,20 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
     /// <summary>Belt speed in units per second for a running belt at <paramref name="level"/>.</summary>
     public static float ItemSpeed(int level) => 0.5f + 2.5f * MathF.Min(1f, level * 0.25f);
 
+    /// <summary>How fast the surface texture runs for a running belt at <paramref name="level"/>, in texture lengths per second.</summary>
+    public static float StripeSpeed(int level) => 0.625f + 3.125f * MathF.Min(1f, level * 0.25f);
+
+    /// <summary>
+    /// The surface texture's offset at game time <paramref name="time"/>: −(time × s × pace), so the stripes run with
+    /// the game's clock and stand at the texture's start while switched off. The texture repeats, so whole lengths are
+    /// taken off (in double precision) to keep the stripes smooth however long the game runs.
+    /// </summary>
+    public static float StripeOffset(double time, int s, int level)
+    {
+        var run = time * s * StripeSpeed(level);
+        return -(float)(run - Math.Floor(run));
+    }
+
     public void Init()
     {
         if (DataManager.instance is null || Level < 1 || inited) return;
@@ -61,16 +73,16 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
         StartRoutine(MainAnim());
         StartRoutine(SecondAnim());
 
-        // A damaged or hand-edited record may claim more than the belt ever holds: keep what fits
-        // and count only the items that are really there.
+        // The stored load comes back up to the belt's places (creation stops once more than 12 lie on it); the
+        // count is left as stored and falls as items leave. A negative count is damage and reads as an empty belt.
         var data = GameState.Progress;
-        var stored = Math.Clamp(data.buildingsData2[(int)buildingType], 0, Places);
+        var stored = data.buildingsData2[(int)buildingType];
+        if (stored < 0) data.buildingsData2[(int)buildingType] = stored = 0;
         var holder = Holder;
         var prefabs = GameManager.instance?.ResourcePrefabs;
-        var created = 0;
         if (holder is not null && prefabs is not null && (int)resourceType < prefabs.Length)
         {
-            for (var i = 0; i < stored; i++)
+            for (var i = 0; i < stored && resources.Count <= Places; i++)
             {
                 var go = World.Instantiate(prefabs[(int)resourceType], holder);
                 var item = go.GetComponent<Resource>();
@@ -83,10 +95,8 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
                 go.Transform.LocalPosition = new Vector3(0f, ItemHeight, EndZ + (QueueZ - EndZ) * i / 12f);
                 go.Transform.LocalEulerAngles = ItemRotation;
                 resources.Add(go.Transform);
-                created++;
             }
         }
-        data.buildingsData2[(int)buildingType] = created;
         inited = true;
     }
 
@@ -96,10 +106,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
         var level = Level;
         var s = S;
         var dt = Time.DeltaTime;
-        // The stripes run with the items and stop with them (no jump when switched back on). The surface's texture
-        // runs from the belt's far end (v 0) to its intake (v 1), so a rising offset carries the stripes towards the far end.
-        _scroll += dt * s * (0.625f + 3.125f * MathF.Min(1f, level * 0.25f));
-        if (mainMat is not null) mainMat.MainTextureOffset = new Vector2(0f, _scroll);
+        if (mainMat is not null) mainMat.MainTextureOffset = new Vector2(0f, StripeOffset(World.Time.TimeSinceStartPrecise, s, level));
 
         var step = dt * s * ItemSpeed(level);
         for (var i = 0; i < resources.Count; i++)

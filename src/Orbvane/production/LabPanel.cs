@@ -94,7 +94,7 @@ public sealed class LabPanel : Component
             if (type < sprites.Length) SpriteList[k].Sprite = sprites[type];
         }
         // Rows stack up from the bottom; the level icon, the caption and the card grow over them.
-        if (_holder is not null) Place(_holder, 0.623f * n + 1.554f);
+        if (_holder is not null) _holder.LocalPosition = new Vector3(0f, 0.623f * n + 1.554f, 0f);
         if (_title is not null) Place(_title, 0.6f * n + 2.55f);
         if (_background is not null) Place(_background, 0.3f * n + 1.5f);
         if (_backgroundSprite is not null) _backgroundSprite.Size = new Vector2(3.39f, 0.6f * n + 2.85f);

@@ -126,6 +126,9 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     public static Vector3 PilePosition(int k) =>
         new(k % 5 * 0.625f - 1.25f, k / 25 * 0.907f + 0.4535f, k % 25 / 5 * 0.625f - 1.25f);
 
+    /// <summary>Where the crate's lid goes over <paramref name="total"/> packed items: a twenty-fifth of a layer per item.</summary>
+    public static Vector3 LidPosition(int total) => new(0f, total / 25f * 0.907f, 0f);
+
     public static float SmoothStep(float a, float b, float x)
     {
         x = Mathx.Clamp01(x);
@@ -147,9 +150,9 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     protected override void Start()
     {
         if (buttonMaterial is not null) buttonMaterial.Color = IdleColor;
+        // The cohort's switch decides whether the drop opens at all; once it stands in the level, its sequence runs.
         var cohort = Cohort();
-        // With the drop switched off for the cohort only an earned pile is left to collect.
-        if (cohort is { RVisOn: true }) _sequence = StartRoutine(cohort.RVinGame ? InGame() : Interface());
+        _sequence = StartRoutine(cohort is { RVinGame: true } ? InGame() : Interface());
         RebuildPile();
     }
 
@@ -248,8 +251,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
         ButtonTransform?.GameObject.SetActive(true);
         SpawnWorker();
-        // The rocket shows itself when it comes in to land: standing on the pad through a cooldown it would
-        // only jump into the sky at the landing.
+        // The rocket stands on its pad through the first cooldown.
+        Rocket?.GameObject.SetActive(true);
         SetButton(IdleColor);
 
         while (true)
@@ -394,13 +397,13 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         if (human is null || human.IsDestroyed) yield break;
         if (human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(true);
         human.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        Trigger("Move", 1f);
+        Trigger("Move");
         yield return WalkTo(StandPoint);
     }
 
     private IEnumerator Board()
     {
-        Trigger("Move", 1f);
+        Trigger("Move");
         yield return WalkTo(BoardPoint);
         if (humanAgent is not null) humanAgent.Enabled = false;
         if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
@@ -434,11 +437,8 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         }
     }
 
-    private void Trigger(string name, float speed)
-    {
-        humanAnimator?.SetTrigger(name);
-        humanAnimator?.SetFloat("speed", speed);
-    }
+    /// <summary>The worker's animator keeps the "speed" 1 it was made with; "Idle" stands it still.</summary>
+    private void Trigger(string name) => humanAnimator?.SetTrigger(name);
 
     private void Offer()
     {
@@ -446,7 +446,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         if (meshObstacle is not null) meshObstacle.Enabled = true;
         CostPanel?.GameObject.SetActive(true);
         ShowReward();
-        Trigger("Idle", 0f);
+        Trigger("Idle");
     }
 
     /// <summary>The panel and the labels show what the next drop brings.</summary>
@@ -572,12 +572,11 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
                 total++;
             }
         }
-        // The crate packs its items as the pile will lie, standing on the crate's floor; the lid goes on the top layer.
-        var floor = new Vector3(0f, PileLift, 0f);
         // A watched video is paid for: keep the reward even if the app is closed before the next save.
         Save();
-        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1) - floor;
-        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = new Vector3(0f, (total + 24) / 25 * 0.907f, 0f);
+        // The crate packs its items as the pile will lie; the lid rises with the load (the lid model clears a part-filled layer).
+        for (var k = 1; k < crate.ChildCount; k++) crate.GetChild(k).LocalPosition = PilePosition(k - 1);
+        if (crate.ChildCount > 0) crate.GetChild(0).LocalPosition = LidPosition(total);
 
         crate.GameObject.SetActive(true);
         CameraController.instance?.ShowObject(crate, 2f);
@@ -625,12 +624,12 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         SetButton(IdleColor);
         if (WorkerOutside)
         {
-            Trigger("Move", 1f);
+            Trigger("Move");
             yield return WalkTo(BoardPoint);
             if (humanAgent is not null) humanAgent.Enabled = false;
             if (human is not null && !human.IsDestroyed && human.Transform.ChildCount > 1) human.Transform.GetChild(1).GameObject.SetActive(false);
         }
-        if (Rocket is null || !Rocket.GameObject.ActiveInHierarchy) yield break;
+        // The door closes and the rocket leaves whether it stands on its pad or is away (then unseen).
         yield return CloseDoor();
         yield return TakeOff();
     }

@@ -94,7 +94,7 @@ public sealed class UpgradePanel : Component
                 _rows[k].SetActive(true);
                 n++;
             }
-            if (_stage is not null) _stage.LocalPosition = new Vector3(0f, 0.623f * (n + 1), _stage.LocalPosition.Z);
+            if (_stage is not null) _stage.LocalPosition = new Vector3(0f, 0.623f * (n + 1), 0f);
             if (_background is not null)
             {
                 _background.Size = new Vector2(2.86f, 0.6f * n + 0.65f);
@@ -105,7 +105,7 @@ public sealed class UpgradePanel : Component
         else
         {
             if (_rows.Count > 0) _rows[0].SetActive(true);
-            if (_stage is not null) _stage.LocalPosition = new Vector3(0f, 1.246f, _stage.LocalPosition.Z);
+            if (_stage is not null) _stage.LocalPosition = new Vector3(0f, 1.246f, 0f);
             if (_background is not null)
             {
                 _background.Size = new Vector2(2.86f, 1.25f);

@@ -11,22 +11,30 @@ namespace Orbvane;
 public static class DebugPanelModels
 {
     public const float Width = 540f;
-    public const float Height = 900f;
+    /// <summary>The panel fills the screen from under the HUD's button column down to the banner.</summary>
+    public const float Height = 1024f - Top - 72f;
+    /// <summary>The panel's top edge below the top of the canvas: under the debug and no-ads buttons, which stay in sight.</summary>
+    public const float Top = HudModels.ButtonColumnBottom + 8f;
+    public const float HeaderHeight = 78f;
     private const float PageHeight = Height - 190f;
     // A row's width inside its page: the page less the layout group's padding on both sides.
     private const float RowWidth = Width - 28f - 20f;
 
     public static void Build(Transform canvas, UIManager ui)
     {
-        // Below the HUD's top row, so the settings button and the hidden spot stay within reach.
-        var panel = UiKit.Panel("Debug_Panel", canvas, new Vector2(0f, -44f), new Vector2(Width, Height), UiKit.Card, 24f);
+        // Below the HUD's button column, so the settings, debug and no-ads buttons and the hidden spot stay within reach.
+        // Its pivot is the middle of its header: dragging the header carries the panel by that point.
+        var panel = UiKit.Panel("Debug_Panel", canvas, Vector2.Zero, new Vector2(Width, Height), UiKit.Card, 24f, new Vector2(0.5f, 1f));
+        panel.Rect!.Pivot = new Vector2(0.5f, 1f - HeaderHeight * 0.5f / Height);
+        panel.Rect!.AnchoredPosition = new Vector2(0f, -Top - HeaderHeight * 0.5f);
         ui.Debug_Panel = panel.GameObject;
         var p = panel.Transform;
 
         // The header is a handle: drag it to move the panel off what it hides.
-        var handle = UiKit.Panel("Handle", p, Vector2.Zero, new Vector2(Width, 78f), Color.Clear, 0f, new Vector2(0.5f, 1f));
+        var handle = UiKit.Panel("Handle", p, Vector2.Zero, new Vector2(Width, HeaderHeight), Color.Clear, 0f, new Vector2(0.5f, 1f));
         handle.GameObject.AddComponent<UI_ItemDragable>().target = panel.Rect;
-        UiKit.Label("Title", p, GameTexts.Get("debug_title"), 34f, new Vector2(22f, -16f), new Vector2(300f, 50f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true);
+        // The title lets presses through to the handle under it: the whole header drags.
+        UiKit.Label("Title", p, GameTexts.Get("debug_title"), 34f, new Vector2(22f, -16f), new Vector2(300f, 50f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true).RaycastTarget = false;
         var close = UiKit.IconButton("Close", p, "icon_close", new Vector2(-16f, -12f), 56f, UiKit.Quiet, new Vector2(1f, 1f));
         close.OnClick.AddListener(ui.DebugButton);
 

@@ -29,8 +29,8 @@ public static class EffectModels
     {
         var go = new GameObject(w, "SalutCloud");
         var s = go.AddComponent<SpriteRenderer>();
-        s.Sprite = new Sprite("ui_circle");
-        s.Color = new Color(1f, 1f, 1f, 0.42f);
+        // The sprite is soft and see-through itself: the puff's tint is an opaque grey.
+        s.Sprite = new Sprite("fx_puff");
         s.Billboard = true;
         go.AddComponent<SalutCloud>();
         return go;

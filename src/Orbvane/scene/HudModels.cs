@@ -18,6 +18,8 @@ public static class HudModels
     /// <summary>Where the counters begin below the top of the safe area (under the level name).</summary>
     public const float CountersTop = 74f;
     public const float ButtonSize = 64f;
+    /// <summary>Where the column of the settings, debug and no-ads buttons ends, below the top of the canvas.</summary>
+    public const float ButtonColumnBottom = SafeInset + ButtonSize + 66f + 46f;
 
     private static readonly string[] CounterIcons = { "icon_oil", "icon_plastic", "icon_food", "icon_iron" };
 
@@ -45,10 +47,8 @@ public static class HudModels
         settingsButton.OnClick.AddListener(() => ui.SettingsOpen(true));
         ui.SettingsButton = settingsButton.GameObject;
 
-        // Test builds only: the debug and no-ads buttons, in a column under the settings button.
-        var debugButton = UiKit.Button("Debug_Button", safe, GameTexts.Get("debug_title"), new Vector2(0f, -ButtonSize - 10f), new Vector2(110f, 46f), UiKit.Accent, new Vector2(1f, 1f));
-        debugButton.OnClick.AddListener(ui.DebugButton);
-        ui.Debug_Button = debugButton.GameObject;
+        // Test builds only: the debug and no-ads buttons, in a column under the settings button
+        // (the debug button itself is laid over its panel, below).
         var noAdsHolder = UiKit.Rect("NoAds_Holder", safe, new Vector2(0f, -ButtonSize - 66f), new Vector2(110f, 46f), new Vector2(1f, 1f));
         var noAds = UiKit.Button("NoAds_Button", noAdsHolder.Transform, GameTexts.Get("hud_no_ads"), Vector2.Zero, new Vector2(110f, 46f), UiKit.Quiet);
         noAds.OnClick.AddListener(() => ui.OpenNoAds(true));
@@ -57,8 +57,15 @@ public static class HudModels
         var hidden = UiKit.Panel("HiddenButton", safe, Vector2.Zero, new Vector2(72f, 68f), Color.Clear, 0f, new Vector2(0f, 1f));
         hidden.GameObject.AddComponent<HiddenButton>().ui = ui;
 
-        SettingsPanel(canvas.Transform, ui);
         DebugPanelModels.Build(canvas.Transform, ui);
+        // The debug button opens and closes its panel, so it stays in sight and within reach over it;
+        // the settings card, opened over everything, still covers both.
+        var over = UiFactory.Stretch("DebugButtonLayer", canvas.Transform, SafeInset).Transform;
+        var debugButton = UiKit.Button("Debug_Button", over, GameTexts.Get("debug_title"), new Vector2(0f, -ButtonSize - 10f), new Vector2(110f, 46f), UiKit.Accent, new Vector2(1f, 1f));
+        debugButton.OnClick.AddListener(ui.DebugButton);
+        ui.Debug_Button = debugButton.GameObject;
+        SettingsPanel(canvas.Transform, ui);
+        NoAdsPanel(canvas.Transform, ui);
         return ui;
     }
 
@@ -107,6 +114,32 @@ public static class HudModels
         var vibro = Switch(card.Transform, "Vibro", "icon_vibration", GameTexts.Get("hud_vibration"), ui.Vibro_Change);
         ui.Vibro_Panel = vibro.Panel;
         ui.Vibro_No_Image = vibro.Off;
+        dimmer.SetActive(false);
+    }
+
+    /// <summary>
+    /// The no-ads purchase card, opened over the settings card by its "Remove ads" button: what the
+    /// purchase gives and a buy button that asks the store. The store's answer closes it, bought or
+    /// not; a press beside the card or on its close button closes it too.
+    /// </summary>
+    private static void NoAdsPanel(Transform root, UIManager ui)
+    {
+        var dimmer = UiFactory.FullPanel("NoAds_Panel", root, UiKit.Dimmer);
+        dimmer.AddComponent<UiButton>().OnClick.AddListener(() => dimmer.SetActive(false));
+        // Where the settings card is and as tall, so that it covers it and the native advertisement under it stays clear.
+        var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 426f), UiKit.Card.WithAlpha(1f), 28f, new Vector2(0.5f, 1f));
+        card.GameObject.AddComponent<UiButton>(); // presses on the card stay on the card
+        var ct = card.Transform;
+        UiKit.Label("Title", ct, GameTexts.Get("popup_noads_title"), 38f, new Vector2(26f, -22f), new Vector2(320f, 56f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true);
+        var close = UiKit.IconButton("Close", ct, "icon_close", new Vector2(-22f, -22f), 56f, UiKit.Quiet, new Vector2(1f, 1f));
+        close.OnClick.AddListener(() => dimmer.SetActive(false));
+        UiKit.Icon("Icon", ct, "icon_video_off", new Vector2(28f, 30f), 84f, new Vector2(0f, 0.5f));
+        UiKit.Label("Body", ct, GameTexts.Get("popup_noads_body"), 26f, new Vector2(128f, 50f), new Vector2(318f, 44f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        var price = UiKit.Label("Price", ct, GameTexts.Get("popup_noads_price"), 22f, new Vector2(128f, 10f), new Vector2(318f, 34f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
+        price.Color = UiKit.Muted;
+        var buy = UiKit.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 36f), new Vector2(260f, 72f), UiKit.Go, new Vector2(0.5f, 0f));
+        buy.OnClick.AddListener(() => Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId));
+        ui.NoAds_Panel = dimmer;
         dimmer.SetActive(false);
     }
 

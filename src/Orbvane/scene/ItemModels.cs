@@ -6,7 +6,7 @@ namespace Orbvane;
 /// <summary>
 /// The carried items. Each model stands on its local x–y plane with +z up, about 0.6 across
 /// and 0.85 tall, so a pile 0.625 apart in layers of 0.907 and a backpack slot of 31 local
-/// units both read as neat stacks.
+/// units both read as neat stacks. The food crate is the exception: its open top is its −x.
 /// </summary>
 public static class ItemModels
 {
@@ -56,7 +56,11 @@ public static class ItemModels
         return root;
     }
 
-    /// <summary>A crate with exactly three tomato children, shown one per carried tomato.</summary>
+    /// <summary>
+    /// A crate with exactly three tomato children, shown one per carried tomato. Unlike the other items the crate
+    /// stands with its open top along local −x: the backpack turns it (90, 90, 0) and a courier's back (0, 90, −90),
+    /// and both turns bring −x up the stack, so the crate stands upright with its tomatoes on top in either.
+    /// </summary>
     public static GameObject FoodBox(World w, LevelMaterials m)
     {
         var root = new GameObject(w, "FoodBox");
@@ -65,13 +69,13 @@ public static class ItemModels
         var r = root.AddComponent<MeshRenderer>();
         r.Mesh = MeshKind.Box;
         r.Material = m.Crate;
-        root.Transform.LocalScale = Vector3.One;
-        // The crate is the root's own mesh (a unit box would be too big), so the model scale lives on
-        // the tomatoes' parents instead: the root is scaled in RecalculatePack's slot units by the backpack.
-        root.Transform.LocalScale = new Vector3(0.6f, 0.6f, 0.5f);
+        // The crate is the root's own mesh (a unit box would be too big), so the model scale lives on the root
+        // and the tomatoes' parents undo it: 0.5 tall (along x), 0.6 × 0.6 across.
+        root.Transform.LocalScale = new Vector3(0.5f, 0.6f, 0.6f);
         for (var i = 0; i < 3; i++)
         {
-            var slot = ModelKit.Node(w, root.Transform, "Tomato" + i, new Vector3(-0.28f + 0.28f * i, 0f, 0.62f));
+            // Each tomato's parent turns the tomato model (+z up) to the crate's up (−x).
+            var slot = ModelKit.Node(w, root.Transform, "Tomato" + i, new Vector3(-0.62f, 0f, -0.28f + 0.28f * i), new Vector3(0f, -90f, 0f));
             slot.Transform.LocalScale = new Vector3(1f / 0.6f, 1f / 0.6f, 1f / 0.5f);
             TomatoModel(w, slot.Transform, m, Vector3.Zero, 0.3f);
         }

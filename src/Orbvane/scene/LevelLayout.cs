@@ -12,7 +12,7 @@ public static class LevelLayout
 {
     // Fixed points the game's rules rely on.
     public static readonly Vector3 WalkInTarget = new(2f, 0f, 0.5f);
-    public static readonly Vector3 ResumePosition = new(7.6f, 0f, -7.4f);
+    public static readonly Vector3 ResumePosition = new(7.03f, 0f, -8.76f);
     public static readonly Vector3 LabWorkPlace = new(13.26f, 0f, 1.58f);
 
     // The player steps out of the rocket and walks to the walk-in target.

@@ -79,6 +79,8 @@ public static class LevelScene
         rocketEnd.Transform.Position = LevelLayout.RocketEndPos;
 
         gm.ALL_BUILDINGS = all;
+        // The rocket storage's interface is its floating panel of what the rocket still needs.
+        gm.UI_Rocket_storage = all[(int)BuildingType.rocket_storeage].Transform.GetChild(0).GameObject;
         gm.LevelColors = materials.LevelColors;
         gm.MainMaterialColors = materials.MainMaterialColors;
         gm.ResourceSprites = ResourceSpriteTable;

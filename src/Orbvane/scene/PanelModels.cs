@@ -91,11 +91,12 @@ public static class PanelModels
         Edge(w, bg);
         var lockRoot = ModelKit.Node(w, scale.Transform, "Lock", new Vector3(0f, 0.55f, 2f * Front));
         ModelKit.Icon(w, lockRoot.Transform, "Sign", Vector3.Zero, Lock, 0.7f).SortingOrder = 4;
-        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 2f * Front));
-        var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, Front), "", 0.48f);
+        // The stage holder sits on the card's plane; its caption and badge stand in front of the rows.
+        var stage = ModelKit.Node(w, scale.Transform, "Stage", new Vector3(0f, 1.246f, 0f));
+        var caption = ModelKit.Label(w, stage.Transform, "Caption", new Vector3(0f, 0f, 3f * Front), "", 0.48f);
         caption.OutlineWidth = 0.08f;
         caption.SortingOrder = 6;
-        var badge = ModelKit.Icon(w, stage.Transform, "Badge", Vector3.Zero, Badge, 1f);
+        var badge = ModelKit.Icon(w, stage.Transform, "Badge", new Vector3(0f, 0f, 2f * Front), Badge, 1f);
         badge.Size = new Vector2(1.7f, 0.56f);
         badge.SortingOrder = 5;
         for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.4f, Front), icons[r], -0.35f);
@@ -143,8 +144,8 @@ public static class PanelModels
         title.OutlineColor = Ink;
         title.OutlineWidth = InkWeight;
         title.SortingOrder = 3;
-        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, 1.554f, Front));
-        ModelKit.Icon(w, holder.Transform, "Icon", Vector3.Zero, level, 1.35f).SortingOrder = 2;
+        var holder = ModelKit.Node(w, scale.Transform, "LevelIcon", new Vector3(0f, 1.554f, 0f));
+        ModelKit.Icon(w, holder.Transform, "Icon", new Vector3(0f, 0f, Front), level, 1.35f).SortingOrder = 2;
         for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.375f, Front), icons[r], -0.35f);
         return panel;
     }

@@ -58,7 +58,7 @@ public static class PopupModels
         };
         popups.Purchases.noAdsButton = hud?.NoAds_Button;
         popups.Purchases.noAdsPanel = hud?.NoAds_Panel;
-        if (hud?.SettingsContent is { } card) SettingsRows(popups, card);
+        if (hud?.SettingsContent is { } card) SettingsRows(popups, card, hud.NoAds_Panel);
         // The back key opens this scene's quit screen (the services' live copy adopts it).
         foreach (var services in world.FindObjectsOfType<OriginAdsRect>(includeInactive: true)) services.quitScreen = popups.Quit;
         return popups;
@@ -208,17 +208,22 @@ public static class PopupModels
     }
 
     /// <summary>
-    /// Two rows at the end of the settings card: "Remove ads" (the purchase) beside the restore
-    /// button, and the two legal buttons side by side. Returns the restore button.
+    /// Two rows at the end of the settings card: "Remove ads" (it opens the purchase card
+    /// <paramref name="noAdsPanel"/>, or buys at once without one) beside the restore button, and
+    /// the two legal buttons side by side. Returns the restore button.
     /// </summary>
-    public static RestorePurchasesButton SettingsRows(Popups popups, Transform card)
+    public static RestorePurchasesButton SettingsRows(Popups popups, Transform card, GameObject? noAdsPanel = null)
     {
         var row = UiKit.Row("Purchase_Row", card, 64f, backed: false);
         var buy = UiKit.Button("RemoveAds", row.Transform, GameTexts.Get("popup_noads_title"), Vector2.Zero, new Vector2(207f, 60f), Gold, new Vector2(0f, 0.5f));
         var buyLabel = buy.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
         buyLabel.Color = Ink;
         buyLabel.FontSize = 24f;
-        buy.OnClick.AddListener(() => Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId));
+        buy.OnClick.AddListener(() =>
+        {
+            if (noAdsPanel is not null && GameObject.Exists(noAdsPanel)) noAdsPanel.SetActive(true);
+            else Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId);
+        });
         popups.Purchases.buyButton = buy;
         var button = UiKit.Button("Restore", row.Transform, GameTexts.Get("hud_restore"), Vector2.Zero, new Vector2(207f, 60f), UiKit.Quiet, new Vector2(1f, 0.5f));
         button.Transform.GetChild(0).GameObject.GetComponent<UiText>()!.FontSize = 22f;

@@ -6,7 +6,8 @@ namespace Orbvane;
 /// <summary>
 /// Poses a character from its animator: "speed" blends idle breathing into a run cycle; the
 /// triggers pick the look of the motion: "Sit" sits down, "Gyro" stands still on the scooter,
-/// "IronMan" runs heavier, "Move", "Idle", "Free" and "Full" go back to standing or running.
+/// "Idle" stands still whatever the speed (it sets the pace of a run, not whether there is one),
+/// "IronMan" runs heavier, "Move", "Free" and "Full" go back to running at the speed.
 /// Carrying ("Full") keeps the arms forward.
 /// </summary>
 public sealed class PoseDriver : Component
@@ -17,6 +18,7 @@ public sealed class PoseDriver : Component
     private bool _sitting;
     private bool _riding;
     private bool _carrying;
+    private bool _idle;
     private float _phase;
     private float _sitBlend;
 
@@ -41,17 +43,18 @@ public sealed class PoseDriver : Component
             _seenTriggers = _animator.TriggerCount;
             switch (_animator.LastTrigger)
             {
-                case "Sit": _sitting = true; break;
-                case "Gyro": _riding = true; _sitting = false; break;
-                case "Move": case "IronMan": case "Idle": _riding = false; _sitting = false; break;
-                case "Full": _carrying = true; _sitting = false; break;
-                case "Free": _carrying = false; _sitting = false; break;
+                case "Sit": _sitting = true; _idle = false; break;
+                case "Gyro": _riding = true; _sitting = false; _idle = false; break;
+                case "Idle": _riding = false; _sitting = false; _idle = true; break;
+                case "Move": case "IronMan": _riding = false; _sitting = false; _idle = false; break;
+                case "Full": _carrying = true; _sitting = false; _idle = false; break;
+                case "Free": _carrying = false; _sitting = false; _idle = false; break;
             }
         }
 
         var dt = Time.DeltaTime;
         var run = Mathx.Clamp01(_animator.GetFloat("speed"));
-        if (_riding) run = 0f;
+        if (_riding || _idle) run = 0f;
         _phase += dt * (4f + 8f * run) * _animator.Speed;
         if (_phase > MathF.PI * 2f) _phase -= MathF.PI * 2f;
         _sitBlend = Mathx.MoveTowards(_sitBlend, _sitting ? 1f : 0f, dt * 4f);

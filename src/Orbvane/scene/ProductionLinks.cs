@@ -4,7 +4,8 @@ namespace Orbvane;
 
 /// <summary>
 /// The links between the base's buildings that no single builder sees: run panels and solar panels
-/// power the oil factory, the level controller knows every factory and every upgradeable building.
+/// power the oil factory, the level controller knows every factory, its storage-full sign and every
+/// upgradeable building.
 /// </summary>
 public static class ProductionLinks
 {
@@ -21,6 +22,10 @@ public static class ProductionLinks
         foreach (var t in new[] { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester })
             if (Get(all, t)?.factory is { } f) factories.Add(f);
         gm.Factories = factories.ToArray();
+        // The factories' storage-full signs follow the storage-warnings switch of the tuning panel.
+        gm.StorageWarnings = new List<GameObject>();
+        foreach (var f in factories)
+            if (f.WarningSprite is { } sign) gm.StorageWarnings.Add(sign.GameObject);
 
         var upgradable = new List<IUpgradable>();
         for (var i = 0; i < all.Length; i++)

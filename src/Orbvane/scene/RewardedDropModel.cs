@@ -74,17 +74,20 @@ public static class RewardedDropModel
 
         var crate = ModelKit.Node(w, rt, "NewSend");
         crate.Transform.Position = column + new Vector3(0f, 40f, 0f);
+        // The lid rises a twenty-fifth of a layer per packed item, so its board sits this high over it to clear
+        // the top of a part-filled layer (items stand from the pile's first-layer height up, about 0.89 tall).
         var lid = ModelKit.Node(w, crate.Transform, "Lid");
         var lt = lid.Transform;
-        ModelKit.Box(w, lt, "Board", m.Crate, new Vector3(0f, 0.12f, 0f), new Vector3(3.3f, 0.24f, 3.3f));
-        ModelKit.Box(w, lt, "SlatA", m.CrateSlat, new Vector3(0f, 0.26f, 0f), new Vector3(3.3f, 0.06f, 0.4f));
-        ModelKit.Box(w, lt, "SlatB", m.CrateSlat, new Vector3(0f, 0.26f, 0f), new Vector3(0.4f, 0.06f, 3.3f));
-        ModelKit.Part(w, lt, "Canopy", MeshKind.Sphere, m.Accent, new Vector3(0f, 3.6f, 0f), new Vector3(4.6f, 1.6f, 4.6f));
+        const float clear = 1.32f;
+        ModelKit.Box(w, lt, "Board", m.Crate, new Vector3(0f, clear + 0.12f, 0f), new Vector3(3.3f, 0.24f, 3.3f));
+        ModelKit.Box(w, lt, "SlatA", m.CrateSlat, new Vector3(0f, clear + 0.26f, 0f), new Vector3(3.3f, 0.06f, 0.4f));
+        ModelKit.Box(w, lt, "SlatB", m.CrateSlat, new Vector3(0f, clear + 0.26f, 0f), new Vector3(0.4f, 0.06f, 3.3f));
+        ModelKit.Part(w, lt, "Canopy", MeshKind.Sphere, m.Accent, new Vector3(0f, clear + 3.6f, 0f), new Vector3(4.6f, 1.6f, 4.6f));
         for (var i = 0; i < 4; i++)
         {
             var sx = i % 2 == 0 ? -1f : 1f;
             var sz = i < 2 ? -1f : 1f;
-            ModelKit.Box(w, lt, "Line" + i, m.White, new Vector3(sx * 1.15f, 1.9f, sz * 1.15f), new Vector3(0.04f, 3.3f, 0.04f), new Vector3(sz * 20f, 0f, -sx * 20f));
+            ModelKit.Box(w, lt, "Line" + i, m.White, new Vector3(sx * 1.15f, clear + 1.9f, sz * 1.15f), new Vector3(0.04f, 3.3f, 0.04f), new Vector3(sz * 20f, 0f, -sx * 20f));
         }
         crate.SetActive(false);
 

@@ -5,7 +5,8 @@ namespace Orbvane;
 
 /// <summary>
 /// The tutorial, under the HUD: a light dimming mask on its own canvas, and above it the three hints (a
-/// spotlight area with a bobbing arrow and a label) and the finger that shows how to walk.
+/// spotlight area with a bobbing arrow and a label), the finger that shows how to walk, and a second,
+/// hidden set of two hints for the two-hole mask.
 /// The mask lets presses through, so the player can walk while a hint shows.
 /// </summary>
 public static class TutorialModels
@@ -15,6 +16,9 @@ public static class TutorialModels
     public const float HintSize = 170f;
 
     public static readonly string[] HintTerms = { "hint_collect", "hint_build", "hint_rocket" };
+
+    /// <summary>The second set's hints, meant for the two-hole mask over the oil factory's and the rocket storage's panels.</summary>
+    public static readonly string[] PairHintTerms = { "hint_pair_build", "hint_pair_rocket" };
 
     private static readonly Color LabelBack = Color.FromBytes(255, 196, 58);
     private static readonly Color LabelInk = Color.FromBytes(24, 30, 46);
@@ -37,8 +41,15 @@ public static class TutorialModels
         var guides = area.AddComponent<GuidManager>();
         guides.mask = mask;
         guides.guid = new UiRect[HintTerms.Length];
-        for (var i = 0; i < HintTerms.Length; i++) guides.guid[i] = Hint(area.Transform, i, GameTexts.Get(HintTerms[i]));
+        for (var i = 0; i < HintTerms.Length; i++) guides.guid[i] = Hint(area.Transform, "Hint" + i, GameTexts.Get(HintTerms[i]));
         guides.Finger = Finger(area.Transform);
+
+        // The second set of hints, beside the ones the tutorial leads with; it hides itself at its start.
+        var pair = UiFactory.Stretch("PairHints", canvas.Transform);
+        UiFactory.Group(pair).BlocksRaycasts = false;
+        var pairs = pair.AddComponent<GuidAkManager>();
+        pairs.guid = new UiRect[PairHintTerms.Length];
+        for (var i = 0; i < PairHintTerms.Length; i++) pairs.guid[i] = Hint(pair.Transform, "PairHint" + i, GameTexts.Get(PairHintTerms[i]));
 
         var guide = area.AddComponent<TutorialGuide>();
         guide.guides = guides;
@@ -48,9 +59,9 @@ public static class TutorialModels
         return guide;
     }
 
-    private static UiRect Hint(Transform area, int index, string text)
+    private static UiRect Hint(Transform area, string name, string text)
     {
-        var hint = UiFactory.Rect("Hint" + index, area, new Vector2(288f, 512f), new Vector2(HintSize, HintSize), Vector2.Zero);
+        var hint = UiFactory.Rect(name, area, new Vector2(288f, 512f), new Vector2(HintSize, HintSize), Vector2.Zero);
         var rect = hint.GetComponent<UiRect>()!;
         rect.Pivot = new Vector2(0.5f, 0.5f);
         // A ring round the spotlight so the hole reads as meant.

@@ -49,22 +49,34 @@ public static class WorkerModels
         return character;
     }
 
-    /// <summary>Bar: child 0 the background (its child 0 the fill group pivoted at the left end, whose child 0 is the fill), child 1 the food warning.</summary>
+    /// <summary>
+    /// Bar: child 0 the background (its child 0 the fill group, whose child 0 is the fill; its child 1 the frame the
+    /// fill is cut to), child 1 the food warning. The background is stretched along x so that the fill group's
+    /// travel from empty to full, 0.0092 of its units, is the fill's whole width: the fill slides out of its frame
+    /// as the health drains.
+    /// </summary>
     public static GameObject HealthBar(World w)
     {
         var root = new GameObject(w, "HP_Bar");
         root.Transform.Rotation = ViewRotation;
+        var inner = BarWidth - 0.08f;
+        var stretch = inner / HP_Bar.FillTravel;
         var bg = ModelKit.Icon(w, root.Transform, "Background", new Vector3(0f, HP_Bar.Height, 0f), LevelPrefabs.BarBackground, 1f);
-        bg.Size = new Vector2(BarWidth, BarThickness);
+        bg.Transform.LocalScale = new Vector3(stretch, 1f, 1f);
+        bg.Size = new Vector2(BarWidth / stretch, BarThickness);
         bg.Color = new Color(0.08f, 0.1f, 0.13f, 0.85f);
         bg.Billboard = false;
-        var inner = BarWidth - 0.08f;
-        var group = ModelKit.Node(w, bg.Transform, "FillGroup", new Vector3(-inner * 0.5f, 0f, -0.02f));
-        var fill = ModelKit.Icon(w, group.Transform, "Fill", new Vector3(inner * 0.5f, 0f, 0f), LevelPrefabs.BarFill, 1f);
-        fill.Size = new Vector2(inner, BarThickness - 0.08f);
-        fill.Color = HP_Bar.HealthyColor;
+        var group = ModelKit.Node(w, bg.Transform, "FillGroup");
+        // The depth that keeps the fill in front of the background sits on the fill, not on the group the bar moves.
+        var fill = ModelKit.Icon(w, group.Transform, "Fill", new Vector3(0f, 0f, -0.02f), LevelPrefabs.BarFill, 1f);
+        fill.Size = new Vector2(inner / stretch, BarThickness - 0.08f);
+        fill.Color = Color.White;
         fill.SortingOrder = 1;
         fill.Billboard = false;
+        var frame = ModelKit.Icon(w, bg.Transform, "FillFrame", Vector3.Zero, LevelPrefabs.BarFill, 1f);
+        frame.Size = fill.Size;
+        frame.Enabled = false;
+        fill.ClipTo = frame;
         // The hunger sign hangs at the bar's right end, so it never covers the row of runners behind.
         var warning = ModelKit.Icon(w, root.Transform, "FoodWarning", new Vector3(BarWidth * 0.5f + 0.45f, HP_Bar.Height, 0f), LevelPrefabs.FoodWarning, 0.85f);
         warning.SortingOrder = 2;

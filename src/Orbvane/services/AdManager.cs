@@ -59,7 +59,8 @@ public sealed class AdManager : Component
     {
         if (_inited) return;
         _inited = true;
-        // The flag starts false with the component; clearing it here would unfreeze a video asked for before the first frame.
+        // Every level starts with nothing on screen.
+        adShowingRightNow = false;
         var cohorts = CohortManager.instance;
         if (SceneInstance.IsLive(cohorts, World)) cohorts!.Init();
         StartRoutine(InterstitialTimer());

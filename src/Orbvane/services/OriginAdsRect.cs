@@ -106,7 +106,7 @@ public sealed class OriginAdsRect : Component
     /// <summary>
     /// The native square for a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>
     /// pixels (origin top left). Squat screens size against a 16:9 width; tall ones grow the share.
-    /// Its bottom stays 20 px above the banner, so the two never cover each other.
+    /// Its bottom stays 20 px above the bottom edge; this is the rectangle the advertising service receives.
     /// False when the share ends below 0.2 (<paramref name="usedRate"/> says what it was).
     /// </summary>
     public static bool NativeSquare(int screenWidth, int screenHeight, float rate, out ScreenRect square, out float usedRate)
@@ -123,7 +123,7 @@ public sealed class OriginAdsRect : Component
         if (rate < 0.2f) return false;
         var s = (int)MathF.Floor(rate * w - 40f);
         if (s <= 0) return false;
-        square = new ScreenRect((screenWidth - s) / 2, Math.Max(0, h - ADManager.BannerHeight(h) - s - 20), s, s);
+        square = new ScreenRect((screenWidth - s) / 2, h - s - 20, s, s);
         return true;
     }
 

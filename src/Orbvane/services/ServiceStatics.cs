@@ -21,7 +21,6 @@ public static class ServiceStatics
         GameVersion.Override = null;
         GameLog.Reset();
         ForbiddenWords.ResetAll();
-        DeactivateIfAndroid.OnAndroid = OperatingSystem.IsAndroid();
 
         // Advertising, statistics, purchases and the boost.
         ADManager.sucaiPackage = false;

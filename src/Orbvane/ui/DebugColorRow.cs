@@ -33,14 +33,10 @@ public sealed class DebugColorRow : DebugRow
         if (reset is not null && Reset is not null) reset.OnClick.AddListener(Reset);
     }
 
-    /// <summary>How the ground's swatch looks while the ground keeps the planet's own colour: the custom colour, not in use.</summary>
-    public const float UnusedAlpha = 0.3f;
-
+    /// <summary>The swatch shows the slot's colour itself; the ground's also while the planet's own colour is on.</summary>
     public override void Refresh(Data_Settings d)
     {
-        if (Swatch is null) return;
-        var unused = Slot == GroundSlot && !d.color_custom_ground;
-        Swatch.Color = Get(d).WithAlpha(unused ? UnusedAlpha : 1f);
+        if (Swatch is not null) Swatch.Color = Get(d);
     }
 
     public const int GroundSlot = 1;

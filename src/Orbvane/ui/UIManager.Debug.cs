@@ -58,7 +58,9 @@ public sealed partial class UIManager
         if (d is null) return;
         // Switches, camera readouts and sliders, swatches and steppers: every row shows its field.
         for (var i = 0; i < DebugRows.Count; i++) DebugRows[i].Refresh(d);
-        if (ColorPickerWidget is not null && colorPickerInt == 0) ColorPickerWidget.SetColorWithoutNotify(d.color_ground);
+        // The picker starts from the ground's colour. While it edits a slot its colour is that slot's
+        // (reopening the panel over an open picker must not paint the slot with the ground's colour).
+        if (ColorPickerWidget is not null && colorPickerInt == 0) ColorPickerWidget.StartingColor = d.color_ground;
 
         var gm = GameManager.instance;
         if (gm is not null)
@@ -107,11 +109,11 @@ public sealed partial class UIManager
 
     // ---------- opening, tabs ----------
 
+    /// <summary>Opens or closes the panel. The button stays shown and pressable over the open panel.</summary>
     public void DebugButton()
     {
         debugOpened = !debugOpened;
         Debug_Panel?.SetActive(debugOpened);
-        UnderPanel();
         if (debugOpened) Recalculate_Debug_UI();
     }
 
@@ -120,20 +122,6 @@ public sealed partial class UIManager
     {
         debugOpened = false;
         Debug_Panel?.SetActive(false);
-        UnderPanel();
-    }
-
-    /// <summary>
-    /// The debug button sits just above the panel's top edge and would peek out from under it:
-    /// while the panel is open it is not drawn (its own close button closes the panel). Whether
-    /// it is shown at all stays the test flag's and the hidden hold's.
-    /// </summary>
-    private void UnderPanel()
-    {
-        if (Debug_Button is null) return;
-        var group = UiFactory.Group(Debug_Button, debugOpened ? 0f : 1f);
-        group.Interactable = !debugOpened;
-        group.BlocksRaycasts = !debugOpened;
     }
 
     public void DebugPanelButton(int num)
@@ -378,7 +366,7 @@ public sealed partial class UIManager
         var c = ColorPickerWidget.CurrentColor;
         row.Put(d, c);
         SetColor(SlotMaterial(colorPickerInt), c);
-        if (row.Swatch is not null) row.Swatch.Color = c.WithAlpha(1f);
+        if (row.Swatch is not null) row.Swatch.Color = c;
     }
 
     // ---------- cohort ----------
@@ -406,6 +394,9 @@ public sealed partial class UIManager
     /// <summary>Wipes the progress and starts afresh at level 0; the tuning stays.</summary>
     public void ClearData()
     {
+        // The reload reads the tuning record from the store: what was set on the panel since the
+        // last save goes there first, or the fresh start would bring back older tuning.
+        if (GameSettings.instance is { inited: true } settings) settings.SaveData();
         // Nothing may write the old record back between the wipe and the fresh start.
         if (DataManager.instance is { } dm) dm.wiped = true;
         KeyValueStore.Current.DeleteKey(DataManager.progresss_string);
@@ -447,8 +438,10 @@ public sealed partial class UIManager
     public void PlusResourcesAdd(int resourceNum) => AddResources(resourceNum, 200);
 
     /// <summary>
-    /// Puts resources straight into the backpack, as many as it has room for. Nothing happens
-    /// once the level has ended: the record then already belongs to the next planet.
+    /// Puts <paramref name="n"/> resources straight into the backpack, whatever its capacity: a
+    /// designer's cheat may overfill it. Only the most a backpack can ever carry of one kind bounds
+    /// it, so the saved record stays one the next start reads as it is. Nothing happens once the
+    /// level has ended: the record then already belongs to the next planet.
     /// </summary>
     private void AddResources(int resourceNum, int n)
     {
@@ -458,27 +451,19 @@ public sealed partial class UIManager
         if (gm is null || gm.gameEnded || backpack is null || data is null) return;
         var types = GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4;
         if (resourceNum < 0 || resourceNum >= types || resourceNum >= data.resources.Count) return;
-        var capacity = Resource.Capacity();
+        var room = Math.Max(0, Data_Progress.MaxCarried(resourceNum) - data.resources[resourceNum]);
+        n = Math.Min(n, room);
 
         if (resourceNum == (int)ResourceType.food)
         {
-            // Every third tomato starts a new box, and a box takes a slot.
-            var free = capacity - backpack.RESOURCE_COUNT;
-            for (var i = 0; i < n; i++)
-            {
-                if (data.resources[resourceNum] % 3 == 0)
-                {
-                    if (free <= 0) break;
-                    free--;
-                }
-                data.resources[resourceNum] += 1;
-            }
+            // Tomatoes are counted; the backpack makes the boxes for them.
+            data.resources[resourceNum] += n;
             backpack.RecalculateFood();
             return;
         }
 
         if (resourceNum >= gm.ResourcePrefabs.Length) return;
-        for (var i = 0; i < n && backpack.RESOURCE_COUNT < capacity; i++)
+        for (var i = 0; i < n; i++)
         {
             var item = World.Instantiate(gm.ResourcePrefabs[resourceNum]).GetComponent<Resource>();
             if (item is null) return;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Orbvane.Platform;
 using Orbvane.Qz;
 using Orbvane.Runtime;
 
@@ -91,10 +90,9 @@ public sealed partial class UIManager : Component, ICohortSelector
         Recalculate_Debug_UI();
 
         var test = IsTestBuild();
+        // The button's visibility follows the test flag alone; the stored "revealed" switch is
+        // kept as saved, so after a restart with it on, the first hidden hold only clears it.
         Debug_Button?.SetActive(test);
-        // The stored "revealed" switch follows the button: a reload shows it only in test builds,
-        // so the next hidden hold must reveal it, not first "hide" a button that is not there.
-        if (Tuning is { } tuning) tuning.debug_mode_showed = test;
         NoAds_Button?.Transform.Parent?.GameObject.SetActive(test);
 
         var music = progress?.music ?? true;
@@ -106,12 +104,11 @@ public sealed partial class UIManager : Component, ICohortSelector
     }
 
     /// <summary>
-    /// Whether this is a test build: the start-up services decide it once per run
-    /// (<see cref="AdsName.isTest"/>); a scene without them asks the offline services' test project
-    /// (their "testBuild" setting) and the build flag of review builds directly.
+    /// Whether this is a test build, as the start-up services decided it once for the whole run
+    /// (<see cref="AdsName.isTest"/>). Switching ads off later in the run (the no-ads switch, the
+    /// test panel) does not make an ordinary build a test build.
     /// </summary>
-    public static bool IsTestBuild() => AdsName.isTest ||
-        string.Equals(OfflineServices.Current.ProjectId, ServicesConfig.TestProjectId, StringComparison.Ordinal) || ADManager.sucaiPackage;
+    public static bool IsTestBuild() => AdsName.isTest;
 
     private static string LevelName() => PriceManager.instance is { } prices ? prices.GetLevelName() : "";
 

@@ -182,7 +182,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
                 }
 
                 var count = 0;
-                while (Component.Exists(worker) && worker!.hp_Bar is { HasRoom: true } && Food > 0)
+                while (Component.Exists(worker) && worker!.hp_Bar is { } bar && bar.Health < bar.MaxHealth && Food > 0)
                 {
                     count++;
                     MinusFood();
@@ -228,7 +228,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
             var h = list[i];
             if (!Component.Exists(h) || h.busyByBot || h.hp_Bar is null) continue;
             var health = h.hp_Bar.Health;
-            if (health >= HP_Bar.ShowBelow || !h.hp_Bar.HasRoom) continue;
+            if (health >= HP_Bar.ShowBelow) continue;
             if (health < lowest)
             {
                 lowest = health;
@@ -248,7 +248,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
         if (GameState.Ended || !Component.Exists(worker) || worker!.hp_Bar is not { } bar) return;
         var f = Food;
         if (f <= 0) return;
-        bar.delta_hp += bar.Portion;
+        bar.delta_hp += bar.TunedHealing;
         bar.Plus();
 
         var prefab = Level?.TomatoPrefab;
@@ -318,8 +318,8 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
         }
     }
 
-    /// <summary>The food boxes stand upright (their model's up is local z).</summary>
-    public static readonly Vector3 BoxEuler = new(-90f, 0f, 0f);
+    /// <summary>The food boxes' turn on the courier's back; it stands the crate (open top along its −x) upright.</summary>
+    public static readonly Vector3 BoxEuler = new(0f, 90f, -90f);
 
     /// <summary>Recounts the boxes and shows the right tomatoes in each.</summary>
     public void RecalculateFood()

@@ -38,9 +38,12 @@ public sealed class HP_Bar : Component, IHealthBarLink
     public bool warningFlashRunning;
     public bool warningShowed;
 
-    /// <summary>Fill colour of a healthy worker's bar, and of a weak one.</summary>
-    public static readonly Color HealthyColor = Color.FromBytes(110, 220, 90);
-    public static readonly Color WeakColor = Color.FromBytes(235, 64, 52);
+    /// <summary>The fill's tint when the health is 0.25 or less (the fill's picture is green; a white tint shows it so).</summary>
+    public static readonly Color WeakColor = Color.Red;
+
+    /// <summary>How far the fill group moves, in the background's units, from full (0) to empty, with a worker and without.</summary>
+    public const float FillTravel = 0.0092f;
+    public const float FillTravelNoWorker = 0.01f;
 
     private static readonly Wait FlashStep = Wait.Seconds(0.05f);
     private Wait? _untilHungry;
@@ -66,12 +69,11 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>Health one tomato brings: the tuned value, a fifth more per greenhouse level.</summary>
     public float Portion => healValue * (1f + 0.2f * GameState.Progress.buildings[(int)BuildingType.greenhouse]);
 
-    /// <summary>
-    /// The worker takes a tomato only while at least half of it would count: health plus what is on
-    /// its way leaves room for half a portion. Without this a worker a hair below full would swallow
-    /// a whole tomato for nothing every time one lands.
-    /// </summary>
-    public bool HasRoom => hp_max_val - (Health + delta_hp) >= 0.5f * Portion;
+    /// <summary>The tuned most health a worker has (the bar's own copy until the tuning is there).</summary>
+    public float MaxHealth => GameSettings.instance?.hp_max_val_human ?? hp_max_val;
+
+    /// <summary>The tuned healing of a tomato, as counted while one is on its way.</summary>
+    public float TunedHealing => GameSettings.instance?.food_healing_hp_human ?? healValue;
 
     /// <summary>Health one tomato brings right now, for anyone who sends one before the bar has started.</summary>
     public static float PortionNow()
@@ -107,7 +109,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
             }
         }
         if (t.ChildCount > 1) WarningSprite = t.GetChild(1).GameObject.GetComponent<SpriteRenderer>();
-        fullColor = human is not null ? HealthyColor : Color.Black;
+        fullColor = human is not null ? Color.White : Color.Black;
         var settings = GameSettings.instance;
         healValue = settings?.food_healing_hp_human ?? 0f;
         hp_max_val = settings?.hp_max_val_human ?? 1f;
@@ -157,8 +159,12 @@ public sealed class HP_Bar : Component, IHealthBarLink
         else if (human is not null) ShowBar(false);
 
         if (human is not null && sprite is not null) sprite.Color = health > WeakAt ? fullColor : WeakColor;
-        // The fill group's pivot is the bar's left end: its width is the health.
-        if (spriteTransform is not null) spriteTransform.LocalScale = new Vector3(Mathx.Clamp01(health), 1f, 1f);
+        // The fill slides out of its frame to the left as the health drains (the frame cuts it off).
+        if (spriteTransform is not null)
+        {
+            var travel = human is not null ? FillTravel : FillTravelNoWorker;
+            spriteTransform.LocalPosition = new Vector3(Mathx.Lerp(-travel, 0f, Mathx.Clamp01(health)), 0f, 0f);
+        }
     }
 
     /// <summary>A tomato has arrived: one portion of health, then the worker runs again.</summary>

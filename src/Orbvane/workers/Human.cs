@@ -157,7 +157,8 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
         var bar = hp_Bar;
         if (gm is null || gm.gameEnded || bar is null || !running) return;
         if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing || !bar.canFeed) return;
-        if (!bar.HasRoom) return;
+        // Fed only while the health and the healing already on its way stay below the most a worker has.
+        if (!(bar.MaxHealth > bar.Health + bar.delta_hp)) return;
         var player = PlayerController.instance;
         if (player is null || Vector3.Distance(player.Transform.Position, Transform.Position) >= FeedDistance)
         {
@@ -166,8 +167,8 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
         }
         if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         var backpack = Backpack.instance;
-        // What is on its way is counted with the same portion that arrives, so nobody is fed past full.
-        if (backpack is not null && backpack.MinusFood(bar, Transform.Position + new Vector3(0f, 2f, 0f))) bar.delta_hp += bar.Portion;
+        // What is on its way counts one tuned healing per tomato (its arrival takes off the whole portion).
+        if (backpack is not null && backpack.MinusFood(bar, Transform.Position + new Vector3(0f, 2f, 0f))) bar.delta_hp += bar.TunedHealing;
         countAnimFloat = PayIn.Interval;
     }
 

@@ -43,12 +43,8 @@ public sealed class HumanLab : Component, IRunToRocket
         Stand();
     }
 
-    /// <summary>"Idle" stands the scientist still at its desk (no run cycle).</summary>
-    private void Stand()
-    {
-        animator?.SetTrigger("Idle");
-        animator?.SetFloat("speed", 0f);
-    }
+    /// <summary>"Idle" stands the scientist still at its desk; its "speed" stays 1.</summary>
+    private void Stand() => animator?.SetTrigger("Idle");
 
     /// <summary>Walks from the rocket to its work place.</summary>
     public void RunToWorkPlace(Vector3 endPos)
@@ -86,7 +82,6 @@ public sealed class HumanLab : Component, IRunToRocket
     {
         StopAllRoutines();
         animator?.SetTrigger("Move");
-        animator?.SetFloat("speed", 1f);
         if (agent is not null)
         {
             agent.Enabled = true;

@@ -117,4 +117,37 @@ public sealed class UiLayoutTests
         Assert.Same(top.GetComponent<Canvas>(), ui.Ui.DrawItems[2].Canvas);
         _ = over;
     }
+
+    [Theory]
+    [InlineData(576, 1024, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(576, 1024, 2f)]
+    public void MovePivotTo_PutsThePivotOnTheScreenPoint_InsideAScaledParent_AtDepthZero(int w, int h, float parentScale)
+    {
+        var ui = new UiHarness(w, h);
+        var parent = UiFactory.Rect("parent", ui.Root, new Vector2(30f, -40f), new Vector2(300f, 200f), new Vector2(0f, 1f));
+        parent.GetComponent<UiRect>()!.LocalScale = new Vector2(parentScale, parentScale);
+        var child = UiFactory.Rect("child", parent.Transform, new Vector2(10f, 10f), new Vector2(120f, 80f), new Vector2(0.5f, 1f));
+        var rect = child.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.25f, 0.9f);
+        child.Transform.LocalPosition = new Vector3(10f, 10f, 3f);
+
+        var point = new Vector2(w * 0.6f, h * 0.35f);
+        rect.MovePivotTo(point);
+        var r = rect.ComputeScreenRect();
+        var pivot = new Vector2(r.X + r.Width * 0.25f, r.Y + r.Height * 0.9f);
+        Assert.Equal(point.X, pivot.X, 2);
+        Assert.Equal(point.Y, pivot.Y, 2);
+        Assert.Equal(0f, child.Transform.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void PixelRects_OverlapOnlyWhenTheyShareArea()
+    {
+        var a = new PixelRect(0f, 0f, 10f, 10f);
+        Assert.True(a.Overlaps(new PixelRect(9f, 9f, 5f, 5f)));
+        Assert.False(a.Overlaps(new PixelRect(10f, 0f, 5f, 5f))); // edge to edge
+        Assert.False(a.Overlaps(new PixelRect(0f, 20f, 5f, 5f)));
+        Assert.True(a.Overlaps(new PixelRect(2f, 2f, 2f, 2f)));
+    }
 }

@@ -277,7 +277,7 @@ public sealed class StartupTests
     {
         using var h = new GameHarness();
         h.Store.SetString("version", GameVersion.Current);
-        h.Store.SetString("gs", "{\"custom_backpack_column\":0,\"cam_size\":-3,\"cam_delta_pos_x\":\"NaN\",\"cohortCustom\":" + storedCohort + "}");
+        h.Store.SetString("gs", "{\"custom_backpack_column\":-1,\"cam_size\":-3,\"cam_delta_pos_x\":\"NaN\",\"cohortCustom\":" + storedCohort + "}");
         var selector = new RecordingSelector();
         h.Start(selector: selector);
         Assert.Equal(10, h.Settings.data.custom_backpack_column);

@@ -53,8 +53,22 @@ public sealed class StoredRecordDamageTests
     };
 
     [Theory]
+    [InlineData(999)]
+    [InlineData(2000)]
+    public void EveryPlanetTheStepBackCommandCanLeave_IsAValidRecord(int level)
+    {
+        using var h = new GameHarness();
+        h.Store.SetString("version", GameVersion.Current);
+        h.Store.SetString("sv3", Progress(d => d.level = level));
+        h.Start();
+        Assert.Equal(level, h.Data.data.level);
+        Assert.False(h.Store.HasKey("sv3.damaged"));
+        Assert.DoesNotContain("\"level\"", h.Errors.ToString());
+    }
+
+    [Theory]
     [InlineData(2147483647)]
-    [InlineData(1000)]
+    [InlineData(2001)]
     public void APlanetBeyondAnyTheGameReaches_IsBroughtDownToTheLast_AndTheTextKept(int level)
     {
         using var h = new GameHarness();

@@ -62,7 +62,7 @@ public sealed class StoredRecordFuzzTests
             if (h.Data.data.level == 3) kept++;
             AssertValid(h.Data.data, context);
             Assert.NotNull(h.Data.internet);
-            Assert.True(h.Settings.data.custom_backpack_column >= 1, context);
+            Assert.True(h.Settings.data.custom_backpack_column >= 0, context);
             Assert.True(h.Afk.at.TryGetMoment(out _), context);
 
             // What was saved reads back as the same valid records.

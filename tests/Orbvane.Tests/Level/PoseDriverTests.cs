@@ -38,5 +38,25 @@ public sealed class PoseDriverTests
         animator.SetTrigger("Move");
         h.Step(30);
         Assert.Equal(CharacterModel.HipHeight, rig.Hips.LocalPosition.Y, 1);
+
+        // "Idle" stands still even at full speed, until "Move" runs again.
+        animator.SetFloat("speed", 1f);
+        animator.SetTrigger("Idle");
+        h.Step(5);
+        var still = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            h.Step();
+            still = MathF.Max(still, MathF.Abs(Mathx.DeltaAngle(0f, rig.LegL!.LocalEulerAngles.X)));
+        }
+        Assert.True(still < 1f);
+        animator.SetTrigger("Move");
+        swing = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            h.Step();
+            swing = MathF.Max(swing, MathF.Abs(Mathx.DeltaAngle(0f, rig.LegL!.LocalEulerAngles.X)));
+        }
+        Assert.True(swing > 30f);
     }
 }

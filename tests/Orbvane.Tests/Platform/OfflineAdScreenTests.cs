@@ -172,8 +172,8 @@ public sealed class OfflineAdScreenTests
     private readonly record struct ADResultRecord(Qz.ADResult Result);
 
     [Theory]
-    [InlineData(576, 1024, 106f, 580f, 363f)]
-    [InlineData(1920, 1080, 767f, 610f, 385f)]
+    [InlineData(576, 1024, 106f, 641f, 363f)]
+    [InlineData(1920, 1080, 767f, 675f, 385f)]
     public void BannerAndNativePositions_ShowLabelledPlaceholders_WhereTheGamePutThem_WithoutCoveringEachOther(int w, int h, float x, float top, float side)
     {
         var f = Fixture.Start(width: w, height: h);
@@ -187,12 +187,17 @@ public sealed class OfflineAdScreenTests
         var native = f.Screen.Slots["load_msg"].GetComponent<UiRect>()!.ScreenRect;
         // The square, its top this many pixels down from the top of the screen (y up here).
         Assert.Equal(new Vector4(x, h - top - side, side, side), new Vector4(native.X, native.Y, native.Width, native.Height));
-        Assert.Equal(20f, native.Y - banner.YMax, 1);
+        Assert.Equal(20f, native.Y, 1);
         Assert.Contains("load_msg", f.Screen.Slots["load_msg"].GetComponentInChildren<UiText>()!.Text);
+        // The square reaches into the banner's strip: the banner's placeholder steps aside meanwhile.
+        Assert.True(native.Y < banner.YMax);
+        Assert.False(f.Screen.Slots["banner"].ActiveSelf);
+        Assert.True(f.Services.IsOpen("banner"));
 
         OriginAdsRect.Instance.HideAds("load_msg");
         f.Level.Step();
         Assert.False(f.Screen.Slots.ContainsKey("load_msg"));
+        Assert.True(f.Screen.Slots["banner"].ActiveSelf);
     }
 
     [Theory]

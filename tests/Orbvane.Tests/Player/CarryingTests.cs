@@ -89,6 +89,22 @@ public sealed class CarryingTests
     }
 
     [Fact]
+    public void AStoredColumnCountOfZero_LaysTheWholeStackInOneLine()
+    {
+        var h = LevelHarness.Start(p =>
+        {
+            p.buildings[(int)BuildingType.oil_factory] = 1;
+            p.resources[(int)ResourceType.oil] = 12;
+            LevelHarness.AllShown(p);
+        }, s => s.custom_backpack_column = 0);
+        h.Step(60);
+        Assert.Equal(0, h.Settings.custom_backpack_column);
+        Assert.Equal(12, h.Backpack.items.Count);
+        for (var a = 0; a < 12; a++)
+            Assert.Equal(new Vector3(0f, 0f, a * 31f), h.Backpack.items[a].Transform.LocalPosition);
+    }
+
+    [Fact]
     public void PickUp_FliesToTheTopOfTheStack_AndLandsInTheNextSlot()
     {
         var h = Carrying(oil: 2);

@@ -69,11 +69,12 @@ public sealed class CarriageTests
     }
 
     [Theory]
-    // stored on the belt, carriage level, stored in the cart → kept on the belt, kept in the cart
+    // stored on the belt, carriage level, stored in the cart → items on the belt, items in the cart
     [InlineData(5, 1, 7, 5, 7)]
-    [InlineData(20, 1, 30, 12, 12)]
-    [InlineData(-4, 2, 30, 0, 24)]
-    public void StoredLoads_AreRestored_CappedAtTheirPlaces_AndSurviveARestart(int belt, int level, int cart, int beltKept, int cartKept)
+    [InlineData(12, 1, 13, 12, 13)]
+    [InlineData(20, 1, 30, 13, 30)]
+    [InlineData(-4, 2, 30, 0, 30)]
+    public void StoredLoads_AreRestored_TheBeltUpToItsPlaces_TheCartInFull(int belt, int level, int cart, int beltItems, int cartItems)
     {
         var h = Machines.Base(p =>
         {
@@ -88,13 +89,63 @@ public sealed class CarriageTests
         });
         for (var run = 0; run < 2; run++)
         {
-            Assert.Equal(beltKept, h.Conveyor().resources.Count);
-            Assert.Equal(beltKept, h.Progress.buildingsData2[(int)BuildingType.conveyor]);
-            Assert.Equal(cartKept, h.Carriage().resources.Count);
-            Assert.Equal(cartKept, h.Progress.buildingsData2[(int)BuildingType.carriage]);
-            Assert.Equal(cartKept, h.Carriage().Cart!.GetChild(1).ChildCount);
+            Assert.Equal(beltItems, h.Conveyor().resources.Count);
+            // The belt's count stays as stored until items leave it.
+            Assert.Equal(Math.Max(belt, 0), h.Progress.buildingsData2[(int)BuildingType.conveyor]);
+            Assert.Equal(cartItems, h.Carriage().resources.Count);
+            Assert.Equal(cartItems, h.Progress.buildingsData2[(int)BuildingType.carriage]);
+            Assert.Equal(cartItems, h.Carriage().Cart!.GetChild(1).ChildCount);
             h.Reload();
         }
+    }
+
+    [Fact]
+    public void ACartThatLeftWithThirteenItems_ComesBackWithThirteenAfterARestart_AndDeliversThemAll()
+    {
+        var h = Machines.Base(p =>
+        {
+            p.buildings[(int)BuildingType.rails] = 1;
+            p.buildings[(int)BuildingType.carriage] = 1;
+            p.buildingsData2[(int)BuildingType.carriage] = 13; // a full load and one late arrival on top
+        });
+        var cart = h.Carriage();
+        h.Seconds(1f);
+        Assert.InRange(CartZ(cart), 2f, 6f); // it has left
+        Assert.Equal(13, cart.resources.Count);
+
+        h = h.Restart();
+        h.Step(2);
+        cart = h.Carriage();
+        Assert.Equal(13, cart.resources.Count);
+        Assert.Equal(13, h.Progress.buildingsData2[(int)BuildingType.carriage]);
+        Assert.Equal(Carriage.PackPosition(12), cart.resources[12].LocalPosition);
+        var before = RocketOil(h);
+        Assert.True(h.StepUntil(() => RocketOil(h) == before + 13, 9f));
+        Assert.Equal(0, h.Progress.buildingsData2[(int)BuildingType.carriage]);
+    }
+
+    [Fact]
+    public void ItemsLoadedIntoTheCart_FlyToTheCartItself()
+    {
+        var h = Machines.Base(p =>
+        {
+            p.buildings[(int)BuildingType.rails] = 1;
+            p.buildings[(int)BuildingType.carriage] = 1;
+            p.buildingsData[(int)BuildingType.oil_factory] = 6;
+        });
+        var cart = h.Carriage();
+        var oil = h.Factory(BuildingType.oil_factory);
+        // Watch the next item that leaves the storage for the cart.
+        Transform? flying = null;
+        Assert.True(h.StepUntil(() =>
+        {
+            foreach (var r in h.World.FindObjectsOfType<Resource>())
+                if (r.carriage == cart && !cart.resources.Contains(r.Transform) && !oil.Storage.Contains(r.Transform)) { flying = r.Transform; return true; }
+            return false;
+        }, 3f));
+        Vector3 last = flying!.Position;
+        while (!cart.resources.Contains(flying)) { last = flying.Position; h.Step(); }
+        Assert.True(Vector3.Distance(last, cart.Cart!.Position) < 0.6f, $"{last} vs {cart.Cart.Position}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
 
@@ -116,5 +117,66 @@ public sealed class ConveyorTests
         Assert.InRange(carried, 1, 2);
         Assert.Equal(3 - carried, belt.resources.Count);
         Assert.Equal(3 - carried, h.Progress.buildingsData2[(int)BuildingType.conveyor]);
+    }
+
+    [Fact]
+    public void ItemsOnTheBelt_LieTurned90_0_90_AndStandUprightOnTheSurface()
+    {
+        var h = Machines.Base(p =>
+        {
+            p.buildings[(int)BuildingType.conveyor] = 1;
+            p.buildingsData2[(int)BuildingType.conveyor] = 2;
+            p.buildingsData[(int)BuildingType.oil_factory] = 3;
+        });
+        var belt = h.Conveyor();
+        // Restored ones (the head is handed over at once), then one thrown on by the loader.
+        Assert.NotEmpty(belt.resources);
+        Assert.True(h.StepUntil(() => belt.resources.Exists(t => t.LocalPosition.Z < Conveyor.EntryZ + 0.5f), 8f));
+        var surface = belt.Transform.GetChild(0).Find("Surface")!;
+        var top = surface.Position.Y + 0.03f;
+        foreach (var item in belt.resources)
+        {
+            var e = item.LocalEulerAngles;
+            Assert.Equal(new Vector3(90f, 0f, 90f), new Vector3(Round(e.X), Round(e.Y), Round(e.Z)));
+            Assert.Equal(Conveyor.ItemHeight, item.LocalPosition.Y, 3);
+            // The model's up (+z) is the world's up, and its base rests on the belt's surface.
+            Assert.True(Vector3.Dot(item.TransformDirection(Vector3.UnitZ), Vector3.UnitY) > 0.999f);
+            Assert.Equal(top, item.Position.Y, 2);
+        }
+        // Along the holder's z the items run from the intake towards the plastic factory's end.
+        var holder = belt.Transform.GetChild(1);
+        var towardsEnd = holder.TransformPoint(new Vector3(0f, Conveyor.ItemHeight, Conveyor.EndZ)) - holder.TransformPoint(new Vector3(0f, Conveyor.ItemHeight, Conveyor.EntryZ));
+        Assert.True(Vector3.Dot(towardsEnd, belt.Transform.Forward) > 0f);
+    }
+
+    private static float Round(float angle) => MathF.Round(((angle % 360f) + 360f) % 360f) % 360f;
+
+    [Theory]
+    // level, switch (0 on, −1 off)
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(6, 0)]
+    [InlineData(2, -1)]
+    public void TheSurfaceTexture_RunsWithTheGameClock_AtTheBeltsPace(int level, int button)
+    {
+        var h = Machines.Base(p =>
+        {
+            p.buildings[(int)BuildingType.conveyor] = level;
+            p.buildingsData[(int)BuildingType.conveyor] = button;
+        });
+        var belt = h.Conveyor();
+        var s = button < 0 ? 0 : 1;
+        var pace = 0.625 + 3.125 * Math.Min(1.0, level * 0.25);
+        for (var k = 0; k < 3; k++)
+        {
+            h.Seconds(1.3f);
+            var expected = -(h.World.Time.TimeSinceStartPrecise * s * pace);
+            var offset = belt.mainMat!.MainTextureOffset;
+            Assert.Equal(0f, offset.X);
+            // The texture repeats: the offset is the clock's value less whole texture lengths.
+            var whole = offset.Y - expected;
+            Assert.True(Math.Abs(whole - Math.Round(whole)) < 1e-3, $"{offset.Y} vs {expected}");
+            Assert.InRange(offset.Y, -1f, 0f);
+        }
     }
 }

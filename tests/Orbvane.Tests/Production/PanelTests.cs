@@ -143,7 +143,7 @@ public sealed class PanelTests
         Assert.Equal(new[] { true, false, false, false }, rows.Select(r => r.ActiveSelf));
         Assert.False(rows[0].transformChild(0).ActiveSelf);
         Assert.False(rows[0].transformChild(1).ActiveSelf);
-        Assert.Equal(1.246f, scale.GetChild(2).LocalPosition.Y, 3);
+        Assert.Equal(new Vector3(0f, 1.246f, 0f), scale.GetChild(2).LocalPosition);
 
         panel.SetOpen(true);
         panel.Recalculate(Counts(20, 10));
@@ -151,12 +151,31 @@ public sealed class PanelTests
         Assert.False(scale.GetChild(1).GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(new[] { true, true, false, false }, rows.Select(r => r.ActiveSelf));
         Assert.Equal(new[] { "20", "10" }, panel.TextList.Take(2).Select(t => t.Text));
-        Assert.Equal(0.623f * 3, scale.GetChild(2).LocalPosition.Y, 3);
+        Assert.Equal(new Vector3(0f, 0.623f * 3, 0f), scale.GetChild(2).LocalPosition);
         Assert.Equal(1.85f, scale.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Size.Y, 4);
         Assert.Equal("阶段 3", panel.LevelText!.Text);
         Assert.Equal(h.Game.LevelColors[2], panel.LevelSprite!.Color);
         panel.ResetLevel(40);
         Assert.Equal(h.Game.LevelColors[^1], panel.LevelSprite.Color);
+    }
+
+    [Theory]
+    [InlineData(false, new int[0], 0)]
+    [InlineData(true, new[] { 30 }, 1)]
+    [InlineData(true, new[] { 30, 0, 12 }, 2)]
+    [InlineData(true, new[] { 5, 6, 7 }, 3)]
+    public void TheLaboratoryPanel_HoldsItsLevelIconAboveItsRows_OnTheCardsPlane(bool opened, int[] needs, int n)
+    {
+        var h = Base.Start(seed: p => p.level = 3);
+        h.Step();
+        var panel = h.Game.Lab!.GetComponentInChildren<LabPanel>(true)!;
+        panel.Recalculate(Counts(needs), opened);
+        var scale = panel.Transform.GetChild(0);
+        Assert.Equal(new Vector3(0f, 0.623f * n + 1.554f, 0f), scale.GetChild(2).LocalPosition);
+        Assert.Equal(new Vector3(0f, 0.3f * n + 1.5f, 0f), scale.GetChild(0).LocalPosition);
+        Assert.Equal(n, panel.resourceTypes.Count);
+        // The icon still stands in front of the card.
+        Assert.True(scale.GetChild(2).GetChild(0).LocalPosition.Z != 0f);
     }
 }
 

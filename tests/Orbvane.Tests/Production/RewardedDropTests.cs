@@ -71,6 +71,8 @@ public sealed class RewardedDropTests : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 0f), new Vector3(badge.LocalPosition.X, badge.LocalPosition.Y, 0f));
 
         Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 1f));
+        // The worker stands by the panel with its animator still at speed 1.
+        Assert.Equal(1f, drop.humanAnimator!.GetFloat("speed"));
 
         // Stepping on the button sends the worker back in; the rocket leaves and the video plays.
         var button = drop.ButtonTransform!.GameObject.GetComponent<Button_F>()!;
@@ -85,6 +87,11 @@ public sealed class RewardedDropTests : IDisposable
         Assert.Equal(35, Pile(h)[0]);
         Assert.Equal(12, Pile(h)[1]);
         Assert.Equal(0, drop.Storage!.ChildCount);
+        // The crate is packed as the pile lies, under a lid raised 47 ÷ 25 of a layer.
+        var crate = drop.NewSend!;
+        Assert.Equal(48, crate.ChildCount);
+        for (var k = 1; k < crate.ChildCount; k++) Assert.Equal(RV_Resources.PilePosition(k - 1), crate.GetChild(k).LocalPosition);
+        Assert.Equal(new Vector3(0f, 47f / 25f * 0.907f, 0f), crate.GetChild(0).LocalPosition);
         Assert.True(h.StepUntil(() => !drop.NewSend!.GameObject.ActiveSelf, 6.5f));
         Assert.Equal(47, drop.Storage.ChildCount);
         AssertPileLaidOut(drop);
@@ -124,6 +131,53 @@ public sealed class RewardedDropTests : IDisposable
         Assert.True(Vector3.Distance(Mathx.Flat(drop.human.Transform.Position), RV_Resources.BoardPoint) <= 0.25f);
         Assert.True(h.StepUntil(() => !drop.Rocket!.GameObject.ActiveSelf, 4f));
         Assert.Empty(services.Events.Find("tarnwell", "rewarded_video_request"));
+    }
+
+    [Fact]
+    public void TheRocketStandsOnItsPadThroughTheFirstCooldown()
+    {
+        Services();
+        var h = Level(p => p.buildingsData[Rv] = 40);
+        var drop = h.Drop();
+        h.Seconds(2f);
+        Assert.True(drop.Rocket!.GameObject.ActiveSelf);
+        Assert.Equal(0f, drop.Rocket.LocalPosition.Y);
+        Assert.False(drop.FX!.ActiveSelf);
+        Assert.InRange(drop.Cooldown, 37, 39);
+    }
+
+    [Fact]
+    public void AtTheLevelEnd_WithTheRocketAway_TheDoorStillClosesAndTheTakeOffRuns()
+    {
+        var services = Services();
+        var h = Level();
+        var drop = h.Drop();
+        Assert.True(h.StepUntil(() => drop.buttonMaterial!.Color == RV_Resources.ReadyColor, 10f));
+        h.Visit(drop.ButtonTransform!.GameObject.GetComponent<Button_F>()!);
+        // The worker is back in and the rocket has gone: the video is playing.
+        Assert.True(h.StepUntil(() => !drop.Rocket!.GameObject.ActiveSelf, 8f));
+        Assert.False(drop.human!.Transform.GetChild(1).GameObject.ActiveSelf);
+
+        drop.Door!.LocalEulerAngles = new Vector3(-100f, 0f, 0f);
+        h.Game.ToTheRocket();
+        h.Step(3);
+        Assert.InRange(drop.Door.LocalEulerAngles.X, 1f, 359f); // swinging shut
+        Assert.True(h.StepUntil(() => drop.Door.LocalEulerAngles == Vector3.Zero, 0.5f));
+        h.Step(2);
+        Assert.True(drop.FX!.ActiveSelf); // the take-off's flame is lit, on a rocket no one sees
+        Assert.True(h.StepUntil(() => !drop.FX.ActiveSelf, 3.5f));
+        Assert.Equal(RV_Resources.FlightHeight, drop.Rocket!.LocalPosition.Y, 2);
+    }
+
+    [Fact]
+    public void InACohortWithoutDrops_AnEarnedPileKeepsTheDrop_AndItsSequenceRunsAllTheSame()
+    {
+        Services();
+        var h = Level(p => p.buildingResources[Rv].resources[0] = 3, cohort: 5);
+        Assert.False(CohortManager.instance!.cohortInfo.RVisOn);
+        var drop = h.Drop();
+        Assert.True(drop.GameObject.ActiveInHierarchy);
+        Assert.True(h.StepUntil(() => drop.RV_Button_UI!.ActiveSelf, 1f));
     }
 
     [Fact]

@@ -23,6 +23,20 @@ public sealed class AdRulesTests
         Assert.False(h.Ads.adShowingRightNow);
     }
 
+    [Fact]
+    public void TheController_StartsEveryLevelWithNoAdvertisementShowing()
+    {
+        using var run = new GameHarness();
+        var world = new World();
+        world.BeginBuild();
+        var ads = new GameObject(world, "Ads").AddComponent<AdManager>();
+        ads.adShowingRightNow = true; // left set by a scene, or by a request before the first frame
+        world.EndBuild();
+        world.Step(1f / 60f);
+        Assert.False(ads.adShowingRightNow);
+        Assert.False(AdManager.AdShowing);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]

@@ -137,6 +137,10 @@ public sealed class ShoeTests
     [InlineData("45", "Infinity", "120", 45, 30f, 120f)]
     [InlineData("0", "12", "1e9", 90, 12f, 90f)]
     [InlineData("-30", "-1", "0", 90, 30f, 90f)]
+    [InlineData("5000", "0", "0.5", 5000, 0f, 0.5f)]
+    [InlineData("86400", "86400", "86400", 86400, 86400f, 86400f)]
+    [InlineData("86401", "86400.5", "86401", 90, 30f, 90f)]
+    [InlineData("1", "3600.5", "7200", 1, 3600.5f, 7200f)]
     public void RemoteValues_AreTakenOnlyWhenTheyAreNumbersInRange(string jg, string dj, string sj, int interval, float shoeInterval, float shoeCount)
     {
         var h = AdsLevel.Start(c => c.remoteConfig = new Dictionary<string, string> { ["jg"] = jg, ["dj"] = dj, ["sj"] = sj });

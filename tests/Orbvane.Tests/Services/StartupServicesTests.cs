@@ -65,18 +65,18 @@ public sealed class StartupServicesTests
         => Assert.Equal(AdsName.TestProjectId, ServicesConfig.TestProjectId);
 
     [Theory]
-    // y: the square's bottom 20 px above the banner (115, 140, 123, 61, 43 and 65 px high).
-    [InlineData(1080, 1920, 0.7f, 716, 182, 1069)]
-    [InlineData(1080, 2340, 0.7f, 1040, 20, 1140)]
-    [InlineData(1536, 2048, 0.7f, 766, 385, 1139)]
-    [InlineData(576, 1024, 0.7f, 363, 106, 580)]
-    [InlineData(1280, 720, 0.7f, 243, 518, 414)]
-    [InlineData(1920, 1080, 0.7f, 385, 767, 610)]
-    public void TheNativeSquare_IsSizedByTheScreenShape_AndSitsAboveTheBanner(int w, int h, float rate, int side, int x, int y)
+    // The square's bottom 20 px above the screen's bottom edge (y from the top), whatever else is there.
+    [InlineData(1080, 1920, 0.7f, 716, 182, 1184)]
+    [InlineData(1080, 2340, 0.7f, 1040, 20, 1280)]
+    [InlineData(1536, 2048, 0.7f, 766, 385, 1262)]
+    [InlineData(576, 1024, 0.7f, 363, 106, 641)]
+    [InlineData(1280, 720, 0.7f, 243, 518, 457)]
+    [InlineData(1920, 1080, 0.7f, 385, 767, 675)]
+    public void TheNativeSquare_IsSizedByTheScreenShape_AndSitsTwentyPixelsAboveTheBottom(int w, int h, float rate, int side, int x, int y)
     {
         Assert.True(OriginAdsRect.NativeSquare(w, h, rate, out var square, out _));
         Assert.Equal(new ScreenRect(x, y, side, side), square);
-        Assert.Equal(h - ADManager.BannerHeight(h) - 20, square.Y + square.Height);
+        Assert.Equal(h - 20, square.Y + square.Height);
     }
 
     [Theory]
@@ -97,6 +97,7 @@ public sealed class StartupServicesTests
         var e = Assert.Single(opened);
         Assert.Equal("load_msg", e.Attribute("position"));
         Assert.Equal("363", e.Attribute("width"));
+        Assert.Equal("641", e.Attribute("y")); // 1024 − 363 − 20: the banner is the service's to lay out
         Assert.True(OriginAdsRect.isLoadMsgOpened);
         ads.HideAds("load_msg");
         Assert.False(OriginAdsRect.isLoadMsgOpened);
@@ -190,6 +191,7 @@ public sealed class StartupServicesTests
     public void TheBackKey_IsTheAdvertisementsWhileOneIsOnScreen()
     {
         var h = AdsLevel.Start(scripted: true);
+        h.Level.Step();
         var quit = new GameObject(h.World, "QuitScreen").AddComponent<FakeQuitScreen>();
         OriginAdsRect.Instance!.quitScreen = quit;
         h.Ads.ShowRewarded(new GameObject(h.World, "Drop").AddComponent<FakeDrop>(), "home_mfzs");

@@ -204,12 +204,30 @@ public sealed class DebugPanelTests : IDisposable
         gm.GroudMaterial!.Color = before;
         UIManager.instance!.Debug_Color_custom_ground(false);
         AssertColor(expectedEntry < 0 ? before : colors[expectedEntry], gm.GroudMaterial.Color);
-        // The ground's swatch is the custom colour: faded while the planet's own colour is on.
+        // The ground's swatch shows the custom colour itself, also while the planet's own colour is on.
         var swatch = UIManager.instance.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == DebugColorRow.GroundSlot).Swatch!;
-        Assert.Equal(DebugColorRow.UnusedAlpha, swatch.Color.a, 3);
+        AssertColor(h.Settings.color_ground, swatch.Color);
         UIManager.instance.Debug_Color_custom_ground(true);
         AssertColor(h.Settings.color_ground, gm.GroudMaterial.Color);
-        Assert.Equal(1f, swatch.Color.a, 3);
+        AssertColor(h.Settings.color_ground, swatch.Color);
+    }
+
+    [Fact]
+    public void ThePickerStartsFromTheGroundColour_AndTheGroundSwatchShowsIt()
+    {
+        var ground = new Color(0.55f, 0.35f, 0.2f, 0.8f);
+        var h = Running(settings: s => { s.color_ground = ground; s.color_custom_ground = false; });
+        var ui = UIManager.instance!;
+        var swatch = ui.DebugRows.OfType<DebugColorRow>().Single(r => r.Slot == DebugColorRow.GroundSlot).Swatch!;
+        AssertColor(ground, ui.ColorPickerWidget!.StartingColor);
+        AssertColor(ground, swatch.Color);
+
+        // A new ground colour is the picker's start and the swatch's colour at the next refresh.
+        var other = new Color(0.1f, 0.6f, 0.3f, 1f);
+        h.Settings.color_ground = other;
+        ui.Debug_UI_sparks(true);
+        AssertColor(other, ui.ColorPickerWidget.StartingColor);
+        AssertColor(other, swatch.Color);
     }
 
     [Fact]
@@ -246,29 +264,36 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
-    public void TheDebugButton_DoesNotPeekOutFromUnderTheOpenPanel_AndIsBackOnceItCloses()
+    public void TheDebugButton_StaysShownAndPressableOverTheOpenPanel_WhereverThePanelIsDragged()
     {
         var h = Running();
         var ui = UIManager.instance!;
         var button = ui.Debug_Button!;
         button.SetActive(true);
-        h.Step();
-        var at = button.GetComponent<UiRect>()!.ScreenRect.Center + new Vector2(0f, 18f); // its top, above the panel's edge
         UiDriver.Tap(h, button);
         Assert.True(ui.debugOpened);
-        var group = button.GetComponent<CanvasGroup>()!;
-        Assert.Equal(0f, group.Alpha);
-        // A press on what is left of it above the panel does nothing.
-        h.Press(at);
+        Assert.True(ui.Debug_Panel!.ActiveSelf);
         h.Step();
-        h.World.Input.PointerRelease(at);
-        h.Step();
-        Assert.True(ui.debugOpened);
-        Assert.True(button.ActiveSelf);
+        var buttonRect = button.GetComponent<UiRect>()!;
+        Assert.True(button.ActiveInHierarchy);
+        Assert.Equal(1f, buttonRect.EffectiveAlpha);
+        // The open panel leaves the HUD's button column in sight.
+        var panel = ui.Debug_Panel.GetComponent<UiRect>()!;
+        Assert.False(panel.ScreenRect.Overlaps(buttonRect.ScreenRect));
+        Assert.False(panel.ScreenRect.Overlaps(ui.NoAds_Button!.GetComponent<UiRect>()!.ScreenRect));
 
-        ui.DebugButton();
+        // Dragged up under the button, the panel is still drawn below it: a tap on it closes the panel.
+        var grip = panel.ScreenRect.Max - new Vector2(200f, 39f);
+        h.Press(grip);
+        h.Step();
+        h.Move(buttonRect.ScreenRect.Center);
+        h.Step();
+        h.World.Input.PointerRelease(h.World.Input.PointerPosition);
+        h.Step();
+        Assert.True(panel.ComputeScreenRect().Overlaps(buttonRect.ScreenRect));
+        UiDriver.Tap(h, button);
         Assert.False(ui.debugOpened);
-        Assert.Equal(1f, group.Alpha);
+        Assert.False(ui.Debug_Panel.ActiveSelf);
         UiDriver.Tap(h, button);
         Assert.True(ui.debugOpened);
     }
@@ -326,25 +351,27 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
-    public void HiddenHold_RevealsTheButtonInTenSeconds_AfterALevelChangeAndAfterARestart()
+    public void HiddenHold_AfterAReloadWithTheSwitchStoredOn_FirstClearsItThenReveals()
     {
         var h = Running();
         Assert.InRange(HoldUntilShown(h), 600, 601);
         Assert.True(Saved(h).GetProperty(nameof(Data_Settings.debug_mode_showed)).GetBoolean());
 
-        // A level change reloads the scene: the button is hidden again, and one hold brings it back.
+        // A level change reloads the scene: the button is hidden by the test flag, but the stored
+        // switch still says "revealed", so the first hold only clears it and the second shows it.
         UIManager.instance!.NextLevel();
         h.Step(2);
         Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
-        Assert.False(h.Settings.debug_mode_showed);
-        Assert.InRange(HoldUntilShown(h), 600, 601);
+        Assert.True(h.Settings.debug_mode_showed);
+        Assert.InRange(HoldUntilShown(h), 1200, 1202);
 
-        // So does a restart, although the record was saved with the button revealed.
+        // So does a restart, the record having been saved with the button revealed.
         Assert.True(Saved(h).GetProperty(nameof(Data_Settings.debug_mode_showed)).GetBoolean());
         var next = h.Restart();
         next.Step(2);
         Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
-        Assert.InRange(HoldUntilShown(next), 600, 601);
+        Assert.True(next.Settings.debug_mode_showed);
+        Assert.InRange(HoldUntilShown(next), 1200, 1202);
     }
 
     [Fact]
@@ -391,6 +418,34 @@ public sealed class DebugPanelTests : IDisposable
     }
 
     [Fact]
+    public void ClearData_KeepsWhatWasJustSetOnThePanel_WithoutASaveInBetween()
+    {
+        var h = Running(p => { UiDriver.UnderWay(p); p.level = 3; });
+        var ui = UIManager.instance!;
+        var saved = h.Store.GetString(GameSettings.SETTINGS_KEY, "");
+        ui.Cam_RotY_Set(90f / 360f);
+        ui.Cam_Size_Set((12f - 1f) / 39f);
+        ui.Debug_UI_level_name(false);
+        ui.OpenColorPicker(6);
+        ui.ColorPickerWidget!.CurrentColor = new Color(0.8f, 0.2f, 0.6f, 1f);
+        h.Step();
+        ui.CloseColorPicker();
+        ui.BackPackColumnUp(true);
+        var edited = Json.Serialize(h.Settings);
+        Assert.Equal(saved, h.Store.GetString(GameSettings.SETTINGS_KEY, "")); // nothing saved these edits yet
+
+        ui.ClearData();
+        h.Step(2);
+        Assert.Equal(0, h.Progress.level);
+        Assert.Equal(edited, Json.Serialize(h.Settings));
+        ui = UIManager.instance!;
+        Assert.Equal(90f, ui.cam!.Transform.LocalEulerAngles.Y, 2);
+        Assert.Equal(12f, ui.cam.OrthographicSize, 2);
+        Assert.False(ui.LevelText!.GameObject.ActiveSelf);
+        AssertColor(new Color(0.8f, 0.2f, 0.6f, 1f), h.Game.Worker_head_material!.Color);
+    }
+
+    [Fact]
     public void ClearData_ReloadsTheLevelAtLevelZero()
     {
         var h = Running(p => { UiDriver.UnderWay(p); p.level = 2; });
@@ -402,35 +457,54 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(h.Store.HasKey(DataManager.progresss_string));
     }
 
-    [Fact]
-    public void ResourceButtons_FillTheBackpackUpToItsCapacity_FoodWithoutItems()
+    [Theory]
+    // The backpack holds 10 at the first transport level: the buttons fill past it.
+    [InlineData(ResourceType.oil, false, 0, 5)]
+    [InlineData(ResourceType.plastic, true, 0, 200)]
+    [InlineData(ResourceType.iron, true, 7, 207)]
+    [InlineData(ResourceType.oil, true, 900, Data_Progress.MAX_CARRIED)] // no more than a backpack can ever carry
+    [InlineData(ResourceType.food, false, 0, 5)]
+    [InlineData(ResourceType.food, true, 1, 201)]
+    [InlineData(ResourceType.food, true, 2950, 3 * Data_Progress.MAX_CARRIED)]
+    public void ResourceButtons_AddFiveOrTwoHundred_WhateverTheBackpackHolds(ResourceType r, bool many, int held, int expected)
     {
-        var h = Running(p => { UiDriver.UnderWay(p); p.resources[(int)ResourceType.iron] = 2; });
+        var h = Running(p => { UiDriver.UnderWay(p); p.resources[(int)r] = held; });
+        Assert.Equal(10, Resource.Capacity());
         var ui = UIManager.instance!;
-        var items = h.Backpack.items.Count;
-        ui.PlusResources((int)ResourceType.oil);
-        Assert.Equal(5, h.Progress.resources[(int)ResourceType.oil]);
-        Assert.Equal(items + 5, h.Backpack.items.Count);
-        Assert.All(h.Backpack.items.GetRange(items, 5), i => Assert.Equal(ResourceType.oil, i.resourceType));
+        if (many) ui.PlusResourcesAdd((int)r);
+        else ui.PlusResources((int)r);
 
-        // Capacity 10 at the first transport level: 7 taken, so +200 adds 3.
-        ui.PlusResourcesAdd((int)ResourceType.plastic);
-        Assert.Equal(3, h.Progress.resources[(int)ResourceType.plastic]);
-        Assert.Equal(Resource.Capacity(), h.Backpack.RESOURCE_COUNT);
-        ui.PlusResources((int)ResourceType.food);
-        Assert.Equal(0, h.Progress.resources[(int)ResourceType.food]);
+        Assert.Equal(expected, h.Progress.resources[(int)r]);
+        if (r == ResourceType.food)
+        {
+            // Tomatoes are counted, in boxes of three; no tomato is made.
+            Assert.Equal((expected + 2) / 3, h.Backpack.FoodBoxes.Count);
+            Assert.Equal(h.Backpack.FoodBoxes.Count, h.Backpack.items.Count);
+        }
+        else
+        {
+            Assert.Equal(expected, h.Backpack.items.Count(i => i.resourceType == r));
+        }
+        Assert.Equal(h.Backpack.items.Count, h.Backpack.RESOURCE_COUNT);
+        Assert.Equal(expected.ToString(), ui.ResourceTexts[(int)r].Text);
 
-        h.Settings.custom_backpack_size = 3; // 15 slots: room for 5 more, so 15 tomatoes in 5 boxes
-        var before = h.Backpack.items.Count;
-        ui.PlusResourcesAdd((int)ResourceType.food);
-        Assert.Equal(15, h.Progress.resources[(int)ResourceType.food]);
-        Assert.Equal(5, h.Backpack.FoodBoxes.Count);
-        Assert.Equal(before + 5, h.Backpack.items.Count); // the boxes; tomatoes are counted, not made
-        Assert.Equal(15, h.Backpack.RESOURCE_COUNT);
+        // The next start reads the record as it is and carries the same.
+        h.Step();
+        var next = h.Restart();
+        next.Step(2);
+        Assert.Equal(expected, next.Progress.resources[(int)r]);
+        Assert.Equal(next.Backpack.items.Count, next.Backpack.RESOURCE_COUNT);
+    }
 
+    [Fact]
+    public void ResourceButtons_IgnoreAResourceThatIsNone()
+    {
+        var h = Running();
+        var ui = UIManager.instance!;
         ui.PlusResources(99);
-        ui.PlusResources(-1);
-        Assert.Equal(15, h.Backpack.RESOURCE_COUNT);
+        ui.PlusResourcesAdd(-1);
+        Assert.Empty(h.Backpack.items);
+        Assert.All(h.Progress.resources, c => Assert.Equal(0, c));
     }
 
     [Fact]
@@ -446,24 +520,36 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Empty(h.Backpack.items);
     }
 
-    [Fact]
-    public void PanelHeader_DragsThePanelAside_ButNotOffTheScreen()
+    [Theory]
+    [InlineData(576, 1024)]
+    [InlineData(1920, 1080)]
+    public void PanelHeader_CarriesThePanel_WithTheHeadersMiddleOnThePointer(int width, int height)
     {
         var h = Running();
+        h.World.Input.SetScreenSize(width, height);
         var ui = UIManager.instance!;
         ui.DebugButton();
         h.Step();
         var panel = ui.Debug_Panel!.GetComponent<UiRect>()!;
-        var start = panel.AnchoredPosition;
-        var grip = panel.ScreenRect.Max - new Vector2(200f, 30f); // on the header, left of the close button
+        var header = panel.ScreenRect;
+        var headerMiddle = new Vector2(header.Center.X, header.Max.Y - DebugPanelModels.HeaderHeight * panel.PixelsPerUnit.Y * 0.5f);
+        var grip = headerMiddle - new Vector2(120f, 0f); // on the header, left of its middle
         h.Press(grip);
         h.Step();
-        h.Move(grip + new Vector2(-40f, -100f));
+        foreach (var to in new[] { grip + new Vector2(-40f, -100f), new Vector2(width * 0.5f, height * 0.3f) })
+        {
+            h.Move(to);
+            h.Step();
+            var r = panel.ComputeScreenRect();
+            Assert.Equal(to.X, r.Center.X, 1);
+            Assert.Equal(to.Y, r.Max.Y - DebugPanelModels.HeaderHeight * panel.PixelsPerUnit.Y * 0.5f, 1);
+            Assert.Equal(0f, panel.Transform.LocalPosition.Z);
+        }
+        // Dragged past the window's edge, the header's middle stays on the edge, where it can be grabbed again.
+        h.Move(new Vector2(-4000f, -4000f));
         h.Step();
-        Assert.Equal(start + new Vector2(-40f, -100f), panel.AnchoredPosition);
-        h.Move(grip + new Vector2(-4000f, -4000f));
-        h.Step();
-        Assert.Equal(new Vector2(-288f, -512f), panel.AnchoredPosition);
+        Assert.Equal(0f, panel.ComputeScreenRect().Center.X, 1);
+        Assert.Equal(0f, panel.ComputeScreenRect().Max.Y - DebugPanelModels.HeaderHeight * panel.PixelsPerUnit.Y * 0.5f, 1);
         h.World.Input.PointerRelease(h.World.Input.PointerPosition);
         h.Step();
         Assert.True(ui.Debug_Panel.ActiveSelf);
@@ -513,6 +599,47 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(next.Game.UI_Resources_Panel.ActiveSelf);
         Assert.True(ui.LevelText.GameObject.ActiveSelf);
         Assert.All(next.Game.SparkCreators, c => Assert.True(c.Enabled));
+    }
+
+    [Fact]
+    public void StorageAndRocketStorageSwitches_ActOnTheFactoriesSignsAndTheStoragesPanel()
+    {
+        var h = Running(p =>
+        {
+            UiDriver.UnderWay(p);
+            p.buildings[(int)BuildingType.rocket_storeage] = 1;
+            p.buildingsData[(int)BuildingType.oil_factory] = 10; // a full oil store at the first level
+        });
+        h.Step(60);
+        var gm = h.Game;
+        var ui = UIManager.instance!;
+        var oil = gm.Factories.Single(f => f.buildingType == BuildingType.oil_factory);
+        var storagePanel = gm.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].GetComponent<RocketStorage>()!.CostPanel!.GameObject;
+        Assert.Same(storagePanel, gm.UI_Rocket_storage);
+        Assert.Equal(gm.Factories.Select(f => f.WarningSprite!.GameObject), gm.StorageWarnings);
+        Assert.True(oil.WarningSprite!.IsDrawn);
+        Assert.True(storagePanel.ActiveInHierarchy);
+
+        ui.Debug_UI_storage_warnings(false);
+        ui.Debug_UI_building_rocket_storage(false);
+        Assert.False(oil.WarningSprite.IsDrawn);
+        Assert.False(storagePanel.ActiveInHierarchy);
+        // A sign the factory refreshes while the switch is off stays out of sight.
+        oil.CheckWarning();
+        h.Step();
+        Assert.False(oil.WarningSprite.IsDrawn);
+
+        // The switches are kept: after a restart the sign and the panel are still hidden until switched on.
+        var next = h.Restart();
+        next.Step(60);
+        gm = next.Game;
+        oil = gm.Factories.Single(f => f.buildingType == BuildingType.oil_factory);
+        Assert.False(oil.WarningSprite!.IsDrawn);
+        Assert.False(gm.UI_Rocket_storage!.ActiveInHierarchy);
+        UIManager.instance!.Debug_UI_storage_warnings(true);
+        UIManager.instance.Debug_UI_building_rocket_storage(true);
+        Assert.True(oil.WarningSprite.IsDrawn);
+        Assert.True(gm.UI_Rocket_storage.ActiveInHierarchy);
     }
 
     [Fact]

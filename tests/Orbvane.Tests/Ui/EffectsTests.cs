@@ -18,7 +18,9 @@ public sealed class EffectsTests
     private static readonly Prefab Cloud = new("Cloud", w =>
     {
         var go = new GameObject(w, "Cloud");
-        go.AddComponent<SpriteRenderer>().Sprite = new Sprite("ui_circle");
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite("fx_puff");
+        sprite.Color = new Color(1f, 1f, 1f, 0.4f); // a see-through colour that the tint replaces
         go.AddComponent<SalutCloud>();
         return go;
     });
@@ -125,6 +127,41 @@ public sealed class EffectsTests
         var frames = world.FramesUntil(() => clouds.All(c => !Component.Exists(c)));
         Assert.InRange(frames * Dt, 1.25f, 1.25f + 3 * Dt);
         Assert.All(clouds, c => Assert.Equal(0f, c.Transform.LocalPosition.Z));
+    }
+
+    [Fact]
+    public void APuff_IsTintedBetweenWhiteAndALightGrey_AlphaIncluded()
+    {
+        var (world, salut) = Burst(0f, Palette);
+        world.StepFrames(2);
+        var tints = salut.GetComponentsInChildren<SalutCloud>().Select(c => c.GetComponent<SpriteRenderer>()!.Color).ToList();
+        Assert.Equal(Salut.CloudCount, tints.Count);
+        foreach (var c in tints)
+        {
+            Assert.InRange(c.r, 0.75f, 1f);
+            Assert.Equal(c.r, c.g, 5);
+            Assert.Equal(c.r, c.b, 5);
+            Assert.Equal(1f, c.a, 5);
+        }
+        // A random point along the way, not one fixed shade.
+        Assert.True(tints.Max(c => c.r) - tints.Min(c => c.r) > 0.05f);
+    }
+
+    [Fact]
+    public void DeactivateIfAndroid_HidesItsObjectOnceAfterCreation()
+    {
+        var world = new World();
+        world.BeginBuild();
+        var go = new GameObject(world, "Mobile only");
+        go.AddComponent<DeactivateIfAndroid>();
+        world.EndBuild();
+        Assert.True(go.ActiveSelf);
+        world.Step(Dt);
+        Assert.False(go.ActiveSelf);
+        // Once: shown again by hand, it stays shown.
+        go.SetActive(true);
+        world.StepFrames(2);
+        Assert.True(go.ActiveSelf);
     }
 
     [Fact]

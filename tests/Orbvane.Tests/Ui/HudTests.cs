@@ -212,5 +212,67 @@ public sealed class HudTests : IDisposable
         UiDriver.Tap(h, ui.NoAds_Button);
         Assert.True(Qz.ADManager.sucaiPackage);
         Assert.False(OfflineServices.Current.IsOpen("banner"));
+        // The next planet is as much a test build as this one.
+        ui.NextLevel();
+        h.Step(3);
+        Assert.True(UIManager.instance!.Debug_Button!.ActiveSelf);
+        Assert.True(UIManager.instance.NoAds_Button!.Transform.Parent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AnOrdinaryBuild_StaysOrdinary_AfterTheTestPanelSwitchesAdsOff()
+    {
+        var h = LevelHarness.Start(UiDriver.UnderWay);
+        h.Step(2);
+        h.World.FindObjectOfType<GMPanel>(includeInactive: true)!.RemoveAds();
+        Assert.True(Qz.ADManager.sucaiPackage);
+
+        // Neither the next planet nor a reload after a wipe shows the test builds' buttons.
+        UIManager.instance!.NextLevel();
+        h.Step(3);
+        Assert.False(AdsName.isTest);
+        Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
+        Assert.False(UIManager.instance.NoAds_Button!.Transform.Parent!.GameObject.ActiveSelf);
+        UIManager.instance.ClearData();
+        h.Step(3);
+        Assert.False(UIManager.instance!.Debug_Button!.ActiveSelf);
+        Assert.False(UIManager.instance.NoAds_Button!.Transform.Parent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RemoveAds_OpensThePurchaseCardOverTheSettings_AndItsBuyButtonAsksTheStore()
+    {
+        using var s = new ServicesLevel(c => c.purchaseSucceeds = false);
+        var h = s.Level;
+        h.UntilStarted();
+        var ui = UIManager.instance!;
+        var panel = ui.NoAds_Panel!;
+        Assert.False(panel.ActiveSelf);
+        UiDriver.Tap(h, ui.SettingsButton!);
+        var removeAds = IAPManager.instance!.buyButton!;
+        Assert.Same(panel, IAPManager.instance.noAdsPanel);
+        UiDriver.Tap(h, removeAds);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Empty(s.Services.Events.Find("tarnwell", "purchase"));
+        // The card lies over the settings card: a press on its buy button reaches it, not the settings under it.
+        var buy = panel.GetComponentsInChildren<UiButton>().Single(b => b.Name == "Buy");
+        UiDriver.Tap(h, buy);
+        Assert.Single(s.Services.Events.Find("tarnwell", "purchase"));
+        // The store said no: the card closes, the settings stay open.
+        Assert.False(panel.ActiveSelf);
+        Assert.True(ui.settingsOpened);
+
+        // Its close button and a press beside the card close it without asking the store.
+        UiDriver.Tap(h, removeAds);
+        UiDriver.Tap(h, panel.GetComponentsInChildren<UiButton>().Single(b => b.Name == "Close"));
+        Assert.False(panel.ActiveSelf);
+        UiDriver.Tap(h, removeAds);
+        h.Press(new Vector2(288f, 40f));
+        h.Step();
+        h.World.Input.PointerRelease(new Vector2(288f, 40f));
+        h.Step();
+        Assert.False(panel.ActiveSelf);
+        Assert.True(ui.settingsOpened);
+        Assert.Single(s.Services.Events.Find("tarnwell", "purchase"));
     }
 }

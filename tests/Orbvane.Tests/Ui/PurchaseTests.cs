@@ -7,11 +7,12 @@ public sealed class PurchaseTests
 {
     private static UiButton NoAdsButton => UIManager.instance!.NoAds_Button!;
 
+    /// <summary>The HUD's purchase card, open as the settings card's "Remove ads" button opens it.</summary>
     private static GameObject Panel(ServicesLevel s)
     {
-        // The HUD leaves the purchase panel to the scene; a plain one stands in for it here.
-        var panel = new GameObject(s.Level.World, "NoAds_Panel");
-        IAPManager.instance!.noAdsPanel = panel;
+        var panel = UIManager.instance!.NoAds_Panel!;
+        Assert.Same(panel, IAPManager.instance!.noAdsPanel);
+        panel.SetActive(true);
         return panel;
     }
 
@@ -35,8 +36,12 @@ public sealed class PurchaseTests
             Assert.True(NoAdsButton.Interactable);
             var panel = Panel(s);
 
-            // The settings card's "Remove ads" button buys it.
+            // The settings card's "Remove ads" button opens the purchase card; its buy button buys it.
+            panel.SetActive(false);
             IAPManager.instance!.buyButton!.OnClick.Invoke();
+            Assert.True(panel.ActiveSelf);
+            Assert.False(Tarnwell.IsIAPPremium());
+            panel.GetComponentsInChildren<UiButton>().Single(b => b.Name == "Buy").OnClick.Invoke();
             Assert.True(Tarnwell.IsIAPPremium());
             Assert.False(s.Services.IsOpen("banner"));
             Assert.False(Tarnwell.IsInterstitialAvailable());

@@ -236,4 +236,25 @@ public sealed class TutorialTests
             Assert.False(inner.Contains(arrow), $"the arrow at {arrow} is not at the edge");
         }
     }
+
+    [Fact]
+    public void TheLevel_HoldsTheSecondHintSet_Hidden_BesideTheTutorialsHints()
+    {
+        // A planet past the first: the tutorial's own mask is not showing.
+        var h = LevelHarness.Start(p => { UiDriver.UnderWay(p); p.level = 2; });
+        h.Step(2);
+        var pairs = GuidAkManager.Instance!;
+        Assert.Same(h.World, pairs.World);
+        Assert.False(pairs.GameObject.ActiveSelf);
+        Assert.Equal(TutorialModels.PairHintTerms.Length, pairs.guid.Length);
+        Assert.All(pairs.guid, g => Assert.DoesNotContain(g, Guides.guid));
+        Assert.All(pairs.guid, g => Assert.False(g.GameObject.ActiveInHierarchy));
+
+        // Shown, its hint comes with the two holes over the main hints 1 and 2.
+        pairs.Display(0);
+        Assert.True(pairs.guid[0].GameObject.ActiveInHierarchy);
+        Assert.Equal(2, Guides.mask!.HoleCount);
+        pairs.Hide();
+        Assert.False(pairs.guid[0].GameObject.ActiveInHierarchy);
+    }
 }

@@ -40,14 +40,41 @@ public sealed class CourierTests
         Assert.Equal(1, chosen);
         Assert.True(h.Game.HumanList.Single(w => w.num == 1).busyByBot);
         for (var i = 0; i < 60 * 30 && Food(h) > 0; i++) h.Step();
-        // With the greenhouse at level 1 a tomato is worth 0.3: two lift 0.3 to 0.9, the third goes to the next hungriest.
+        // With the greenhouse at level 1 a tomato is worth 0.3: the worker takes them while below 1, so all three
+        // go to it (0.3, 0.6, 0.9, then full); the others get nothing.
         Assert.Equal(0, Food(h));
-        Assert.Equal(0.9f, h.Progress.humanHP[1], 3);
-        Assert.Equal(0.9f, h.Progress.humanHP[0], 3);
+        Assert.Equal(1f, h.Progress.humanHP[1], 3);
+        Assert.Equal(0.6f, h.Progress.humanHP[0], 3);
         Assert.Equal(0.9f, h.Progress.humanHP[2], 3);
         Assert.Empty(courier.FoodBoxes);
         h.Step(60);
         Assert.All(h.Game.HumanList, w => Assert.False(w.busyByBot));
+    }
+
+    [Fact]
+    public void ACouriersFoodBoxes_LieTurned0_90_Minus90_AndStandUprightUpItsBack_AsThePlayersDo()
+    {
+        var h = WithCourier(new[] { 1f }, 7);
+        var courier = First(h);
+        Assert.Equal(3, courier.FoodBoxes.Count);
+        var holder = courier.Transform.GetChild(3);
+        for (var i = 0; i < courier.FoodBoxes.Count; i++)
+        {
+            var box = courier.FoodBoxes[i];
+            Assert.Same(holder, box.Parent);
+            Assert.Equal(new Vector3(0f, 1.35f * i, 0f), box.LocalPosition);
+            Assert.True(Quaternion.Dot(Mathx.Euler(0f, 90f, -90f), box.LocalRotation) is > 0.9999f or < -0.9999f);
+            // The crate's open top (−x of the model) points up, its tomatoes sit above it.
+            Assert.True(Vector3.Dot(box.TransformDirection(-Vector3.UnitX), Vector3.UnitY) > 0.999f);
+            for (var c = 0; c < 3; c++) Assert.True(box.GetChild(c).Position.Y > box.Position.Y + 0.1f);
+        }
+        Assert.True(courier.FoodBoxes[2].Position.Y > courier.FoodBoxes[0].Position.Y + 0.5f);
+
+        // The player's backpack turns its boxes (90, 90, 0), which stands them up the same way.
+        var p = WorkerTests.Resume(1, new[] { 1f }, d => d.resources[(int)ResourceType.food] = 6);
+        p.Step(2);
+        foreach (var box in p.Backpack.FoodBoxes)
+            Assert.True(Vector3.Dot(box.TransformDirection(-Vector3.UnitX), Vector3.UnitY) > 0.99f);
     }
 
     [Theory]
@@ -55,7 +82,8 @@ public sealed class CourierTests
     [InlineData(new[] { 0.5f, 0.5f }, new int[0], 1)]         // a tie goes to the later entry
     [InlineData(new[] { 0.2f, 0.5f }, new int[0], 0)]
     [InlineData(new[] { 0.2f, 0.5f }, new[] { 0 }, 1)]        // someone else is feeding the hungriest
-    [InlineData(new[] { 0.95f, 1f }, new int[0], -1)]         // nobody has room for a tomato
+    [InlineData(new[] { 0.99f, 1f }, new int[0], 0)]          // any health below 1 is hungry
+    [InlineData(new[] { 1f, 1f }, new int[0], -1)]            // nobody is below 1
     public void TheHungriestWorker_IsChosen_SkippingReservedOnes(float[] hp, int[] reserved, int expected)
     {
         var h = WithCourier(hp, 0);

@@ -164,6 +164,7 @@ public sealed class LaboratoryTests
         Assert.True(h.Game.Lab!.ActiveSelf);
         Assert.Equal(GameManager.LabWorkPlace, worker.Transform.Position);
         Assert.Equal(180f, worker.Transform.LocalEulerAngles.Y, 1);
+        Assert.Equal(1f, worker.animator!.GetFloat("speed"));
 
         // At the level end it runs back to the rocket and is gone, while the laboratory closes.
         h.Game.ToTheRocket();
@@ -188,6 +189,11 @@ public sealed class LaboratoryTests
         var worker = Assert.Single(workers);
         Assert.True(worker.readyToWork);
         Assert.Equal(GameManager.LabWorkPlace, worker.Transform.Position);
+        // Its animator runs at speed 1 while it stands at the desk; the pose is still all the same.
+        h.Step(30);
+        Assert.Equal(1f, worker.animator!.GetFloat("speed"));
+        var rig = worker.GetComponentInChildren<CharacterRig>()!;
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(0f, rig.LegL!.LocalEulerAngles.X)) < 1f);
     }
 
     [Fact]

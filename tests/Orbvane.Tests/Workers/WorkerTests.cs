@@ -142,8 +142,20 @@ public sealed class WorkerTests
         Assert.Equal(seated, w.GetComponent<PoseDriver>()!.Sitting);
         Assert.Equal(shown, bar.ParentSprite!.Enabled);
         Assert.Equal(shown, bar.child!.ActiveSelf);
-        Assert.Equal(red ? HP_Bar.WeakColor : HP_Bar.HealthyColor, bar.sprite!.Color);
-        Assert.Equal(Mathx.Clamp01(hp), bar.spriteTransform!.LocalScale.X, 3);
+        Assert.Equal(red ? Color.Red : Color.White, bar.sprite!.Color);
+        Assert.Equal(Color.White, bar.fullColor);
+        // The fill slides from −0.0092 (empty) to 0 (full), unscaled, and is cut to its frame.
+        Assert.Equal(new Vector3(-0.0092f + 0.0092f * Mathx.Clamp01(hp), 0f, 0f), bar.spriteTransform!.LocalPosition);
+        Assert.Equal(Vector3.One, bar.spriteTransform.LocalScale);
+        Assert.NotNull(bar.sprite.ClipTo);
+        // What is left inside the frame is the health's share of the frame's width.
+        var frame = bar.sprite.ClipTo!;
+        var frameX = frame.Transform.Position;
+        var right = bar.sprite.Transform.Right;
+        var half = frame.Size.X * frame.Transform.LossyScale.X * 0.5f;
+        var fillHalf = bar.sprite.Size.X * bar.sprite.Transform.LossyScale.X * 0.5f;
+        var fillRight = Vector3.Dot(bar.sprite.Transform.Position - frameX, right) + fillHalf;
+        Assert.Equal(Mathx.Clamp01(hp), (fillRight + half) / (2f * half), 2);
         Assert.Equal(hp, w.animator!.GetFloat("speed"), 3);
         // An exhausted worker's belt stops and its hunger sign stays up after the flash.
         Assert.Equal(seated, bar.WarningSprite!.GameObject.ActiveSelf);
@@ -233,11 +245,13 @@ public sealed class WorkerTests
     [Theory]
     // health, greenhouse level, tomatoes handed over, health once they have landed
     [InlineData(0.5f, 0, 2, 1f)]
-    [InlineData(0.5f, 2, 1, 0.85f)]
+    [InlineData(0.5f, 2, 2, 1f)]
     [InlineData(0.1f, 0, 4, 1f)]
-    [InlineData(0.1f, 5, 2, 1f)]
-    [InlineData(0.95f, 0, 0, 0.95f)]
-    public void HandFeeding_CountsTheHealingOnItsWay_SoNobodyIsFedPastFull(float hp, int greenhouse, int sent, float after)
+    [InlineData(0.1f, 5, 3, 1f)]
+    [InlineData(0.95f, 0, 1, 1f)]
+    [InlineData(0.99f, 3, 1, 1f)]
+    [InlineData(1f, 0, 0, 1f)]
+    public void HandFeeding_SendsTomatoesWhileHealthAndWhatIsOnItsWayStayBelowTheMost(float hp, int greenhouse, int sent, float after)
     {
         var h = Resume(1, new[] { hp }, p =>
         {

@@ -85,7 +85,27 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
     {
         if (position is null || !_slots.Remove(position, out var slot)) return;
         World.Destroy(slot);
+        ArrangeBanner();
     }
+
+    /// <summary>
+    /// The banner's placeholder steps aside while another placeholder lies over it (the native
+    /// square reaches down to 20 px above the bottom edge), and is back once that one closes.
+    /// </summary>
+    private void ArrangeBanner()
+    {
+        if (!_slots.TryGetValue(BannerPosition, out var banner)) return;
+        var bannerRect = banner.GetComponent<UiRect>()!.ComputeScreenRect();
+        var covered = false;
+        foreach (var (position, slot) in _slots)
+        {
+            if (position == BannerPosition || slot.IsDestroying) continue;
+            if (slot.GetComponent<UiRect>()!.ComputeScreenRect().Overlaps(bannerRect)) { covered = true; break; }
+        }
+        if (banner.ActiveSelf == covered) banner.SetActive(!covered);
+    }
+
+    private const string BannerPosition = "banner";
 
     private void ShowSlot(AdRequest request)
     {
@@ -97,6 +117,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
             _ => GameTexts.Get("offline_slot_native"),
         };
         _slots[request.Position] = Ui.Slot(request.Position, title + "\n" + request.Position, request.Kind == AdKind.Banner ? null : request.Rect, World.Input.ScreenHeight);
+        ArrangeBanner();
     }
 
     private void Next()

@@ -2,14 +2,11 @@ using Orbvane.Runtime;
 
 namespace Orbvane;
 
-/// <summary>Hides its object on an Android device, once after creation; elsewhere it stays.</summary>
+/// <summary>
+/// Removes its object from sight once after creation: the game is built for the device the name
+/// gives, so what carries this never shows there.
+/// </summary>
 public sealed class DeactivateIfAndroid : Component
 {
-    /// <summary>Whether this build runs on Android (tests may pretend).</summary>
-    public static bool OnAndroid = OperatingSystem.IsAndroid();
-
-    protected override void Start()
-    {
-        if (OnAndroid) GameObject.SetActive(false);
-    }
+    protected override void Start() => GameObject.SetActive(false);
 }

@@ -24,11 +24,8 @@ public sealed class SalutCloud : Component
     protected override void Start()
     {
         var r = World.Random;
-        if (GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            var alpha = sprite.Color.a;
-            sprite.Color = Color.Lerp(Color.White, Shade, r.Range(0f, 1f)).WithAlpha(alpha);
-        }
+        // A grey between white and a light shade; its sprite carries the puff's softness.
+        if (GetComponent<SpriteRenderer>() is { } sprite) sprite.Color = Color.Lerp(Color.White, Shade, r.Range(0f, 1f));
         scale = main_scale * r.Range(0.4f, 0.5f);
         Transform.LocalScale = new Vector3(scale);
         Transform.LocalEulerAngles = new Vector3(0f, 0f, r.Range(0f, 360f));
