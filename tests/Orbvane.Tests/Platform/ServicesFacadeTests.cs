@@ -375,7 +375,7 @@ public sealed class ServicesFacadeTests
     {
         using var h = new GameHarness();
         var canvas = UiFactory.Canvas(h.World, "Canvas");
-        var rect = UiFactory.Rect("Push", canvas.Transform, new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(100f, 50f), new System.Numerics.Vector2(0f, 1f)).GetComponent<UiRect>()!;
+        var rect = UiFactory.Rect("Push", canvas.Transform, new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(100f, 50f), new System.Numerics.Vector2(0f, 1f));
         Assert.Equal(new ScreenRect(20, 20, 100, 50), ADManager.ToScreenRect(rect));
 
         ADManager.Instance.OpenYsAdWhenReady(rect, "mini_video");

@@ -16,8 +16,8 @@ public sealed class TouchLongTests : IDisposable
         _world.MakeCurrent();
         var canvas = UiFactory.Canvas(_world, "Hud");
         var go = UiFactory.Button("LevelName", canvas.Transform, "Cindra", default, new System.Numerics.Vector2(200f, 60f), Color.Clear);
-        go.AddComponent<TouchLong>();
-        _button = go.GetComponent<UiButton>()!;
+        go.GameObject.AddComponent<TouchLong>();
+        _button = go;
         _world.Step(1f / 60f);
     }
 
