@@ -10,6 +10,9 @@ dpkg -s libasound2 >/dev/null 2>&1 || need+=(libasound2)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# The release's checks: its menu entry and its AppStream data.
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
 if [ ${#need[@]} -gt 0 ]; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && sudo_cmd="sudo"

@@ -61,7 +61,7 @@ public static class Program
         long frameNow = 0;
         bot.Looked += (frame, sight) =>
         {
-            report.Observe(world, frame * FrameDriver.Step);
+            report.Observe(world, frame * FrameDriver.Step, bot.Idle ? AutoPlayer.LookEvery * FrameDriver.Step : 0);
             if (world.ObjectCount > current.MaxObjects)
             {
                 current.MaxObjects = world.ObjectCount;
@@ -114,7 +114,7 @@ public static class Program
         Console.WriteLine(string.Format(inv, "  headless speed       {0:0}x real time overall, {1:0}x in the first simulated minute ({2:0.0} wall s for {3:0.0} simulated h)",
             frames * FrameDriver.Step / wall, firstMinuteWall > 0 ? 60 / firstMinuteWall : 0, wall, hours));
         Console.WriteLine(shapes.Count == 0 ? "  records              sound" : "  records              " + string.Join("; ", shapes));
-        report.Write(Path.Combine(dataDir, "report"), Console.Out);
+        report.Write(Path.Combine(dataDir, "report"));
         Console.WriteLine($"  balance report       {Path.Combine(dataDir, "report")}");
 
         var ok = errors.Exceptions == 0 && shapes.Count == 0 && finished >= minPlanets;

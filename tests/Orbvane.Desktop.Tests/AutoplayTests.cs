@@ -65,7 +65,9 @@ public sealed class AutoplayTests : IDisposable
         // The current planet in the records is the report's last one.
         Assert.Equal(progress.GetProperty("level").GetInt32(), planets[planets.GetArrayLength() - 1].GetProperty("planet").GetInt32());
         Assert.True(File.Exists(Path.Combine(report, "report.csv")));
-        Assert.True(new FileInfo(Path.Combine(report, "report.png")).Length > 1000);
+        // The picture is the balance lab's to draw: the game carries no chart library.
+        Assert.False(File.Exists(Path.Combine(report, "report.png")));
+        Assert.InRange(first.GetProperty("idlePlayerSeconds").GetDouble(), 0, minutes * 60);
     }
 
     [Fact]
@@ -82,6 +84,15 @@ public sealed class AutoplayTests : IDisposable
             return doc.RootElement.GetProperty("strings").GetProperty("sv3").GetString()!;
         }
         Assert.Equal(Sv3(a), Sv3(b));
+    }
+
+    [Fact]
+    public void WhenVideosNeverPlay_TheBotStopsAskingAndBuildsOn()
+    {
+        // Chasing the supply drop and the speed shoes every few seconds kept this seed on planet 2 for good.
+        var (exit, _, _) = Run("--headless", "--autoplay", "--seconds", "5400", "--seed", "3", "--data-dir", _dir, "--service", "rewardedVideo=fail");
+        Assert.Equal(0, exit);
+        Assert.True(Progress().GetProperty("level").GetInt32() >= 2, "the bot stalled on the second planet with videos that never play");
     }
 
     [Fact]

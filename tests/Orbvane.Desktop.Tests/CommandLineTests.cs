@@ -97,6 +97,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "/proc/x.png")]
     [InlineData("--screenshot", "/tmp/shot.txt")]
     [InlineData("--screenshot", "/etc/passwd/x.png")]
+    [InlineData("--tune", "no_such_field=1")]
+    [InlineData("--tune", "food_damage_value=fast")]
+    [InlineData("--autoplay", "--autoplay-offers", "sometimes")]
+    [InlineData("--autoplay-offers", "decline")]
     public void BadArguments_ExitWithTwoAndSayWhy(params string[] args)
     {
         var (o, exit, _, err) = Parse(args);
@@ -126,6 +130,19 @@ public sealed class CommandLineTests
         {
             Directory.Delete(dir, true);
         }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--help", "--bogus")]
+    [InlineData("--help", "--bogus", "--bogus")]
+    [InlineData("--help", "stray", "stray")]
+    public void HelpWithAWordItDoesNotKnow_IsABadArgument(string first, string second, string named)
+    {
+        var (o, exit, output, err) = Parse(first, second);
+        Assert.Null(o);
+        Assert.Equal(2, exit);
+        Assert.Contains($"'{named}'", err);
+        Assert.Empty(output);
     }
 
     [Fact]

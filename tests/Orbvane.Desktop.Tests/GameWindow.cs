@@ -172,6 +172,7 @@ public sealed class GameWindow
     public static bool DisplayFailed(int exit, string output) =>
         output.Contains("Failed to open display", StringComparison.Ordinal) ||
         output.Contains("Failed to initialize GLFW", StringComparison.Ordinal) ||
+        output.Contains("the display refused the window's connection", StringComparison.Ordinal) ||
         output.Contains("orbvane: no display", StringComparison.Ordinal) ||
         output.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
         exit == 139;

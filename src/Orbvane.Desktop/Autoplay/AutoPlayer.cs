@@ -38,14 +38,24 @@ public sealed class AutoPlayer : IInputEventSource
     private long _tapCooldown;
     private readonly int _describeEvery = int.TryParse(Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_DESCRIBE"), out var n) && n > 0 ? n : 3600;
     private int _carriedWhenStanding;
+    private object? _pressedOffer;
+    private long _pressedAt;
+    private readonly Dictionary<object, int> _offerFailures = new(ReferenceEqualityComparer.Instance);
 
-    public AutoPlayer(World world, int seed, TextWriter? log = null)
+    public AutoPlayer(World world, int seed, TextWriter? log = null, bool declinesOffers = false)
     {
         _world = world;
         _eyes = new Eyes(world);
         _random = new Random(seed);
         _log = log;
+        DeclinesOffers = declinesOffers;
     }
+
+    /// <summary>A player who never asks for a video: the supply drop and the speed shoes are left alone.</summary>
+    public bool DeclinesOffers { get; }
+
+    /// <summary>True while the game is playable and the bot has found nothing worth doing (it stands and waits).</summary>
+    public bool Idle { get; private set; }
 
     public Sight Sight => _eyes.Sight;
 
@@ -70,6 +80,7 @@ public sealed class AutoPlayer : IInputEventSource
     private void Decide(long frame)
     {
         var s = _eyes.Sight;
+        Idle = false;
         if (!s.Playable) { SetGoal(null, frame); return; }
 
         // Keep the current goal while it is still on screen and still makes sense; look again
@@ -87,10 +98,14 @@ public sealed class AutoPlayer : IInputEventSource
             }
         }
 
+        NoticeFailedOffer(s, frame);
+
         // What is on screen minus what was tried in vain lately.
         for (var i = s.Spots.Count - 1; i >= 0; i--)
             if (s.Spots[i].Key is { } key && _avoidUntil.TryGetValue(key, out var until) && until > frame) s.Spots.RemoveAt(i);
+            else if (DeclinesOffers && s.Spots[i].Key is RV_Resources or ShoeBuff) s.Spots.RemoveAt(i);
         var next = Plan.Choose(s);
+        Idle = next is null;
         if (next is not null && current is not null && ReferenceEquals(next.Key, current.Key)) { _goal = next; _goalSince = frame; return; }
         SetGoal(next, frame);
     }
@@ -147,6 +162,28 @@ public sealed class AutoPlayer : IInputEventSource
         if (key is not null) _avoidUntil[key] = frame + frames;
     }
 
+    /// <summary>
+    /// An offer taken goes away (the drop lands, the boost runs). One still on offer a moment
+    /// after it was stepped on gave nothing (its video did not play): a player stops asking so
+    /// often, for a minute, then longer each time it fails again.
+    /// </summary>
+    private void NoticeFailedOffer(Sight s, long frame)
+    {
+        if (_pressedOffer is not { } key) return;
+        var since = frame - _pressedAt;
+        if (since < 60) return;
+        _pressedOffer = null;
+        if (since > 240) return;
+        foreach (var spot in s.Spots)
+        {
+            if (spot.Kind != SpotKind.Button || !ReferenceEquals(spot.Key, key)) continue;
+            var n = _offerFailures.TryGetValue(key, out var f) ? f + 1 : 1;
+            _offerFailures[key] = n;
+            Avoid(key, frame, 3600 * Math.Min(1 << Math.Min(n - 1, 4), 16));
+            return;
+        }
+    }
+
     /// <summary>A goal that could not be reached: left alone for longer each time it fails again.</summary>
     private void GaveUp(object? key, long frame)
     {
@@ -185,6 +222,7 @@ public sealed class AutoPlayer : IInputEventSource
             if (goal.Kind == SpotKind.Button)
             {
                 Avoid(goal.Key, frame, 600);
+                if (goal.Key is RV_Resources or ShoeBuff) { _pressedOffer = goal.Key; _pressedAt = frame; }
                 SetGoal(null, frame);
                 return;
             }

@@ -9,8 +9,9 @@ namespace Orbvane.Desktop.Autoplay;
 /// <summary>
 /// What an autoplay run tells a designer about the game's balance: per planet, the minutes it
 /// took, when each building level and research level was bought, what was collected and paid,
-/// the advertisements watched and the idle earnings paid at start. It follows the saved records
-/// on every look of the bot and is written as report.json, report.csv and report.png.
+/// the advertisements watched, the idle earnings paid at start and how long the astronaut stood
+/// with nothing to do. It follows the saved records on every look of the bot and is written as
+/// report.json and report.csv; the designer tool in tools/Orbvane.Balance draws its picture.
 /// </summary>
 public sealed class BalanceReport
 {
@@ -33,6 +34,9 @@ public sealed class BalanceReport
         public int RewardedWatched { get; set; }
         public int Interstitials { get; set; }
         public int IdleSecondsPaid { get; set; }
+
+        /// <summary>Seconds of play on this planet in which the bot found nothing worth doing.</summary>
+        public double IdlePlayerSeconds { get; set; }
     }
 
     private readonly List<PlanetRecord> _planets = new();
@@ -44,8 +48,11 @@ public sealed class BalanceReport
 
     public IReadOnlyList<PlanetRecord> Planets => _planets;
 
-    /// <summary>Reads the records after a look of the bot at simulated second <paramref name="seconds"/>.</summary>
-    public void Observe(World world, double seconds)
+    /// <summary>
+    /// Reads the records after a look of the bot at simulated second <paramref name="seconds"/>;
+    /// <paramref name="idleFor"/> is how long the player stood idle since the last look.
+    /// </summary>
+    public void Observe(World world, double seconds, double idleFor = 0)
     {
         var dm = DataManager.instance;
         if (dm is null || !SceneInstance.IsLive(dm, world)) return;
@@ -70,6 +77,7 @@ public sealed class BalanceReport
         }
 
         var current = _planets[^1];
+        current.IdlePlayerSeconds = Math.Round(current.IdlePlayerSeconds + idleFor, 3);
         var b = data.buildings;
         for (var i = 0; i < b.Count && i < _lastBuildings.Length; i++)
         {
@@ -123,34 +131,29 @@ public sealed class BalanceReport
         }
     }
 
-    /// <summary>Writes report.json, report.csv and report.png into <paramref name="dir"/>.</summary>
-    public void Write(string dir, TextWriter log)
+    /// <summary>Writes report.json and report.csv into <paramref name="dir"/>.</summary>
+    public void Write(string dir)
     {
         Directory.CreateDirectory(dir);
         var json = JsonSerializer.Serialize(new { planets = _planets, planetsFinished = PlanetsFinished },
             new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase });
         WriteFile(Path.Combine(dir, "report.json"), json);
         WriteFile(Path.Combine(dir, "report.csv"), Csv());
-        try { ReportChart.Save(this, Path.Combine(dir, "report.png")); }
-        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or IOException or InvalidOperationException)
-        {
-            log.WriteLine($"orbvane: the balance report's picture could not be drawn ({e.GetType().Name}: {e.Message}); report.json and report.csv are written");
-        }
     }
 
     public string Csv()
     {
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.AppendLine("planet,kind,minute,building,level,minutes,collected_oil,collected_plastic,collected_food,collected_iron,paid_oil,paid_plastic,paid_food,paid_iron,rewarded_watched,interstitials,idle_seconds");
+        sb.AppendLine("planet,kind,minute,building,level,minutes,collected_oil,collected_plastic,collected_food,collected_iron,paid_oil,paid_plastic,paid_food,paid_iron,rewarded_watched,interstitials,idle_seconds,idle_player_seconds");
         foreach (var p in _planets)
         {
             sb.Append(inv, $"{p.Planet},planet,{p.StartMinute:0.###},,,{(p.Minutes is { } m ? m.ToString("0.###", inv) : "")}");
             foreach (var c in p.Collected) sb.Append(inv, $",{c}");
             foreach (var c in p.Paid) sb.Append(inv, $",{c}");
-            sb.AppendLine(string.Create(inv, $",{p.RewardedWatched},{p.Interstitials},{p.IdleSecondsPaid}"));
+            sb.AppendLine(string.Create(inv, $",{p.RewardedWatched},{p.Interstitials},{p.IdleSecondsPaid},{p.IdlePlayerSeconds:0.###}"));
             foreach (var b in p.Purchases)
-                sb.AppendLine(string.Create(inv, $"{p.Planet},purchase,{b.Minute:0.###},{b.Building},{b.Level},,,,,,,,,,,,"));
+                sb.AppendLine(string.Create(inv, $"{p.Planet},purchase,{b.Minute:0.###},{b.Building},{b.Level},,,,,,,,,,,,,"));
         }
         return sb.ToString();
     }

@@ -28,7 +28,14 @@ public static class CommandLine
         var record = new Option<string>("--record") { Description = "Write every input change as JSON lines.", HelpName = "FILE" };
         var replay = new Option<string>("--replay") { Description = "Play a recorded input file instead of the device.", HelpName = "FILE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "A player bot plays the game through the pointer (in the window or headless)." };
-        var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json, report.csv and report.png to DIR when the run ends.", HelpName = "DIR" };
+        var balance = new Option<string>("--balance-report") { Description = "With --autoplay: write report.json and report.csv to DIR when the run ends.", HelpName = "DIR" };
+        var offers = new Option<string>("--autoplay-offers") { Description = "With --autoplay: take the rewarded offers (default) or decline them.", HelpName = "take|decline" };
+        var tune = new Option<string[]>("--tune")
+        {
+            Description = "One tuning value for this run by its field name, for example food_damage_value=0.01 or price_lab_factor=0.8 (repeatable).",
+            HelpName = "NAME=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -39,12 +46,15 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance, offers, tune,
         };
 
         var result = root.Parse(args);
         var problems = new List<string>();
         foreach (var e in result.Errors) problems.Add(e.Message);
+        // With --help the parser reports nothing: a word it does not know is still a bad argument.
+        if (problems.Count == 0)
+            foreach (var token in result.UnmatchedTokens) problems.Add($"Unrecognized command or argument '{token}'.");
 
         long frameCount = 0;
         double? secondsValue = null;
@@ -99,6 +109,12 @@ public static class CommandLine
             var check = new ServicesConfig();
             if (result.GetValue(balance) is not null && !result.GetValue(autoplay))
                 problems.Add("--balance-report needs --autoplay.");
+            if (result.GetValue(offers) is { } o && o is not ("take" or "decline"))
+                problems.Add($"--autoplay-offers wants take or decline; got \"{o}\".");
+            else if (result.GetValue(offers) is not null && !result.GetValue(autoplay))
+                problems.Add("--autoplay-offers needs --autoplay.");
+            if (result.GetValue(tune) is { Length: > 0 } tuning && TuningOverrides.Parse(tuning, out var tuneProblem) is null)
+                problems.Add($"--tune {tuneProblem}.");
             if (result.GetValue(autoplay) && result.GetValue(replay) is not null)
                 problems.Add("--autoplay and --replay both want to play; choose one.");
             foreach (var sv in result.GetValue(service) ?? Array.Empty<string>())
@@ -143,6 +159,8 @@ public static class CommandLine
             Demo = result.GetValue(demo),
             Autoplay = result.GetValue(autoplay),
             BalanceReportDir = result.GetValue(balance),
+            DeclineOffers = result.GetValue(offers) == "decline",
+            Tuning = result.GetValue(tune) ?? Array.Empty<string>(),
         };
     }
 

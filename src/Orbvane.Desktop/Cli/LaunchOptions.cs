@@ -45,4 +45,10 @@ public sealed record LaunchOptions
 
     /// <summary>With autoplay: the folder the balance report is written to when the run ends.</summary>
     public string? BalanceReportDir { get; init; }
+
+    /// <summary>With autoplay: the bot leaves every rewarded offer (supply drop, speed shoes) alone.</summary>
+    public bool DeclineOffers { get; init; }
+
+    /// <summary>"name=value" tuning for this run (constants, the tuning record, price factors).</summary>
+    public IReadOnlyList<string> Tuning { get; init; } = Array.Empty<string>();
 }

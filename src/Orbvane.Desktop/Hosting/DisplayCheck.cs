@@ -22,7 +22,10 @@ public static unsafe class DisplayCheck
         {
             var d = XOpenDisplay(null);
             if (d == IntPtr.Zero) return NoDisplayMessage;
-            XCloseDisplay(d);
+            // Kept open until the window is: an X server whose last client leaves resets itself, and
+            // refuses the connections that come in meanwhile, the window library's among them.
+            ReleaseProbe();
+            _probe = d;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -32,6 +35,16 @@ public static unsafe class DisplayCheck
     }
 
     private static int _reported;
+    private static IntPtr _probe;
+
+    /// <summary>Closes the connection <see cref="Problem"/> kept open; called once the window has its own.</summary>
+    public static void ReleaseProbe()
+    {
+        var d = Interlocked.Exchange(ref _probe, IntPtr.Zero);
+        if (d == IntPtr.Zero) return;
+        try { XCloseDisplay(d); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     /// <summary>
     /// Replaces the X library's default error handling, which ends the program, with a line on

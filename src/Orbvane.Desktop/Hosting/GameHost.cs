@@ -46,13 +46,15 @@ public sealed class GameHost
         IClock clock;
         if (headless || replay is not null || _options.RecordPath is not null || (_options.Autoplay && _options.BalanceReportDir is not null))
         {
-            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now);
+            // Simulated time runs ahead of the real clock; the moment the player left is kept at the real one.
+            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now) { NotAfter = () => DateTime.Now };
             clock = simulated;
         }
         else clock = new SystemClock();
 
         var world = new World(new WorldOptions { Seed = _options.Seed, Clock = clock, ExceptionPolicy = ExceptionPolicy.Log });
         world.Host.Language = _options.Language ?? DeviceLanguage();
+        world.Host.Tuning = _options.Tuning;
         world.Input.SetScreenSize(_options.Width, _options.Height);
         // The interface projects world points the same way with and without a window, so a
         // replayed session routes presses to the same places in both.
@@ -64,17 +66,31 @@ public sealed class GameHost
             return new System.Numerics.Vector2(s.X, s.Y);
         };
 
-        string dataDir;
+        string? dataDir = null;
+        var folderSource = "--data-dir";
         try
         {
-            dataDir = DataFolder.Resolve(_options.DataDir);
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataFolder.Resolve(_options.DataDir, null, null, out folderSource);
+            DataFolder.Ensure(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"orbvane: cannot use the data folder: {e.Message}");
+            // Which setting led to a folder that cannot be one, so the player knows what to change.
+            var from = dataDir is null || folderSource == "--data-dir" ? "" : $" (from {folderSource})";
+            _err.WriteLine($"orbvane: cannot use the data folder{from}: {e.Message}");
             return CommandLine.ExitBadArguments;
         }
+
+        // One copy per data folder: the one that quit last would write its older progress over the other's.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var locking, out var lockProblem);
+        if (locking == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            _err.WriteLine($"orbvane: the game is already running with the data folder {dataDir}; this copy quits without touching it");
+            if (!headless) AlreadyRunningWindow.Show(_options, dataDir, world.Host.Language, _err);
+            return ExitAlreadyRunning;
+        }
+        if (locking == DataFolderLock.Outcome.Unsupported && lockProblem is not null)
+            _err.WriteLine($"orbvane: the data folder {dataDir} cannot be locked ({lockProblem}); a second copy of the game on it would not be noticed");
 
         InputRecorder? recorder = null;
         if (_options.RecordPath is { } recPath)
@@ -94,12 +110,14 @@ public sealed class GameHost
         {
             // ORBVANE_AUTOPLAY_LOG=1 prints what the bot decides, for whoever tunes it.
             var botLog = Environment.GetEnvironmentVariable("ORBVANE_AUTOPLAY_LOG") == "1" ? _err : null;
-            bot = new AutoPlayer(world, _options.Seed, botLog);
+            bot = new AutoPlayer(world, _options.Seed, botLog, _options.DeclineOffers);
             source = bot;
             if (_options.BalanceReportDir is not null)
             {
                 report = new BalanceReport();
-                bot.Looked += (frame, _) => report.Observe(world, frame * FrameDriver.Step);
+                var player = bot;
+                // The bot's last choice held since its last look: idle when it found nothing to do.
+                bot.Looked += (frame, _) => report.Observe(world, frame * FrameDriver.Step, player.Idle ? AutoPlayer.LookEvery * FrameDriver.Step : 0);
             }
         }
         using var driver = new FrameDriver(world, source, recorder, simulated);
@@ -111,8 +129,8 @@ public sealed class GameHost
         {
             try
             {
-                report.Write(dir, _err);
-                _out.WriteLine($"orbvane: balance report in {dir} ({report.PlanetsFinished} planets finished)");
+                report.Write(dir);
+                _out.WriteLine($"orbvane: balance report in {dir} ({report.PlanetsFinished} planets finished); its picture: bash scripts/balance.sh chart {dir}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -122,6 +140,9 @@ public sealed class GameHost
         }
         return code;
     }
+
+    /// <summary>Exit code of a copy started while another runs with the same data folder.</summary>
+    public const int ExitAlreadyRunning = 1;
 
     /// <summary>The data folder of the run, once known: where a crash log goes.</summary>
     public static string? CrashFolder { get; private set; }

@@ -43,12 +43,8 @@ public sealed class WindowRunner
         // Always running: a minimised window still reaches the loop, which pauses and saves the game
         // (otherwise the window library blocks until the window comes back).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Orbvane");
-        if (!Raylib.IsWindowReady())
-        {
-            _err.WriteLine("orbvane: could not open a window: " + DisplayCheck.NoDisplayMessage);
-            return ExitNoDisplay;
-        }
+        // Opened before the boot: until the window is there, nothing of the game has started.
+        if (!WindowStart.Open(_options.Width, _options.Height, "Orbvane", _err)) return ExitNoDisplay;
         DisplayCheck.KeepGoingOnXErrors();
         Raylib.SetWindowMinSize(160, 160);
         _cap = WindowLimits.Cap(_options.Width, _options.Height);

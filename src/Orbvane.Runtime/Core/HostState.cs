@@ -16,6 +16,9 @@ public sealed class HostState
     /// <summary>Two-letter language code of the device ("en", "zh").</summary>
     public string Language { get; set; } = "en";
 
+    /// <summary>Designer settings for this run as "name=value" lines, which the game reads as its scene is made (empty when playing).</summary>
+    public IReadOnlyList<string> Tuning { get; set; } = Array.Empty<string>();
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Names of host activity calls the game made, in order (for example "screenDebugDialog").</summary>

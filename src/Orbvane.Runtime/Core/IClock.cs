@@ -4,4 +4,10 @@ namespace Orbvane.Runtime;
 public interface IClock
 {
     DateTime Now { get; }
+
+    /// <summary>
+    /// "Now" as a moment to keep for a later session to measure from (when the player left). A clock
+    /// that runs ahead of the real one (simulated play) never keeps a moment the real clock has not reached.
+    /// </summary>
+    DateTime NowToStore => Now;
 }

@@ -7,5 +7,13 @@ public sealed class ManualClock : IClock
 
     public DateTime Now { get; set; }
 
+    /// <summary>
+    /// The real clock, for a clock that stands for simulated play: moments kept for a later session are
+    /// never later than it (an hour simulated in a minute must not make the next start an hour early).
+    /// </summary>
+    public Func<DateTime>? NotAfter { get; init; }
+
+    public DateTime NowToStore => NotAfter is { } real && real() is var limit && limit < Now ? limit : Now;
+
     public void Advance(TimeSpan by) => Now += by;
 }

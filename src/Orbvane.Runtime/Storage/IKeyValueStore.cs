@@ -39,4 +39,10 @@ public interface IKeyValueStore
 
     /// <summary>Makes every change so far durable. Never throws: a failed write is reported and the old file stays.</summary>
     void Save();
+
+    /// <summary>
+    /// Until the returned hold is disposed, <see cref="Save"/> only notes that a save is wanted; the last
+    /// hold to go saves once. Stores that write nothing have nothing to hold.
+    /// </summary>
+    IDisposable HoldSaves() => NoSaveHold.Instance;
 }

@@ -13,7 +13,7 @@ namespace Orbvane.Runtime;
 /// keys and ignores keys that name no field. Non-finite floats travel as "NaN"/"Infinity" strings
 /// so that a bad value can never make a save throw.
 /// </summary>
-public static class Json
+public static partial class Json
 {
     private static readonly object OptionsLock = new();
     private static IJsonTypeInfoResolver? _generated;
@@ -152,8 +152,20 @@ public static class Json
             }
             if (doc is null)
             {
-                problems.Add("it does not parse");
-                return false;
+                // Broken text (flipped bytes, a cut end): every field that can still be found and read is kept.
+                var salvaged = SalvageFields(deep.Count > 0 ? cut : text, FieldsOf(typeof(T)), problems);
+                if (salvaged is not null)
+                {
+                    try { doc = JsonDocument.Parse(salvaged, new JsonDocumentOptions { MaxDepth = MaxRecordDepth }); }
+                    catch (Exception again) when (again is JsonException or ArgumentException or InvalidOperationException) { }
+                }
+                if (doc is null)
+                {
+                    problems.Add("it does not parse");
+                    return false;
+                }
+                // The salvage named what it could not find.
+                reportMissing = false;
             }
             foreach (var name in deep) problems.Add($"\"{Short(name)}\" nests deeper than {MaxRecordDepth} levels; it is left out");
         }
@@ -176,8 +188,17 @@ public static class Json
             {
                 if (!root.TryGetProperty(field.Name, out var element))
                 {
-                    if (reportMissing) problems.Add($"\"{field.Name}\" is missing");
-                    continue;
+                    // A flipped byte in a name: an unknown name one character away from this field's, and from no other.
+                    if (NearMember(root, field.Name, fields) is { } near)
+                    {
+                        problems.Add($"the name of \"{field.Name}\" is damaged (\"{Short(near.Name)}\"); read as that field");
+                        element = near.Value;
+                    }
+                    else
+                    {
+                        if (reportMissing) problems.Add($"\"{field.Name}\" is missing");
+                        continue;
+                    }
                 }
                 if (element.ValueKind == JsonValueKind.Array && element.GetArrayLength() > maxListLength
                     && TryPartialList(element, field.FieldType, maxListLength, out var head, out var badInHead, out _))

@@ -16,14 +16,7 @@ public static class KeyValueStore
 
     /// <summary>
     /// Saves of the current store asked for until the hold is disposed are written once, then
-    /// (see <see cref="FileKeyValueStore.HoldSaves"/>); an in-memory store has nothing to hold.
+    /// (see <see cref="IKeyValueStore.HoldSaves"/>).
     /// </summary>
-    public static IDisposable HoldSaves() => _current is FileKeyValueStore file ? file.HoldSaves() : NoHold.Instance;
-
-    private sealed class NoHold : IDisposable
-    {
-        public static readonly NoHold Instance = new();
-
-        public void Dispose() { }
-    }
+    public static IDisposable HoldSaves() => _current.HoldSaves();
 }

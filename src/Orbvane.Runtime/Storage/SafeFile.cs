@@ -113,7 +113,9 @@ public static class SafeFile
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Func<string, Stream>? openForWrite = null)
     {
-        var full = Path.GetFullPath(path);
+        // A link (a player who keeps the save in a synced folder) stays a link: its target is written,
+        // whole, next to itself.
+        var full = FinalTarget(Path.GetFullPath(path));
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         if (FirstWrite(full)) CleanStaleTemporaries(full);
@@ -136,6 +138,21 @@ public static class SafeFile
             if (created) TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// The file <paramref name="path"/> stands for: itself, or for a symbolic link the file at the end of
+    /// its chain of links (which need not exist yet). Throws <see cref="IOException"/> for links that lead
+    /// round in a circle.
+    /// </summary>
+    public static string FinalTarget(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var info = new FileInfo(full);
+        if (info.LinkTarget is null) return full;
+        // The runtime follows a chain of links, and refuses one that is too long (a loop).
+        var final = info.ResolveLinkTarget(returnFinalTarget: true);
+        return final is null ? full : Path.GetFullPath(final.FullName);
     }
 
     /// <summary>A fresh temporary name next to <paramref name="path"/>: path.&lt;12 hex digits&gt;.tmp.</summary>
@@ -218,6 +235,43 @@ public static class SafeFile
     private static bool FirstWrite(string path)
     {
         lock (Written) return Written.Add(path);
+    }
+
+    /// <summary>A free name for setting <paramref name="path"/> aside: path.damaged-&lt;yyyyMMdd-HHmmss&gt;, with -1, -2 … when taken.</summary>
+    public static string SetAsideName(string path, DateTime when)
+    {
+        var stamp = path + ".damaged-" + when.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = stamp;
+        for (var i = 1; File.Exists(target) || Directory.Exists(target) || new FileInfo(target).LinkTarget is not null; i++)
+            target = stamp + "-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return target;
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way, byte for byte, under <see cref="SetAsideName"/>: a rename, or,
+    /// where a rename cannot work (a bind-mounted file), a copy of <paramref name="bytes"/> that leaves the
+    /// original where it is. A file behind a link is set aside next to itself and the link stays. Returns
+    /// where it went and whether it was copied; throws <see cref="IOException"/> when it could be neither.
+    /// </summary>
+    public static (string Target, bool Copied) SetAside(string path, DateTime when, byte[]? bytes)
+    {
+        string source;
+        try { source = FinalTarget(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { source = Path.GetFullPath(path); }
+        var target = SetAsideName(source, when);
+        try
+        {
+            // A rename keeps the original byte for byte and cannot fill the disk.
+            File.Move(source, target);
+            return (target, false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A rename across file systems is done as a copy that cannot remove the original: the copy
+            // is then already there, whole.
+            if (bytes is not null && (SameContent(target, bytes) || TryWriteNew(target, bytes))) return (target, true);
+            throw;
+        }
     }
 
     /// <summary>Writes a new file that must not exist yet (a copy set aside); false when it exists or the disk refused.</summary>

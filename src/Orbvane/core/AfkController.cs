@@ -74,7 +74,7 @@ public sealed class AfkController : Component
     private void RecordLeaving()
     {
         Init();
-        at.SetMoment(World.Clock.Now);
+        at.SetMoment(World.Clock.NowToStore);
         Save();
     }
 

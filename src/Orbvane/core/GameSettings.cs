@@ -56,6 +56,8 @@ public sealed class GameSettings : Component
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
         Initialize();
+        // A designer's run-time tuning goes over the scene's constants and the stored record.
+        if (World.Host.Tuning.Count > 0) TuningOverrides.Parse(World.Host.Tuning, out _)?.ApplyTo(this);
     }
 
     public void Initialize()

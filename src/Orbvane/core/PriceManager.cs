@@ -15,9 +15,20 @@ public sealed class PriceManager : Component
     /// <summary>Entry 0: the generic level name; entries 1 … 12: the names of levels 0 … 11.</summary>
     public string[] PlanetNames = BuildPlanetNames();
 
+    // Designers' price factors, one per table, 1 in the game as shipped: a balance sweep asks what
+    // a 20 % cheaper laboratory does (price_lab_factor=0.8). A scaled price is rounded to the nearest
+    // whole item and never drops a price that was there to nothing.
+    public float price_build_factor = 1f;
+    public float price_factory_factor = 1f;
+    public float price_rocket_factor = 1f;
+    public float price_lab_factor = 1f;
+    public float price_start_factor = 1f;
+    public float price_rv_factor = 1f;
+
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
+        if (World.Host.Tuning.Count > 0) TuningOverrides.Parse(World.Host.Tuning, out _)?.ApplyTo(this);
     }
 
     public List<int> GetCurrentCost(int itemGroupType, int level)
@@ -39,8 +50,8 @@ public sealed class PriceManager : Component
             BuildingType.rails => (5, 5),
             _ => (0, 0),
         };
-        list[(int)ResourceType.oil] = oil;
-        list[(int)ResourceType.plastic] = plastic;
+        list[(int)ResourceType.oil] = Scale(oil, price_build_factor);
+        list[(int)ResourceType.plastic] = Scale(plastic, price_build_factor);
         return list;
     }
 
@@ -54,7 +65,7 @@ public sealed class PriceManager : Component
         if (p == 0) oil = 5;
         else if (rvOn) oil = 13;
         else oil = p == 1 ? 13 : p == 2 ? 20 : 10 * p;
-        list[(int)ResourceType.oil] = oil;
+        list[(int)ResourceType.oil] = Scale(oil, price_start_factor);
         return list;
     }
 
@@ -66,8 +77,8 @@ public sealed class PriceManager : Component
         var dm = Progress();
         if (dm is not null && dm.data.buildingsData2.Count > (int)BuildingType.rv_resources)
             n = dm.data.buildingsData2[(int)BuildingType.rv_resources];
-        list[(int)ResourceType.oil] = 5 * p + (5 * p + 5) * n + 25;
-        list[(int)ResourceType.plastic] = p + (4 * p + 5) * n + 10;
+        list[(int)ResourceType.oil] = Scale(5 * p + (5 * p + 5) * n + 25, price_rv_factor);
+        list[(int)ResourceType.plastic] = Scale(p + (4 * p + 5) * n + 10, price_rv_factor);
         return list;
     }
 
@@ -79,12 +90,12 @@ public sealed class PriceManager : Component
     public List<int> GetNeedResourcesForFactory(int resourceType, int level)
     {
         var list = NewList();
-        list[(int)ResourceType.oil] = (ResourceType)resourceType switch
+        list[(int)ResourceType.oil] = Scale((ResourceType)resourceType switch
         {
             ResourceType.plastic => 5 * level,
             ResourceType.iron => 10 * level,
             _ => 0,
-        };
+        }, price_factory_factor);
         return list;
     }
 
@@ -103,8 +114,8 @@ public sealed class PriceManager : Component
         int oil, plastic;
         if (p < RocketNeeds.GetLength(0)) { oil = RocketNeeds[p, 0]; plastic = RocketNeeds[p, 1]; }
         else { oil = 500 * p - 700; plastic = 300 * p - 1700; }
-        if (count > (int)ResourceType.oil) list[(int)ResourceType.oil] = oil;
-        if (count > (int)ResourceType.plastic) list[(int)ResourceType.plastic] = plastic;
+        if (count > (int)ResourceType.oil) list[(int)ResourceType.oil] = Scale(oil, price_rocket_factor);
+        if (count > (int)ResourceType.plastic) list[(int)ResourceType.plastic] = Scale(plastic, price_rocket_factor);
         return list;
     }
 
@@ -123,8 +134,8 @@ public sealed class PriceManager : Component
         var l = Math.Max(0, level);
         if (l < LabNeeds.GetLength(0)) { oil = LabNeeds[l, 0]; plastic = LabNeeds[l, 1]; }
         else { oil = 20 * l - 440; plastic = 20 * l - 420; }
-        list[(int)ResourceType.oil] = oil;
-        list[(int)ResourceType.plastic] = plastic;
+        list[(int)ResourceType.oil] = Scale(oil, price_lab_factor);
+        list[(int)ResourceType.plastic] = Scale(plastic, price_lab_factor);
         return list;
     }
 
@@ -142,6 +153,14 @@ public sealed class PriceManager : Component
         names[0] = GameTexts.LEVEL_GENERIC;
         for (var i = 0; i < GameTexts.PlanetTerms.Length; i++) names[i + 1] = GameTexts.PlanetTerms[i];
         return names;
+    }
+
+    /// <summary>A price times a designer's factor; at 1 the price itself.</summary>
+    private static int Scale(int price, float factor)
+    {
+        if (factor == 1f || price <= 0) return price;
+        var scaled = (int)Math.Round(price * (double)factor, MidpointRounding.AwayFromZero);
+        return Math.Max(1, scaled);
     }
 
     private static List<int> NewList()

@@ -78,6 +78,6 @@ public static class RecordPreparation
         data.SetInt("count", 42);
         data.SetFloat("speed", 1.5f);
         data.SetFloat("broken", float.NaN);
-        FileKeyValueStore.TryDecode(FileKeyValueStore.Encode(data), new KeyValueData(), out _);
+        KeyValueCodec.TryDecode(KeyValueCodec.Encode(data), new KeyValueData(), out _);
     }
 }

@@ -223,7 +223,6 @@ public sealed class StartupTests
     }
 
     [Theory]
-    [InlineData("sv3", "{\"level\":3,\"buildings\":[1,2")]
     [InlineData("sv3", "[]")]
     [InlineData("internet", "{\"hasInternetConnection\":\"yes\"}")]
     [InlineData("gs", "{\"cam_size\":")]

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Orbvane.Runtime;
 
-namespace Orbvane.Tests.Storage;
+namespace Orbvane.Runtime.Tests.Storage;
 
 public sealed class FileKeyValueStoreTests
 {
@@ -290,7 +290,7 @@ public sealed class FileKeyValueStoreTests
         data.SetInt("n", 42);
         data.SetFloat("f", 1.5f);
         data.SetFloat("broken", float.NaN);
-        var sound = FileKeyValueStore.Encode(data);
+        var sound = KeyValueCodec.Encode(data);
         var rng = new Random(7);
         var alphabet = "{}[],:\"\\ \t\n0123456789.eE-+tfnaluxNI";
         for (var round = 0; round < 3000; round++)
@@ -299,7 +299,7 @@ public sealed class FileKeyValueStoreTests
             for (var k = rng.Next(1, 5); k > 0; k--) bytes[rng.Next(bytes.Length)] = (byte)alphabet[rng.Next(alphabet.Length)];
             var length = rng.Next(8) == 0 ? rng.Next(bytes.Length) : bytes.Length;
             var problems = new List<string>();
-            FileKeyValueStore.Decode(bytes.AsSpan(0, length), new KeyValueData(), problems, new(), new());
+            KeyValueCodec.Decode(bytes.AsSpan(0, length), new KeyValueData(), problems, new(), new());
             foreach (var p in problems) Assert.True(p.Length < 300, p);
         }
     }
@@ -422,7 +422,25 @@ public sealed class FileKeyValueStoreTests
         var path = dir.File("prefs.json");
         var writes = 0;
         var store = new FileKeyValueStore(path, () => Noon, p => { writes++; return File.Create(p); });
-        using (store.HoldSaves())
+        // Held the way the game holds it: through the store it has installed, whatever kind it is.
+        var installed = KeyValueStore.Current;
+        KeyValueStore.Current = store;
+        try
+        {
+            using (KeyValueStore.HoldSaves())
+            {
+                store.SetInt("a", 1);
+                store.Save();
+            }
+        }
+        finally
+        {
+            KeyValueStore.Current = installed;
+        }
+        Assert.Equal(1, writes);
+        writes = 0;
+        File.Delete(path);
+        using (((IKeyValueStore)store).HoldSaves())
         {
             store.SetInt("a", 1);
             store.Save();
@@ -448,6 +466,27 @@ public sealed class FileKeyValueStoreTests
             Assert.Equal(2, writes);
         }
         Assert.Equal(2, writes);
+    }
+
+    [Fact]
+    public void ALaterSectionThatIsNotUtf8_IsDamage_AndNeverWrittenBack()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var text = "{\"strings\": {\"sv3\": \"kept\"}, \"ints\": {}, \"floats\": {}, \"later\": {\"name\": \"\u00ff\u00ff\"}, \"sound\": {\"a\": 1}}";
+        // The later section's text holds two bytes that are not UTF-8.
+        var bytes = System.Text.Encoding.Latin1.GetBytes(text);
+        File.WriteAllBytes(path, bytes);
+        var log = new StringWriter();
+        var store = new FileKeyValueStore(path, () => Noon, log: log);
+        Assert.Equal("kept", store.GetString("sv3"));
+        Assert.Contains("the section later holds text that is not UTF-8; it is left out", log.ToString());
+        store.Save();
+        var written = File.ReadAllBytes(path);
+        Assert.True(System.Text.Unicode.Utf8.IsValid(written));
+        Assert.Contains("\"sound\"", System.Text.Encoding.UTF8.GetString(written));
+        Assert.DoesNotContain("\"later\"", System.Text.Encoding.UTF8.GetString(written));
+        Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!));
     }
 
     [Fact]

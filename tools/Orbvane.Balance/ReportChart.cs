@@ -1,11 +1,12 @@
+using System.Globalization;
 using ScottPlot;
 
-namespace Orbvane.Desktop.Autoplay;
+namespace Orbvane.Balance;
 
-/// <summary>The balance report's picture: minutes per planet on the left, the build timeline on the right.</summary>
+/// <summary>One run's picture: minutes per planet on the left, the build timeline on the right.</summary>
 public static class ReportChart
 {
-    public static void Save(BalanceReport report, string path)
+    public static void Save(Report report, string path)
     {
         var multi = new Multiplot();
         multi.AddPlots(2);
@@ -18,7 +19,7 @@ public static class ReportChart
         foreach (var p in report.Planets)
         {
             if (p.Minutes is not { } m) continue;
-            bars.Add(new Bar { Position = i, Value = m, FillColor = Colors.SteelBlue, Label = m.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) });
+            bars.Add(new Bar { Position = i, Value = m, FillColor = Colors.SteelBlue, Label = m.ToString("0.0", CultureInfo.InvariantCulture) });
             ticks.Add(new Tick(i, $"{p.Planet + 1}"));
             i++;
         }

@@ -6,7 +6,7 @@ namespace Orbvane.Runtime;
 
 // Reading a store that a person or a tool has touched: small slips whose meaning is plain are read as
 // meant, and a file whose shape is broken is read again line by line, the layout the game writes.
-public sealed partial class FileKeyValueStore
+public static partial class KeyValueCodec
 {
     /// <summary>A file with a UTF-16 byte-order mark, as UTF-8 (null when it has none).</summary>
     private static byte[]? FromUtf16(ReadOnlySpan<byte> bytes, List<string> slips)
@@ -17,6 +17,191 @@ public sealed partial class FileKeyValueStore
         if (encoding is null) return null;
         slips.Add("the file is UTF-16 text; read as such");
         return Encoding.UTF8.GetBytes(encoding.GetString(bytes[2..]));
+    }
+
+    /// <summary>
+    /// The game writes each record as one line of the strings section ("key": "{…}"). When such a line's
+    /// value is no longer a readable string (bytes that are not UTF-8, a broken escape, a stray quote, all
+    /// of them what a few flipped bytes make), the value is read byte by byte instead: what is readable is
+    /// kept, every damaged byte becomes U+FFFD, and the record's own reader keeps every field it can still
+    /// read. Each such line is reported in <paramref name="slips"/>. Null when there is nothing to mend.
+    /// </summary>
+    private static byte[]? SalvageRecordLines(ReadOnlySpan<byte> utf8, List<string> slips)
+    {
+        MemoryStream? output = null;
+        var copied = 0;
+        var inStrings = false;
+        var line = 0;
+        for (var at = 0; at < utf8.Length;)
+        {
+            line++;
+            var nl = utf8[at..].IndexOf((byte)'\n');
+            var end = nl < 0 ? utf8.Length : at + nl;
+            var text = utf8[at..end];
+            var trimmed = Trim(text);
+            if (SectionOpening(trimmed, out var name, out var closedToo)) inStrings = name == "strings" && !closedToo;
+            else if (trimmed.SequenceEqual("}"u8) || trimmed.SequenceEqual("},"u8)) inStrings = false;
+            else if (inStrings && RecordValue(utf8, at, ref end, out var valueStart, out var valueEnd) && !IsReadableString(utf8[(at + valueStart - 1)..(at + valueEnd + 1)]))
+            {
+                text = utf8[at..end];
+                var inner = text[valueStart..valueEnd];
+                var mended = MendStringBytes(inner, out var damaged);
+                // Raw control characters alone are the plain slip the mending further on reads and reports.
+                if (damaged == 0)
+                {
+                    at = end + 1;
+                    continue;
+                }
+                Flush(ref output, utf8, ref copied, at + valueStart);
+                output.Write(mended);
+                copied = at + valueEnd;
+                var key = Label(text, (int)(text.Length - text.TrimStart(" \t"u8).Length), "strings");
+                var startLine = line;
+                line += text.Count((byte)'\n');
+                slips.Add($"{key} at line {startLine} has {damaged} damaged {(damaged == 1 ? "byte" : "bytes")} (not UTF-8, a broken escape or a stray quote); read with {(damaged == 1 ? "it" : "them")} replaced");
+            }
+            at = end + 1;
+        }
+        if (output is null) return null;
+        output.Write(utf8[copied..]);
+        return output.ToArray();
+    }
+
+    /// <summary>
+    /// Whether the line from <paramref name="at"/> to <paramref name="lineEnd"/> is "key": "{…}" (a record), and
+    /// where its value's text lies (inside the quotes, from <paramref name="at"/>). A flipped byte that became a
+    /// line break splits the record over lines: the next few are taken in, and <paramref name="lineEnd"/> moved.
+    /// </summary>
+    private static bool RecordValue(ReadOnlySpan<byte> utf8, int at, ref int lineEnd, out int start, out int end)
+    {
+        if (RecordValue(utf8[at..lineEnd], out start, out end, out var opens)) return true;
+        if (!opens) return false;
+        var joined = lineEnd;
+        for (var extra = 1; extra < MaxLinesPerEntry && joined < utf8.Length; extra++)
+        {
+            var nl = utf8[(joined + 1)..].IndexOf((byte)'\n');
+            joined = nl < 0 ? utf8.Length : joined + 1 + nl;
+            if (RecordValue(utf8[at..joined], out start, out end, out _))
+            {
+                lineEnd = joined;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether the line is "key": "{…}" (a record), and where its value's text lies (inside the quotes); <paramref name="opens"/> when it begins as one.</summary>
+    private static bool RecordValue(ReadOnlySpan<byte> line, out int start, out int end, out bool opens)
+    {
+        start = end = -1;
+        opens = false;
+        var i = 0;
+        while (i < line.Length && line[i] is (byte)' ' or (byte)'\t') i++;
+        if (i >= line.Length || line[i] != (byte)'"') return false;
+        // The key: a plain string up to its closing quote.
+        for (i++; i < line.Length && line[i] != (byte)'"'; i++)
+            if (line[i] == (byte)'\\') i++;
+        if (i >= line.Length) return false;
+        var colon = SkipSpace(line, i + 1);
+        if (colon >= line.Length || line[colon] != (byte)':') return false;
+        var quote = SkipSpace(line, colon + 1);
+        if (quote + 1 >= line.Length || line[quote] != (byte)'"' || line[quote + 1] != (byte)'{') return false;
+        opens = true;
+        var last = line.LastIndexOf((byte)'"');
+        if (last <= quote) return false;
+        var after = Trim(line[(last + 1)..]);
+        if (!(after.IsEmpty || after.SequenceEqual(","u8))) return false;
+        start = quote + 1;
+        end = last;
+        return true;
+    }
+
+    private static bool IsReadableString(ReadOnlySpan<byte> quoted)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(quoted);
+            return reader.Read() && reader.TokenType == JsonTokenType.String && TryText(ref reader, out _) && !reader.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The inside of a JSON string rebuilt as a sound one: good escapes and UTF-8 kept, a stray quote escaped, anything else U+FFFD.</summary>
+    private static byte[] MendStringBytes(ReadOnlySpan<byte> inner, out int damaged)
+    {
+        damaged = 0;
+        var output = new MemoryStream(inner.Length + 16);
+        var replacement = "\uFFFD"u8;
+        for (var i = 0; i < inner.Length;)
+        {
+            var b = inner[i];
+            if (b == (byte)'\\')
+            {
+                if (i + 1 < inner.Length && inner[i + 1] is (byte)'"' or (byte)'\\' or (byte)'/' or (byte)'b' or (byte)'f' or (byte)'n' or (byte)'r' or (byte)'t')
+                {
+                    output.Write(inner.Slice(i, 2));
+                    i += 2;
+                    continue;
+                }
+                if (i + 5 < inner.Length + 0 && inner[i + 1] == (byte)'u' && IsHex(inner.Slice(i + 2, 4)))
+                {
+                    output.Write(inner.Slice(i, 6));
+                    i += 6;
+                    continue;
+                }
+                output.Write(replacement);
+                damaged++;
+                i++;
+                continue;
+            }
+            if (b == (byte)'"')
+            {
+                output.Write("\\\""u8);
+                damaged++;
+                i++;
+                continue;
+            }
+            if (b < 0x20)
+            {
+                // A raw tab or line break reads as itself, as everywhere in the store.
+                output.Write(Encoding.ASCII.GetBytes(b switch
+                {
+                    (byte)'\t' => "\\t",
+                    (byte)'\n' => "\\n",
+                    (byte)'\r' => "\\r",
+                    _ => "\\u" + b.ToString("x4", CultureInfo.InvariantCulture),
+                }));
+                i++;
+                continue;
+            }
+            if (b < 0x80)
+            {
+                output.WriteByte(b);
+                i++;
+                continue;
+            }
+            var status = System.Text.Rune.DecodeFromUtf8(inner[i..], out _, out var used);
+            if (status == System.Buffers.OperationStatus.Done)
+            {
+                output.Write(inner.Slice(i, used));
+                i += used;
+                continue;
+            }
+            output.Write(replacement);
+            damaged++;
+            i += Math.Max(1, used);
+        }
+        return output.ToArray();
+    }
+
+    private static bool IsHex(ReadOnlySpan<byte> four)
+    {
+        foreach (var c in four)
+            if (!char.IsAsciiHexDigit((char)c)) return false;
+        return true;
     }
 
     /// <summary>

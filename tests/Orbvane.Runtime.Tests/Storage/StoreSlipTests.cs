@@ -1,7 +1,7 @@
 using System.Text;
 using Orbvane.Runtime;
 
-namespace Orbvane.Tests.Storage;
+namespace Orbvane.Runtime.Tests.Storage;
 
 /// <summary>Hand edits gone slightly wrong next to the progress record: the record and its neighbours survive.</summary>
 public sealed class StoreSlipTests

@@ -1,4 +1,4 @@
-namespace Orbvane.Tests.Storage;
+namespace Orbvane.Runtime.Tests.Storage;
 
 /// <summary>Writes the first <c>limit</c> bytes to the real file, then fails as a dying disk or a killed process would.</summary>
 public sealed class FailingStream(Stream inner, int limit) : Stream

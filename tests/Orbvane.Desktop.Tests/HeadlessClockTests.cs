@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Orbvane.Runtime;
+using Xunit.Abstractions;
+
+namespace Orbvane.Desktop.Tests;
+
+/// <summary>Simulated time never moves the moment the player left past the real clock.</summary>
+public sealed class HeadlessClockTests : IDisposable
+{
+    private readonly ITestOutputHelper _log;
+    private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-clock-").FullName;
+
+    public HeadlessClockTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void AClockForSimulatedPlay_KeepsMomentsAtTheRealClock()
+    {
+        var real = new DateTime(2026, 5, 1, 12, 0, 0, DateTimeKind.Local);
+        var clock = new ManualClock(real) { NotAfter = () => real };
+        clock.Advance(TimeSpan.FromHours(1));
+        Assert.Equal(real, clock.NowToStore);
+        clock.Now = real.AddHours(-2);
+        Assert.Equal(real.AddHours(-2), clock.NowToStore);
+        Assert.Equal(real.AddHours(5), ((IClock)new ManualClock(real.AddHours(5))).NowToStore);
+    }
+
+    [Fact]
+    public async Task AnHourHeadless_LeavesTheLeavingTimeAtTheRealClock()
+    {
+        var data = Path.Combine(_dir, "data");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { GameWindow.GameDll(), "--headless", "--seconds", "3600", "--data-dir", data }) psi.ArgumentList.Add(a);
+        var before = DateTime.Now.AddSeconds(-2);
+        using (var p = Process.Start(psi)!)
+        {
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEndAsync();
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(5));
+            _log.WriteLine(await output + await err);
+            Assert.Equal(0, p.ExitCode);
+        }
+        var after = DateTime.Now.AddSeconds(1);
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        var at = doc.RootElement.GetProperty("strings").GetProperty("at").GetString()!;
+        using var record = JsonDocument.Parse(at);
+        var d = record.RootElement.GetProperty("date").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        var left = new DateTime(d[0], d[1], d[2], d[3], d[4], d[5], DateTimeKind.Local);
+        Assert.InRange(left, before.AddTicks(-before.Ticks % TimeSpan.TicksPerSecond), after);
+    }
+}

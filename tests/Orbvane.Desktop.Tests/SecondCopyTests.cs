@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using Orbvane.Runtime;
+using Xunit.Abstractions;
+
+namespace Orbvane.Desktop.Tests;
+
+/// <summary>
+/// Two copies of the real program on one data folder: the second says the game is already running
+/// and leaves every file as it was; the lock goes with the first copy, however it ends.
+/// </summary>
+public sealed class SecondCopyTests : IDisposable
+{
+    private readonly ITestOutputHelper _log;
+    private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-copies-").FullName;
+
+    public SecondCopyTests(ITestOutputHelper log) => _log = log;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static Process Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(GameWindow.GameDll());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    private (int Exit, string Err) Finish(Process p)
+    {
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(60_000))
+        {
+            p.Kill(true);
+            Assert.Fail("the game did not end");
+        }
+        _log.WriteLine(output.Result);
+        _log.WriteLine(err.Result);
+        return (p.ExitCode, err.Result);
+    }
+
+    private static void WaitFor(Func<bool> condition, string what)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), $"waited a minute for {what}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Every file of the folder with its bytes and times, to see that nothing was touched.</summary>
+    private static string Snapshot(string folder) => string.Join("\n", Directory.EnumerateFileSystemEntries(folder).Order(StringComparer.Ordinal)
+        .Select(f => $"{Path.GetFileName(f)} {File.GetLastWriteTimeUtc(f):O} {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)))}"));
+
+    [Fact]
+    public void ASecondCopy_SaysSoInOneLine_AndTouchesNoFile()
+    {
+        var data = Path.Combine(_dir, "data");
+        // A short first run leaves a store and an event log, as a player's folder has them.
+        Assert.Equal(0, Finish(Start("--headless", "--seconds", "2", "--data-dir", data)).Exit);
+        var before = Snapshot(data);
+        using (var held = DataFolderLock.TryTake(data, out var outcome, out _))
+        {
+            Assert.Equal(DataFolderLock.Outcome.Taken, outcome);
+            // Headless, and a window run without a display: the same answer, and not a file changed.
+            foreach (var args in new[] { new[] { "--headless", "--seconds", "5" }, new[] { "--frames", "5" } })
+            {
+                var psi = Start([.. args, "--data-dir", data]);
+                var (exit, err) = Finish(psi);
+                Assert.Equal(1, exit);
+                Assert.Equal($"orbvane: the game is already running with the data folder {data}; this copy quits without touching it", err.Trim());
+                Assert.Equal(before, Snapshot(data));
+            }
+        }
+        Assert.Empty(Directory.GetFiles(data, "crash-*"));
+    }
+
+    [Fact]
+    public void TwoRealCopies_TheLaterOneQuits_AndTheFirstKeepsItsProgress()
+    {
+        var data = Path.Combine(_dir, "data");
+        using var first = Start("--headless", "--autoplay", "--seconds", "100000", "--data-dir", data);
+        var prefs = Path.Combine(data, "prefs.json");
+        WaitFor(() => File.Exists(prefs), "the first copy's save");
+        var second = Finish(Start("--headless", "--seconds", "1", "--data-dir", data));
+        Assert.Equal(1, second.Exit);
+        Assert.Contains("already running with the data folder", second.Err);
+        Assert.False(first.HasExited, "the first copy went on");
+        first.Kill();
+        first.WaitForExit();
+        // Killed outright: the system dropped its lock with it, so the next start plays.
+        var third = Finish(Start("--headless", "--seconds", "1", "--data-dir", data));
+        Assert.Equal(0, third.Exit);
+        Assert.DoesNotContain("already running", third.Err);
+    }
+
+    [Fact]
+    public void TheWindowOfASecondCopy_ShowsWhyItCloses()
+    {
+        var window = new GameWindow(_log, _dir);
+        if (!window.CanRun()) return;
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        using var held = DataFolderLock.TryTake(data, out _, out _);
+        var shot = Path.Combine(_dir, "second.png");
+        var (exit, _, err) = window.Run("--frames", "10", "--screenshot", shot, "--data-dir", data);
+        Assert.Equal(1, exit);
+        Assert.Contains("already running with the data folder", err);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+        var image = PngImage.Load(shot);
+        Assert.Equal(AlreadyRunningWindow.Width, image.Width);
+        // The message is drawn: light text on the dark card.
+        var light = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (image[x, y].R > 200 && image[x, y].B > 200) light++;
+        Assert.True(light > 500, $"only {light} light pixels");
+    }
+}
