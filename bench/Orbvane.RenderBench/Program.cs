@@ -15,7 +15,11 @@ namespace Orbvane.RenderBench;
 /// synthetic bench scene and the game's level late in the game — it reports the full frame at
 /// the default quality, at every rung of the adaptive quality ladder and with the ladder
 /// choosing, and the 3D pass alone, ours at the default quality against the baseline taken in
-/// turns, with the ratio.
+/// turns, with the ratio. Prints PASS or FAIL for each goal: ours over the baseline at most
+/// 1.15 in every scene at every size, the late-game base's full frame at the default quality at
+/// most 13 ms (median) at 1920×1080 and 8 ms (median; 99th percentile 16.7 ms) at 576×1024, the
+/// adaptive median under 16.7 ms, every rung buying time and the same pictures; exits 1 when one
+/// is missed.
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
 /// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
 /// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes), --whole-screen
@@ -115,7 +119,7 @@ public static class Program
         Report("empty frame (clear and swap)", empty);
         var shots = Array.IndexOf(args, "--shots") is var si and >= 0 && si + 1 < args.Length ? args[si + 1] : null;
         Shots(shots, "bench", width, height, bench, renderer, baseline);
-        if (only is null or "bench") ok &= Scene(bench, renderer, baseline, frames);
+        if (only is null or "bench") ok &= Scene(bench, renderer, baseline, frames, level: false);
         if (only == "bench") { baseline.Dispose(); renderer.Dispose(); Raylib.CloseWindow(); return ok ? 0 : 1; }
 
         var level = new World(new WorldOptions { Seed = 7 });
@@ -124,7 +128,7 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine($"level scene, late game (every building at its top level, storages and pile full): {level.ObjectCount} objects, {level.Rendering.Meshes.Count} mesh renderers");
         Shots(shots, "level", width, height, level, renderer, baseline);
-        ok &= Scene(level, renderer, baseline, frames);
+        ok &= Scene(level, renderer, baseline, frames, level: true);
 
         baseline.Dispose();
         renderer.Dispose();
@@ -132,11 +136,23 @@ public static class Program
         return ok ? 0 : 1;
     }
 
+    /// <summary>Ours over the strong baseline at the default quality, 3D pass against 3D pass, at most.</summary>
+    private const double RatioGoal = 1.15;
+
+    /// <summary>
+    /// The late-game base's full frame at the default quality, median (and at 576×1024 also the
+    /// 99th percentile), at most: 1920×1080 must leave the window's ladder room to stay at full
+    /// quality; the phone-shaped window must hold 60 fps even in its slowest frames.
+    /// </summary>
+    private static (double P50, double P99) LevelGoal(int width, int height) =>
+        width * height > 1_500_000 ? (13.0, double.PositiveInfinity) : (8.0, 16.7);
+
     /// <summary>One scene: the full frame at every rung and adaptive, then the 3D pass against the baseline.</summary>
-    private static bool Scene(World world, SceneRenderer renderer, StrongBaseline baseline, int frames)
+    private static bool Scene(World world, SceneRenderer renderer, StrongBaseline baseline, int frames, bool level)
     {
         var start = renderer.Quality;
         var samePictures = SamePictures(world, renderer);
+        samePictures &= BaselineSamePictures(world, baseline);
         var full = Measure(frames, world, () => renderer.Render(world));
         var allocated = _allocatedPerFrame;
         Console.WriteLine($"  {renderer.Meshes.Drawn} meshes in {renderer.Meshes.DrawCalls} draw calls, {renderer.Meshes.Culled} outside the view, {renderer.Meshes.Coarse} with fewer segments; " +
@@ -164,9 +180,10 @@ public static class Program
                 times[i].AddRange(Measure(Math.Min(Turn, frames - done), world, () => renderer.Render(world), warmup: 0, quiet: true));
             }
         var allBuy = true;
+        for (var i = 0; i < ladder.Count; i++) times[i].Sort();
+        var fullFrame = times[0];
         for (var i = 0; i < ladder.Count; i++)
         {
-            times[i].Sort();
             if (i == 0) { Report("full frame at " + ladder[i], times[i]); continue; }
             var above = Percentile(times[i - 1], 0.5);
             var saved = above - Percentile(times[i], 0.5);
@@ -196,6 +213,7 @@ public static class Program
         var plain = new List<double>(frames);
         var bare = new List<double>(frames);
         var whole = new List<double>(frames);
+
         var onlyWhereDrawn = renderer.OnlyWhereDrawn;
         var noFilter = AdaptiveQuality.Ladder[1];
         Measure(Warmup, world, () => renderer.Render(world), warmup: 0, quiet: true);
@@ -212,6 +230,7 @@ public static class Program
             whole.AddRange(Measure(k, world, () => renderer.Render(world), warmup: 0, quiet: true));
             renderer.OnlyWhereDrawn = onlyWhereDrawn;
         }
+
         renderer.DrawOverlays = true;
         ours.Sort();
         plain.Sort();
@@ -222,14 +241,28 @@ public static class Program
             drawn.Width, drawn.Height, 100.0 * drawn.Width * drawn.Height / (Raylib.GetScreenWidth() * Raylib.GetScreenHeight())) : "  (filter over the whole screen)");
         Report("3D pass, ours at " + start + (onlyWhereDrawn ? ", whole screen" : ", only where drawn"), whole);
         Report("3D pass, ours at " + noFilter, plain);
-        Report("3D pass, strong baseline", bare, $"  ({baseline.DrawCalls} instanced draws)");
+        Report("3D pass, strong baseline", bare, $"  ({baseline.DrawCalls} instanced draws, {baseline.Culled} meshes outside the view left out)");
         var ratio = Percentile(ours, 0.5) / Percentile(bare, 0.5);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  ratio ours/baseline at the default quality (medians, in turns of {0} frames): {1:0.00}; without the edge filter {2:0.00}",
             Turn, ratio, Percentile(plain, 0.5) / Percentile(bare, 0.5)));
         var median = Percentile(adaptiveTimes, 0.5);
-        var pass = ratio <= 1.3 && median < 16.7 && allBuy && samePictures;
-        Console.WriteLine(pass ? "  PASS: ratio at most 1.3, adaptive median under 16.7 ms, every rung buys time, the same pictures"
-            : $"  FAIL:{(ratio > 1.3 ? " ratio over 1.3;" : "")}{(median >= 16.7 ? " adaptive median over 16.7 ms;" : "")}{(allBuy ? "" : " a rung buys too little;")}{(samePictures ? "" : " pictures differ;")}");
+        var checks = new List<(string Goal, bool Met)>
+        {
+            (string.Format(CultureInfo.InvariantCulture, "ratio at most {0:0.00}", RatioGoal), ratio <= RatioGoal),
+            ("adaptive median under 16.7 ms", median < 16.7),
+            ("every rung buys time", allBuy),
+            ("the same pictures", samePictures),
+        };
+        if (level)
+        {
+            var (p50, p99) = LevelGoal(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            checks.Add((string.Format(CultureInfo.InvariantCulture, "full frame at {0} p50 at most {1:0.#} ms", start, p50), Percentile(fullFrame, 0.5) <= p50));
+            if (!double.IsInfinity(p99))
+                checks.Add((string.Format(CultureInfo.InvariantCulture, "p99 at most {0:0.#} ms", p99), Percentile(fullFrame, 0.99) <= p99));
+        }
+        foreach (var (goal, met) in checks) Console.WriteLine($"  {(met ? "PASS" : "FAIL")}: {goal}");
+        var pass = checks.All(c => c.Met);
+        Console.WriteLine(pass ? "  PASS: every goal" : "  FAIL: " + string.Join("; ", checks.Where(c => !c.Met).Select(c => c.Goal)));
         return pass;
     }
 
@@ -276,6 +309,38 @@ public static class Program
         renderer.OnlyWhereDrawn = only;
         Console.WriteLine($"  filter only where drawn against the whole screen, same frame: {report}");
         return same;
+    }
+
+    /// <summary>
+    /// The baseline leaves out what lies outside the view: its frame must come out the same as
+    /// when it draws everything, pixel for pixel, or it left out something that shows.
+    /// </summary>
+    private static unsafe bool BaselineSamePictures(World world, StrongBaseline baseline)
+    {
+        byte[] Grab(bool culls)
+        {
+            baseline.Culls = culls;
+            Raylib.BeginDrawing();
+            baseline.Render(world);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            return bytes;
+        }
+        var a = Grab(true);
+        var b = Grab(false);
+        var c = Grab(true);
+        baseline.Culls = true;
+        var differ = 0;
+        for (var i = 0; i < a.Length; i += 4)
+        {
+            var steady = a[i] == c[i] && a[i + 1] == c[i + 1] && a[i + 2] == c[i + 2];
+            if (steady && (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])) differ++;
+        }
+        Console.WriteLine($"  strong baseline culling against drawing everything, same frame: {(differ == 0 ? "same" : differ + " px differ")} ({baseline.Culled} left out)");
+        return differ == 0;
     }
 
     /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>

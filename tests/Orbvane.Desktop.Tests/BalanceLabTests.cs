@@ -65,7 +65,7 @@ public sealed class BalanceLabTests : IDisposable
         var plan = Plan("plan.json", """
             { "hours": 0.04, "seeds": [1, 2], "variants": [
                 { "name": "shipped" },
-                { "name": "cheap-rocket", "tune": { "price_rocket_factor": 0.5 }, "offers": "decline" },
+                { "name": "cheap-rocket", "tune": { "price_rocket_factor": 0.5 } },
                 { "name": "typo", "tune": { "food_damage_valu": 0.01 } } ] }
             """);
         var a = Path.Combine(_dir, "a");

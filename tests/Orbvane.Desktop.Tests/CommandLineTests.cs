@@ -36,7 +36,7 @@ public sealed class CommandLineTests
         try
         {
             var args = new List<string> { "--data-dir", "/tmp/d", "--size", "1920x1080", "--frames", "90", "--screenshot", "/tmp/s.png",
-                "--seconds", "2.5", "--seed", "7", "--lang", "zh", "--record", "/tmp/r.jsonl", "--replay", replay };
+                "--seconds", "2.5", "--seed", "7", "--lang", "zh", "--record", "/tmp/r.jsonl", "--replay", replay, "--quality-log" };
             if (font is not null) args.AddRange(new[] { "--font", font });
             var (o, exit, _, _) = Parse(args.ToArray());
             Assert.Equal(0, exit);
@@ -50,6 +50,7 @@ public sealed class CommandLineTests
             Assert.Equal(font, o.FontPath);
             Assert.Equal("/tmp/r.jsonl", o.RecordPath);
             Assert.Equal(replay, o.ReplayPath);
+            Assert.True(o.QualityLog);
         }
         finally
         {
@@ -151,7 +152,7 @@ public sealed class CommandLineTests
         var (o, exit, output, _) = Parse("--help");
         Assert.Null(o);
         Assert.Equal(0, exit);
-        foreach (var name in new[] { "--data-dir", "--size", "--frames", "--screenshot", "--headless", "--seconds", "--seed", "--lang", "--font", "--record", "--replay" })
+        foreach (var name in new[] { "--data-dir", "--size", "--frames", "--screenshot", "--headless", "--seconds", "--seed", "--lang", "--font", "--record", "--replay", "--quality-log" })
             Assert.Contains(name, output);
     }
 

@@ -36,6 +36,7 @@ public static class CommandLine
             HelpName = "NAME=VALUE",
             AllowMultipleArgumentsPerToken = false,
         };
+        var qualityLog = new Option<bool>("--quality-log") { Description = "In the window: a line on standard error each time the drawing quality changes, and the share of frames at each quality at the end." };
         var demo = new Option<bool>("--demo") { Description = "Show the renderer's demo scene instead of the game." };
         var service = new Option<string[]>("--service")
         {
@@ -46,7 +47,7 @@ public static class CommandLine
 
         var root = new RootCommand("Orbvane: build a base on a small planet and launch the rocket.")
         {
-            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance, offers, tune,
+            dataDir, size, frames, screenshot, headless, seconds, seed, lang, font, record, replay, service, demo, autoplay, balance, offers, tune, qualityLog,
         };
 
         var result = root.Parse(args);
@@ -146,6 +147,7 @@ public static class CommandLine
             DataDir = result.GetValue(dataDir),
             Width = width,
             Height = height,
+            SizeGiven = result.GetValue(size) is not null,
             Frames = result.GetValue(frames) is null ? null : frameCount,
             ScreenshotPath = result.GetValue(screenshot),
             Headless = result.GetValue(headless),
@@ -161,6 +163,7 @@ public static class CommandLine
             BalanceReportDir = result.GetValue(balance),
             DeclineOffers = result.GetValue(offers) == "decline",
             Tuning = result.GetValue(tune) ?? Array.Empty<string>(),
+            QualityLog = result.GetValue(qualityLog),
         };
     }
 

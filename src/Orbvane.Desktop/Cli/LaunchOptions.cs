@@ -12,6 +12,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from the command line (it wins over the size the window was left at).</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>Quit after this many frames (window or headless).</summary>
     public long? Frames { get; init; }
 
@@ -51,4 +54,7 @@ public sealed record LaunchOptions
 
     /// <summary>"name=value" tuning for this run (constants, the tuning record, price factors).</summary>
     public IReadOnlyList<string> Tuning { get; init; } = Array.Empty<string>();
+
+    /// <summary>In the window: tell each change of the drawing quality, and the share of frames at each at the end.</summary>
+    public bool QualityLog { get; init; }
 }

@@ -8,7 +8,9 @@ namespace Orbvane.Desktop;
 /// The desktop window: opens it, boots the game, then per displayed frame polls the device
 /// (or the replay), runs the simulation at its fixed step, plays audio and draws. Losing
 /// focus and minimising reach the game as focus and pause notifications; closing the
-/// window, or the game asking to quit, is the application quitting.
+/// window, or the game asking to quit, is the application quitting. A new window size reaches
+/// the game (and the drawing) only once it has settled, after a save; the window's place is kept
+/// in window.json for the next run (scripted runs leave it alone).
 /// </summary>
 public sealed class WindowRunner
 {
@@ -43,12 +45,23 @@ public sealed class WindowRunner
         // Always running: a minimised window still reaches the loop, which pauses and saves the game
         // (otherwise the window library blocks until the window comes back).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // A scripted run (a frame count, a replay) opens as asked and leaves the saved place alone.
+        var keepsPlace = _options.Frames is null && _options.ReplayPath is null;
+        var placeFile = keepsPlace ? new WindowSettingsFile(_context.DataDir, _err) : null;
+        var saved = placeFile?.Load();
+        var (openW, openH) = WindowPlace.OpeningSize(_options, saved);
         // Opened before the boot: until the window is there, nothing of the game has started.
-        if (!WindowStart.Open(_options.Width, _options.Height, "Orbvane", _err)) return ExitNoDisplay;
+        if (!WindowStart.Open(openW, openH, "Orbvane", _err)) return ExitNoDisplay;
         DisplayCheck.KeepGoingOnXErrors();
-        Raylib.SetWindowMinSize(160, 160);
-        _cap = WindowLimits.Cap(_options.Width, _options.Height);
+        WindowIcon.Apply();
+        // Smaller than this nothing can be read; a window asked for smaller on the command line keeps that as its floor.
+        var minW = Math.Min(WindowSettings.MinSide, openW);
+        var minH = Math.Min(WindowSettings.MinSide, openH);
+        Raylib.SetWindowMinSize(minW, minH);
+        _cap = WindowLimits.Cap(openW, openH);
         Raylib.SetWindowMaxSize(_cap.Width, _cap.Height);
+        var place = new WindowPlace();
+        if (keepsPlace) place.Restore(saved);
         // Escape is the device's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The loop paces itself (see the end of a frame), so it knows how long each frame's work took.
@@ -73,11 +86,14 @@ public sealed class WindowRunner
         };
         renderer.Prepare(_context);
         _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        var settler = new ResizeSettler(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         var autosave = new AutosaveTimer(_context.Autosave);
         var lockstep = _options.Frames is not null;
         // A scripted run keeps one look from its first frame to its screenshot.
         var quality = lockstep ? null : new AdaptiveQuality();
+        var atLevel = new long[AdaptiveQuality.Ladder.Count];
+        if (quality is not null && _options.QualityLog) _err.WriteLine($"orbvane: drawing quality {quality.Current} from frame 0");
         var focused = true;
         var minimised = false;
         var accumulator = 0.0;
@@ -88,7 +104,11 @@ public sealed class WindowRunner
 
         while (!Raylib.WindowShouldClose() && !world.Host.QuitRequested && _signals?.Requested != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                place.ToggleFullscreen();
+                if (placeFile is not null) placeFile.Save(place.Settings());
+            }
             if (TooLarge())
             {
                 // Resized beyond what can be drawn (a script, a window manager without limits): put
@@ -101,10 +121,28 @@ public sealed class WindowRunner
             var frameStart = clock.Elapsed.TotalSeconds;
             targetFps = Math.Clamp(world.Host.TargetFrameRate, 15, 240);
 
+            // A size reaches the game once it has held for a moment: during a storm of resizes
+            // nothing is drawn and nothing rebuilt. The game is saved before the drawing surfaces
+            // are made again at the new size.
+            settler.Observe(frameStart, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (settler.TakeChange(frameStart, out var newW, out var newH))
+            {
+                if (newW < minW || newH < minH)
+                {
+                    // Below the floor (a desktop without a window manager ignores the limit): grown back.
+                    Raylib.SetWindowSize(Math.Max(newW, minW), Math.Max(newH, minH));
+                }
+                if (!replaying)
+                {
+                    using (KeyValueStore.HoldSaves()) _context.Autosave?.Invoke();
+                    _driver.Apply(InputEvent.Resize(0, newW, newH));
+                }
+                if (placeFile is not null && !place.Fullscreen) placeFile.Save(place.Settings());
+            }
+
             // Window changes are the device's own; a replay brings its own sizes.
             if (!replaying)
             {
-                if (Raylib.IsWindowResized()) _driver.Apply(InputEvent.Resize(0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused && shown > 0) _driver.Apply(InputEvent.Focus(0, nowFocused));
                 focused = nowFocused;
@@ -116,6 +154,14 @@ public sealed class WindowRunner
             var now = clock.Elapsed.TotalSeconds;
             var elapsed = Math.Min(now - last, 0.25);
             last = now;
+            if (!settler.Settled(frameStart))
+            {
+                // Resizing: the game waits with the window, and nothing is drawn at a passing size.
+                accumulator = 0;
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(1.0 / 60.0);
+                continue;
+            }
             if (minimised && !replaying)
             {
                 // A minimised game is paused, as a phone app in the background: no frames run,
@@ -164,18 +210,33 @@ public sealed class WindowRunner
 
             // The swap waits for the drawing, so this is the whole frame's work.
             var work = clock.Elapsed.TotalSeconds - frameStart;
-            quality?.Record(work * 1000.0);
+            if (quality?.Record(work * 1000.0) == true && _options.QualityLog)
+                _err.WriteLine($"orbvane: drawing quality {quality.Current} from frame {shown}");
+            if (quality is not null) atLevel[quality.Level]++;
             var rest = 1.0 / targetFps - work;
             if (rest > 0) Raylib.WaitTime(rest);
         }
 
         if (_signals?.Signal is { } signal) _err.WriteLine($"orbvane: {signal}: saving and quitting");
+        if (quality is not null && _options.QualityLog) _err.WriteLine(QualityShares(atLevel));
         DisplayCheck.DisplayLost = null;
         using (KeyValueStore.HoldSaves()) world.NotifyQuit();
+        if (placeFile is not null) placeFile.Save(place.Settings());
         renderer.Dispose();
         audio.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The share of the drawn frames at each rung of the quality ladder.</summary>
+    internal static string QualityShares(IReadOnlyList<long> atLevel)
+    {
+        var total = 0L;
+        foreach (var n in atLevel) total += n;
+        var parts = new List<string>();
+        for (var i = 0; i < atLevel.Count; i++)
+            parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1:0.#}%", AdaptiveQuality.Ladder[i], total == 0 ? 0.0 : 100.0 * atLevel[i] / total));
+        return $"orbvane: drawing quality over {total} frames: {string.Join("; ", parts)}";
     }
 
     private bool TooLarge() => Raylib.GetScreenWidth() > _cap.Width || Raylib.GetScreenHeight() > _cap.Height;

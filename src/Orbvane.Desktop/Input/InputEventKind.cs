@@ -10,4 +10,6 @@ public enum InputEventKind
     Resize,
     Focus,
     Pause,
+    Hold,
+    Stick,
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Orbvane.Runtime;
 
 namespace Orbvane.Desktop;
 
@@ -50,6 +51,14 @@ public sealed class InputRecording
                     j.WriteNumber("y", e.Y);
                     break;
                 case InputEventKind.Key: j.WriteString("key", e.Key); break;
+                case InputEventKind.Hold:
+                    j.WriteString("key", e.Key);
+                    j.WriteBoolean("held", e.Flag);
+                    break;
+                case InputEventKind.Stick:
+                    j.WriteNumber("x", e.X);
+                    j.WriteNumber("y", e.Y);
+                    break;
                 case InputEventKind.Resize:
                     j.WriteNumber("width", (int)e.X);
                     j.WriteNumber("height", (int)e.Y);
@@ -70,6 +79,8 @@ public sealed class InputRecording
         InputEventKind.Resize => "resize",
         InputEventKind.Focus => "focus",
         InputEventKind.Pause => "pause",
+        InputEventKind.Hold => "hold",
+        InputEventKind.Stick => "stick",
         _ => "unknown",
     };
 
@@ -177,6 +188,8 @@ public sealed class InputRecording
                     "resize" => InputEvent.Resize(frame, Size(o, "width"), Size(o, "height")),
                     "focus" => InputEvent.Focus(frame, Bool(o, "focused")),
                     "pause" => InputEvent.Pause(frame, Bool(o, "paused")),
+                    "hold" => InputEvent.Hold(frame, WalkKey(o), Bool(o, "held")),
+                    "stick" => InputEvent.Stick(frame, StickValue(o)),
                     null => throw new FormatException("\"kind\" is missing"),
                     _ => throw new FormatException($"unknown kind \"{kind}\""),
                 };
@@ -216,6 +229,16 @@ public sealed class InputRecording
         var d = v.GetDouble();
         if (double.IsNaN(d) || double.IsInfinity(d) || Math.Abs(d) > 1e6) throw new FormatException($"\"{name}\" is out of range");
         return (float)d;
+    }
+
+    private static WalkKeys WalkKey(JsonElement o) =>
+        InputEvent.WalkKeyFromName(Str(o, "key")) ?? throw new FormatException("\"key\" of a hold must be \"up\", \"down\", \"left\" or \"right\"");
+
+    private static System.Numerics.Vector2 StickValue(JsonElement o)
+    {
+        var v = new System.Numerics.Vector2(Num(o, "x"), Num(o, "y"));
+        if (v.Length() > 1.001f) throw new FormatException("a stick's \"x\" and \"y\" must lie within the unit circle");
+        return v;
     }
 
     private static string Str(JsonElement o, string name) =>

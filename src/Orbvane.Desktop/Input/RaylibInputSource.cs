@@ -5,7 +5,8 @@ namespace Orbvane.Desktop;
 
 /// <summary>
 /// The device as an input source: the left mouse button or the first touch is the primary
-/// pointer, Escape is the back key. <see cref="Capture"/> runs once per displayed frame (Raylib's
+/// pointer; the keyboard and the first gamepad walk and press back and confirm (see
+/// <see cref="DeviceControls"/>). <see cref="Capture"/> runs once per displayed frame (Raylib's
 /// key and button edges last one displayed frame); the next simulation frame takes what was
 /// captured. Raylib's y runs down from the top; the world's runs up from the bottom.
 /// </summary>
@@ -14,6 +15,7 @@ public sealed class RaylibInputSource : IInputEventSource
     private readonly List<InputEvent> _pending = new();
     private bool _held;
     private Vector2 _last = new(float.NaN, float.NaN);
+    private readonly DeviceControls _controls = new();
 
     public void Capture()
     {
@@ -33,7 +35,21 @@ public sealed class RaylibInputSource : IInputEventSource
         var back = false;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (k == (int)KeyboardKey.Escape) back = true;
-        if (back) _pending.Add(InputEvent.Back(0));
+
+        const int pad = 0;
+        var hasPad = Raylib.IsGamepadAvailable(pad);
+        bool Pad(GamepadButton b) => hasPad && Raylib.IsGamepadButtonDown(pad, b);
+        bool PadPressed(GamepadButton b) => hasPad && Raylib.IsGamepadButtonPressed(pad, b);
+        var snapshot = new DeviceSnapshot(
+            Up: Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up) || Pad(GamepadButton.LeftFaceUp),
+            Down: Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down) || Pad(GamepadButton.LeftFaceDown),
+            Left: Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left) || Pad(GamepadButton.LeftFaceLeft),
+            Right: Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right) || Pad(GamepadButton.LeftFaceRight),
+            StickX: hasPad ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f,
+            StickY: hasPad ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY) : 0f,
+            Back: back || PadPressed(GamepadButton.RightFaceRight) || PadPressed(GamepadButton.MiddleLeft),
+            Confirm: PadPressed(GamepadButton.RightFaceDown));
+        _controls.Map(snapshot, _pending);
     }
 
     public void Poll(long frame, List<InputEvent> into)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Orbvane.Runtime;
 
 /// <summary>
-/// The primary pointer, the back key and the screen size as the game sees them this frame.
+/// The primary pointer, the walking keys and stick, the back and confirm keys and the screen
+/// size as the game sees them this frame.
 /// Positions are in pixels with the origin at the bottom left and y up. The host (or a test
 /// script) writes it before each <see cref="World.Step"/>; edges clear at the end of the frame.
 /// </summary>
@@ -18,6 +19,39 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
 
     public bool BackPressed { get; private set; }
+
+    /// <summary>The confirm key (a gamepad's A) went down this frame: an open popup's primary button takes it.</summary>
+    public bool ConfirmPressed { get; private set; }
+
+    /// <summary>The gamepad's left stick, y up, magnitude at most 1 (zero inside its dead zone).</summary>
+    public Vector2 Stick { get; private set; }
+
+    /// <summary>Walking keys held (W/A/S/D or the arrows), as directions.</summary>
+    public WalkKeys KeysHeld { get; private set; }
+
+    /// <summary>
+    /// The walk the keys and the stick ask for, like a drag's deflection: y up the screen,
+    /// magnitude at most 1. A tilted stick wins over the keys; keys walk at full speed.
+    /// </summary>
+    public Vector2 Walk
+    {
+        get
+        {
+            if (Stick != Vector2.Zero) return Stick;
+            var k = KeysHeld;
+            var v = new Vector2(
+                ((k & WalkKeys.Right) != 0 ? 1f : 0f) - ((k & WalkKeys.Left) != 0 ? 1f : 0f),
+                ((k & WalkKeys.Up) != 0 ? 1f : 0f) - ((k & WalkKeys.Down) != 0 ? 1f : 0f));
+            var len = v.Length();
+            return len > 1f ? v / len : v;
+        }
+    }
+
+    /// <summary>
+    /// Anything that steers the player is held: the pointer, a walking key or a tilted stick. The
+    /// buildings and workers take payments only while nothing is.
+    /// </summary>
+    public bool AnyHeld => PointerHeld || PointerDown || KeysHeld != WalkKeys.None || Stick != Vector2.Zero;
 
     public int ScreenWidth { get; private set; } = 576;
 
@@ -52,6 +86,19 @@ public sealed class InputState
 
     public void PressBack() => BackPressed = true;
 
+    public void PressConfirm() => ConfirmPressed = true;
+
+    /// <summary>Holds or lets go of one walking direction.</summary>
+    public void SetKey(WalkKeys key, bool held) => KeysHeld = held ? KeysHeld | key : KeysHeld & ~key;
+
+    /// <summary>Sets the stick, clamped to magnitude 1; a value that is not a number counts as centred.</summary>
+    public void SetStick(Vector2 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) value = Vector2.Zero;
+        var len = value.Length();
+        Stick = len > 1f ? value / len : value;
+    }
+
     /// <summary>Something on top (a full-screen advertisement, a store dialog) took this frame's back key; later readers see none.</summary>
     public void ConsumeBack() => BackPressed = false;
 
@@ -66,5 +113,6 @@ public sealed class InputState
         PointerDown = false;
         PointerUp = false;
         BackPressed = false;
+        ConfirmPressed = false;
     }
 }

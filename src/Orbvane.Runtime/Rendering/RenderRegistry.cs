@@ -22,6 +22,9 @@ public sealed class RenderRegistry
 
     public RenderList<Light> Lights { get; } = new();
 
+    /// <summary>Figures drawn through what hides them.</summary>
+    public RenderList<Silhouette> Silhouettes { get; } = new();
+
     public RenderSettings Settings { get; } = new();
 
     /// <summary>The first active, enabled camera tagged "MainCamera"; null when there is none.</summary>
@@ -88,6 +91,10 @@ public sealed class RenderRegistry
     internal void Add(Camera c) => Cameras.Add(c);
 
     internal void Remove(Camera c) => Cameras.Remove(c);
+
+    internal void Add(Silhouette s) => Silhouettes.Add(s);
+
+    internal void Remove(Silhouette s) => Silhouettes.Remove(s);
 
     internal void Add(Light l) => Lights.Add(l);
 

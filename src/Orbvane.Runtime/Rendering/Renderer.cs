@@ -9,6 +9,12 @@ public abstract class Renderer : Component
     /// <summary>Hides the drawing without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>The floating panel this is a piece of, if any (see <see cref="ScreenPanel"/>).</summary>
+    public ScreenPanel? Panel { get; internal set; }
+
+    /// <summary>The figure this is a part of, if any (see <see cref="Silhouette"/>).</summary>
+    public Silhouette? Figure { get; internal set; }
+
     /// <summary>Active, enabled, visible and not destroyed.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 

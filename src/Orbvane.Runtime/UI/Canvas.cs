@@ -40,6 +40,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool KeepReferenceWidth { get; set; } = true;
 
+    /// <summary>
+    /// The fewest pixels per layout unit, whatever the window (0 for no floor): a canvas whose
+    /// words must stay legible on a small or squat window keeps them at least this big.
+    /// </summary>
+    public float MinScaleFactor { get; set; }
+
     internal int RegistrationIndex { get; set; }
 
     /// <summary>Pixels per layout unit for the current window (1 for world-space canvases).</summary>
@@ -56,7 +62,8 @@ public sealed class Canvas : Component
         var logH = MathF.Log2(Math.Max(1, screenHeight) / rh);
         var m = Mathx.Clamp01(MatchWidthOrHeight);
         var scale = MathF.Pow(2f, logW + (logH - logW) * m);
-        return KeepReferenceWidth ? MathF.Min(scale, Math.Max(1, screenWidth) / rw) : scale;
+        if (KeepReferenceWidth) scale = MathF.Min(scale, Math.Max(1, screenWidth) / rw);
+        return MinScaleFactor > 0f ? MathF.Max(scale, MinScaleFactor) : scale;
     }
 
     /// <summary>True when no rectangle lies above this canvas, so it starts a tree of its own.</summary>

@@ -23,8 +23,9 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
     /// <summary>Edges count as inside, so a press on a shared border is not lost.</summary>
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
-    /// <summary>Whether the two share some area (touching edges do not count).</summary>
-    public bool Overlaps(PixelRect other) => X < other.XMax && other.X < XMax && Y < other.YMax && other.Y < YMax;
+    /// <summary>Whether the two share some area (touching edges do not count; an empty rectangle overlaps nothing).</summary>
+    public bool Overlaps(PixelRect o) =>
+        Width > 0f && Height > 0f && o.Width > 0f && o.Height > 0f && X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
 
     public static PixelRect FromMinMax(Vector2 a, Vector2 b)
     {

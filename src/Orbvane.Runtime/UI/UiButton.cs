@@ -5,6 +5,17 @@ public sealed class UiButton : UiSelectable
 {
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The button the confirm key presses while it is the topmost such button on screen.</summary>
+    public bool Primary { get; set; }
+
+    /// <summary>Presses the button as a click would; false when it is not interactable.</summary>
+    public bool Press()
+    {
+        if (!IsInteractable()) return false;
+        OnClick.Invoke();
+        return true;
+    }
+
     public override void OnPointerClick(UiPointerEvent e)
     {
         if (IsInteractable()) OnClick.Invoke();

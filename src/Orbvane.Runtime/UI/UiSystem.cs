@@ -132,6 +132,25 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// The confirm key: the topmost primary button in the draw list (the open popup's) is
+    /// pressed; with none on screen the key does nothing. Returns the button pressed.
+    /// </summary>
+    public UiButton? PressPrimary()
+    {
+        for (var i = _draw.Count - 1; i >= 0; i--)
+        {
+            var item = _draw[i];
+            var g = item.Graphic;
+            if (g is null || !g.RaycastTarget || !item.BlocksRaycasts || item.Alpha < 0.01f) continue;
+            if (item.Canvas.RenderMode != CanvasRenderMode.ScreenSpace) continue;
+            var button = g.GameObject.GetComponent<UiButton>();
+            if (button is null || !button.Primary || !button.IsActiveAndEnabled) continue;
+            return button.Press() ? button : null;
+        }
+        return null;
+    }
+
     /// <summary>The topmost graphic that takes the pointer at <paramref name="p"/> (screen-space canvases only).</summary>
     public UiGraphic? Raycast(Vector2 p)
     {
@@ -173,6 +192,7 @@ public sealed class UiSystem
 
         var pos = input.PointerPosition;
         if (!input.PointerHeld && !input.PointerDown && !input.PointerUp) PointerCapturedByUi = false;
+        if (input.ConfirmPressed && _openDropdown is null) PressPrimary();
 
         var hit = Raycast(pos);
         PointerHit = hit;

@@ -70,6 +70,7 @@ public static class GameTexts
         t.Add("bld_rails", "Rails", "铁轨");
         t.Add("bld_harvester", "Harvester", "采矿机");
         t.Add("lab_research", "Research {0}", "研究 {0}");
+        t.Add("upgrade_stage", "Stage {0}", "阶段 {0}");
 
         // HUD and settings.
         t.Add("hud_level", "Level", "关卡");
@@ -181,6 +182,8 @@ public static class GameTexts
         t.Add("popup_quit_body", "Your base keeps working while you are away.", "离开期间，你的基地会继续运转。");
         t.Add("popup_restore_title", "Restore purchases", "恢复购买");
         t.Add("popup_ok", "OK", "好的");
+        t.Add("welcome_back_title", "While you were away", "你不在的时候");
+        t.Add("welcome_back_body", "Your base kept working:", "基地一直在运转：");
         t.Add("popup_gm_title", "Test panel", "测试面板");
         t.Add("popup_gm_remove_ads", "Remove ads (test)", "去除广告（测试）");
         t.Add("popup_offline_searching", "Looking for a network…", "正在寻找网络…");

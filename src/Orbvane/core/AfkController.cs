@@ -17,6 +17,9 @@ public sealed class AfkController : Component
 
     public bool inited;
 
+    /// <summary>What the last idle payout added to the oil, plastic and tomato storages (zeros when nothing was paid).</summary>
+    public IdlePayout lastPayout;
+
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
@@ -51,7 +54,13 @@ public sealed class AfkController : Component
     {
         var dm = DataManager.instance;
         if (!SceneInstance.IsLive(dm, World)) return;
-        PayIdleEarnings(dm!.data, GetTotalAfkTimeInSeconds());
+        var d = dm!.data.buildingsData;
+        int oil = d[(int)BuildingType.oil_factory], plastic = d[(int)BuildingType.plastic_factory], food = d[(int)BuildingType.greenhouse];
+        PayIdleEarnings(dm.data, GetTotalAfkTimeInSeconds());
+        lastPayout = new IdlePayout(
+            d[(int)BuildingType.oil_factory] - oil,
+            d[(int)BuildingType.plastic_factory] - plastic,
+            d[(int)BuildingType.greenhouse] - food);
     }
 
     /// <summary>One unit of output per second away, each storage up to its capacity; nothing for less than a second or a clock set back.</summary>

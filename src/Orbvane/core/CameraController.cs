@@ -24,6 +24,7 @@ public sealed class CameraController : Component
     public Vector3 camShakeVecotor3;
 
     private Routine? _showing;
+    private Camera? _camera;
 
     protected override void Awake()
     {
@@ -57,7 +58,7 @@ public sealed class CameraController : Component
     public void SnapToTarget()
     {
         if (Target is null) return;
-        Transform.Position = Target.Position + Offset();
+        Transform.Position = Target.Position + Offset() + ScreenFraming.For(GetComponent<Camera>(), busy);
     }
 
     protected override void LateUpdate()
@@ -79,7 +80,8 @@ public sealed class CameraController : Component
         }
 
         if (Target is null || Target.GameObject.IsDestroyed) return;
-        var desired = Target.Position + Offset();
+        // Framed between the banner and the HUD's top row: a presented object a little low, so its panel clears the HUD.
+        var desired = Target.Position + Offset() + ScreenFraming.For(_camera ??= GetComponent<Camera>(), busy);
         var current = Transform.Position;
         Transform.Position = current + (desired - current) * delay + camShakeVecotor3;
     }

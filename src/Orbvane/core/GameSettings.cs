@@ -23,10 +23,12 @@ public sealed class GameSettings : Component
     public float Tomato_grow_time_max = 8f;
 
     // Health runs from 0 to 1, the scale the bars and the tiring thresholds are drawn on. A fed
-    // worker runs for two minutes (a minute and a half to the weak quarter); one tomato brings a
-    // quarter back, more with every greenhouse level, so food runs become a rhythm, not a chore.
+    // worker runs for twenty minutes (a quarter of an hour to the weak quarter): longer than the
+    // first planet, which has no greenhouse, takes a slow player, and longer than the next one takes
+    // from its first worker to its first tomato, so nobody runs dry before food can reach them. One
+    // tomato brings a quarter back, more with every greenhouse level.
     public float food_healing_hp_human = 0.25f;
-    public float food_damage_value = 1f / 120f;
+    public float food_damage_value = 1f / 1200f;
     public float hp_max_val_human = 1f;
 
     public float human_engine_speed = 1f;
@@ -124,6 +126,13 @@ public sealed class GameSettings : Component
         // A count of 0 lays the whole stack in one line; only a negative count is no layout at all.
         if (d.custom_backpack_column < 0) { problems.Add($"custom_backpack_column {d.custom_backpack_column} is negative"); d.custom_backpack_column = fresh.custom_backpack_column; }
         if (d.custom_backpack_size < 0) { problems.Add($"custom_backpack_size {d.custom_backpack_size} is negative"); d.custom_backpack_size = 0; }
+        // Beyond the panel's largest size the capacity (5 × size) outgrows what a stored carried count may hold, and
+        // from 429,496,730 on it overflows to a negative capacity that refuses every pick-up.
+        if (d.custom_backpack_size > Data_Settings.MAX_BACKPACK_SIZE)
+        {
+            problems.Add($"custom_backpack_size {d.custom_backpack_size} is beyond the largest backpack ({Data_Settings.MAX_BACKPACK_SIZE}); brought down to it");
+            d.custom_backpack_size = Data_Settings.MAX_BACKPACK_SIZE;
+        }
         // The debug panel's cohort chooser is indexed by this number.
         if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { problems.Add($"cohortCustom {d.cohortCustom} names no cohort"); d.cohortCustom = -1; }
         d.cam_delta_pos_x = Finite(d.cam_delta_pos_x, fresh.cam_delta_pos_x, "cam_delta_pos_x", problems);

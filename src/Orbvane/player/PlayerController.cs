@@ -6,7 +6,8 @@ namespace Orbvane;
 
 /// <summary>
 /// Drag anywhere to walk: the drag from the press point is a virtual joystick whose velocity
-/// goes straight to the character's agent every frame the finger is held. Also picks the
+/// goes straight to the character's agent every frame the finger is held. The walking keys and
+/// a gamepad's stick give the same deflection when no drag is under way. Also picks the
 /// transport look and speed from the progress record and reports greenhouse entry and exit.
 /// </summary>
 public sealed class PlayerController : Component
@@ -184,9 +185,11 @@ public sealed class PlayerController : Component
         if (AdManager.FrozenByConnection) return;
 
         var started = gm is not null && gm.gameStarted;
-        if (input.PointerHeld && !onUi)
+        var dragging = input.PointerHeld && !onUi;
+        var walk = input.Walk;
+        if (dragging || walk != Vector2.Zero)
         {
-            deltaMousePos = DragJoystick.Deflection(input.PointerPosition, mousePos, JoystickSpan(input));
+            deltaMousePos = dragging ? DragJoystick.Deflection(input.PointerPosition, mousePos, JoystickSpan(input)) : walk;
             var magnitude = deltaMousePos.Length();
             var direction = DragJoystick.Direction(deltaMousePos);
             if (magnitude > 0f)

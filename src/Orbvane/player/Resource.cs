@@ -60,7 +60,7 @@ public sealed class Resource : Component
     {
         if (GameState.Ended || CameraBusy || AdManager.AdShowing) return;
         var food = resourceType == ResourceType.food;
-        if (!food && (conveyor is not null || carriage is not null) && World.Input.PointerHeld) return;
+        if (!food && (conveyor is not null || carriage is not null) && World.Input.AnyHeld) return;
         if (food && PlayerController.instance is not { isPlayerInGreenhouse: true }) return;
 
         var backpack = Backpack.instance;

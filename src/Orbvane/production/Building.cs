@@ -205,7 +205,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     {
         if (!_started || !Enabled || other.Tag != "pc") return;
         if (GameManager.instance is { gameEnded: true }) return;
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || timerToUpgrade || AdManager.AdShowing) return;
+        if (World.Input.AnyHeld || CameraController.instance is { busy: true } || timerToUpgrade || AdManager.AdShowing) return;
         var level = Level;
         if (UpgradePanel is not null)
         {

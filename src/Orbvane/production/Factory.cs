@@ -235,7 +235,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>The player hands over input while standing within 3.5 units of the delivery point.</summary>
     private void TakeDelivery()
     {
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing) return;
+        if (World.Input.AnyHeld || CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
         var data = GameState.ProgressIfAny;
         var stock = Stock;

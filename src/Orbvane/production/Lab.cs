@@ -84,7 +84,7 @@ public sealed class Lab : Component, ILabLink
     {
         var gm = GameManager.instance;
         if (gm is null || gm.gameEnded) return;
-        if (World.Input.PointerHeld || timerToUpgrade || !opened) return;
+        if (World.Input.AnyHeld || timerToUpgrade || !opened) return;
         if (CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
         var pay = Transform.ChildCount > 1 ? Transform.GetChild(1) : Transform;

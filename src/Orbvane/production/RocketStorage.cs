@@ -50,7 +50,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
 
     protected override void Update()
     {
-        if (!_started || World.Input.PointerHeld || AdManager.AdShowing) return;
+        if (!_started || World.Input.AnyHeld || AdManager.AdShowing) return;
         if (GameManager.instance is { gameEnded: true }) return;
         var player = PlayerController.instance;
         var data = GameState.ProgressIfAny;

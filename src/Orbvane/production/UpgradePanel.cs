@@ -4,7 +4,7 @@ using Orbvane.Runtime;
 namespace Orbvane;
 
 /// <summary>
-/// The floating panel of an upgradeable building: its stage ("阶段 N" on a badge in the stage's
+/// The floating panel of an upgradeable building: its stage ("Stage N", "阶段 N", on a badge in the stage's
 /// colour) and, while the laboratory allows the upgrade, what it still needs; otherwise a locked
 /// sign. Child 0 holds everything that scales: 0 background, 1 lock holder (sign as child 0),
 /// 2 stage holder (caption, badge), 3 onward the rows (label, icon).
@@ -22,8 +22,10 @@ public sealed class UpgradePanel : Component
     public bool inited;
     public List<int> resourceTypes = new();
 
-    public const string StagePrefix = "阶段 ";
+    /// <summary>The caption's term: "Stage {0}" in English, "阶段 {0}" in Chinese.</summary>
+    public const string StageTerm = "upgrade_stage";
     private static readonly Dictionary<int, string> Captions = new();
+    private static string? _captionFormat;
 
     private Transform? _scale;
     private SpriteRenderer? _background;
@@ -56,15 +58,22 @@ public sealed class UpgradePanel : Component
 
     public void SetOpen(bool open) => opened = open;
 
-    /// <summary>Caption "阶段 N" and the badge in the stage's colour.</summary>
+    /// <summary>Caption "Stage N" ("阶段 N" in Chinese) and the badge in the stage's colour.</summary>
     public void ResetLevel(int level)
     {
         Init();
         if (LevelText is not null)
         {
+            // Captions are kept per stage for the language they were written in.
+            var format = GameTexts.Get(StageTerm);
+            if (!ReferenceEquals(format, _captionFormat))
+            {
+                Captions.Clear();
+                _captionFormat = format;
+            }
             if (!Captions.TryGetValue(level, out var caption))
             {
-                caption = StagePrefix + CountText.Of(level);
+                caption = format.Replace("{0}", CountText.Of(level), StringComparison.Ordinal);
                 if (Captions.Count < 1024) Captions[level] = caption;
             }
             LevelText.Text = caption;

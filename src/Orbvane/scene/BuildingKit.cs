@@ -23,15 +23,17 @@ public static class BuildingKit
     public delegate GameObject UnitModelBuilder(World w, Transform unit, int index);
 
     public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f) =>
-        Create(w, ctx, type, position, yaw, unitPositions, placeholderSize, UnderBuilt(model), upgradeable, panelHeight);
+        Vector3[] unitPositions, Vector3 placeholderSize, ModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f, float? panelReach = null) =>
+        Create(w, ctx, type, position, yaw, unitPositions, placeholderSize, UnderBuilt(model), upgradeable, panelHeight, panelReach);
 
     public static Building Create(World w, LevelContext ctx, BuildingType type, Vector3 position, float yaw,
-        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f)
+        Vector3[] unitPositions, Vector3 placeholderSize, UnitModelBuilder model, bool upgradeable = false, float panelHeight = 2.6f, float? panelReach = null)
     {
         var root = Shell(w, ctx, type, position, yaw, unitPositions, placeholderSize, model, upgradeable, panelHeight);
         // The pay zone: one box per unit (the unit being built), or for an upgradeable building the
-        // placeholder's box and then the built building's.
+        // placeholder's box and then the built building's. Each reaches past the pad towards its
+        // cost panel: a player walks to the panel he sees, which floats over the pad's far edge, and
+        // stopping there pays, so one drag is enough to step onto a pad.
         var building = root.AddComponent<Building>();
         building.buildingType = type;
         building.mainMat = ctx.Materials.BuildingMain[(int)type];
@@ -39,22 +41,51 @@ public static class BuildingKit
         var margin = new Vector3(1.5f, 2f, 1.5f);
         if (upgradeable)
         {
-            building.colliderPositions.Add(unitPositions[0] + Vector3.UnitY);
-            building.colliderSize.Add(placeholderSize + margin);
+            var (shift, grow) = TowardsPanel(yaw, panelReach ?? PanelReach);
+            building.colliderPositions.Add(unitPositions[0] + Vector3.UnitY + shift);
+            building.colliderSize.Add(placeholderSize + margin + grow);
             var extent = Extent(unitPositions, placeholderSize);
             building.colliderPositions.Add(extent.center + Vector3.UnitY);
             building.colliderSize.Add(extent.size + margin + new Vector3(0.6f, 0f, 0.6f));
         }
         else
         {
+            // Rows of units lie close together (a row of run panels is a metre from the next): these
+            // reach less far, so no box reaches another row's pads.
+            var (shift, grow) = TowardsPanel(yaw, panelReach ?? RowPanelReach);
             for (var i = 0; i < unitPositions.Length; i++)
             {
-                building.colliderPositions.Add(unitPositions[i] + Vector3.UnitY);
-                building.colliderSize.Add(placeholderSize + new Vector3(0.6f, 2f, 0.6f));
+                building.colliderPositions.Add(unitPositions[i] + Vector3.UnitY + shift);
+                building.colliderSize.Add(placeholderSize + new Vector3(RowMargin, 2f, RowMargin) + grow);
             }
         }
         building.bc = ModelKit.Trigger(root, building.colliderPositions[0], building.colliderSize[0]);
         return building;
+    }
+
+    /// <summary>
+    /// How far a single pad's pay zone reaches beyond the pad towards its panel, in units. Long pads
+    /// in tight places (the conveyor, the rails) reach no further: their zones would take in the
+    /// spots where the player stands for other things.
+    /// </summary>
+    public const float PanelReach = 2f;
+
+    /// <summary>The same for a unit of a row (run panels, solar panels).</summary>
+    public const float RowPanelReach = 0.9f;
+
+    /// <summary>How much wider and deeper than its pad a row unit's pay zone is, in units (half on each side).</summary>
+    public const float RowMargin = 1f;
+
+    /// <summary>
+    /// The shift of a pay zone's centre and the growth of its size that make it reach
+    /// <paramref name="reach"/> further in the direction the camera looks along the ground (where a
+    /// panel over the pad's far edge appears), in the frame of a building turned by <paramref name="yaw"/>.
+    /// </summary>
+    public static (Vector3 Shift, Vector3 Grow) TowardsPanel(float yaw, float reach)
+    {
+        var a = (DragJoystick.TurnDegrees - yaw) * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        return (along * (reach * 0.5f), new Vector3(MathF.Abs(along.X), 0f, MathF.Abs(along.Z)) * reach);
     }
 
     /// <summary>The units, placeholders, anchors and panels of a buildable object, without the paying behaviour.</summary>

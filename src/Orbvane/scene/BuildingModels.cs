@@ -84,6 +84,9 @@ public static class BuildingModels
                 ModelKit.Cylinder(ww, pump.Transform, "Band", ctx.Materials.OilBand, new Vector3(0f, 1.2f, 0f), 1.14f, 0.14f);
             }, upgradeable: true).Linked();
 
+    /// <summary>The plastic works' pay zone reaches less far towards its panel: the laboratory's pay spot lies beyond.</summary>
+    public const float PlasticPanelReach = 1f;
+
     public static Building PlasticFactory(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.plastic_factory, LevelLayout.PlasticFactory, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),
             (ww, t, _) =>
@@ -94,7 +97,7 @@ public static class BuildingModels
                 var belt = new Material(ctx.Materials.RunPlatformRunMaterials[1]) { Name = "PlasticBelt" };
                 ModelKit.Box(ww, f.Transform.GetChild(1), "OutBelt", belt, new Vector3(0f, 1.3f, -2.2f), new Vector3(1.1f, 0.12f, 2.6f));
                 f.conveierMaterial = belt;
-            }, upgradeable: true).Linked();
+            }, upgradeable: true, panelReach: PlasticPanelReach).Linked();
 
     public static Building Harvester(World w, LevelContext ctx) =>
         BuildingKit.Create(w, ctx, BuildingType.harvester, LevelLayout.Harvester, 0f, new[] { Vector3.Zero }, new Vector3(3.6f, 0f, 3.4f),

@@ -32,7 +32,7 @@ public static class CarriageModel
                     ModelKit.Box(ww, t, "Sleeper" + k, m.Sleeper, new Vector3(0f, 0.03f, mid - length * 0.5f + k), new Vector3(2f, 0.06f, 0.3f));
                 ModelKit.Box(ww, t, "StopHome", m.Warning, new Vector3(0f, 0.25f, mid - length * 0.5f), new Vector3(1.8f, 0.5f, 0.2f));
                 ModelKit.Box(ww, t, "StopFar", m.Warning, new Vector3(0f, 0.25f, mid + length * 0.5f), new Vector3(1.8f, 0.5f, 0.2f));
-            });
+            }, panelReach: 0f);
 
     public static Building Build(World w, LevelContext ctx)
     {
@@ -58,7 +58,7 @@ public static class CarriageModel
                 carriage = line.AddComponent<Carriage>();
                 var button = FloorButtonModel.Build(ww, m, line.Transform, "Button", ButtonSpot, m.ButtonOn);
                 button.carriage = carriage;
-            }, upgradeable: true);
+            }, upgradeable: true, panelReach: 0f);
         building.carriage = carriage;
         return building;
     }

@@ -42,7 +42,7 @@ public static class ConveyorModel
                 conveyor.mainMat = surface;
                 var button = FloorButtonModel.Build(ww, m, belt.Transform, "Button", ButtonSpot, m.ButtonOn);
                 button.conveyor = conveyor;
-            }, upgradeable: true);
+            }, upgradeable: true, panelReach: 0f);
         building.conveyor = conveyor;
         return building;
     }

@@ -21,11 +21,25 @@ public static class HudModels
     /// <summary>Where the column of the settings, debug and no-ads buttons ends, below the top of the canvas.</summary>
     public const float ButtonColumnBottom = SafeInset + ButtonSize + 66f + 46f;
 
+    /// <summary>
+    /// The HUD's smallest scale: below it, on a small or squat window, the counters, the boost
+    /// indicator and the offer card keep this size (their smallest words stay about 12 px high).
+    /// </summary>
+    public const float MinScale = 0.75f;
+
+    // The right edge holds one column, top down: the settings button, the test builds' debug and
+    // no-ads buttons, the boost indicator, then the rewarded drop's offer card; each starts below
+    // the one before, so none can cover another at any window shape.
+    public const float BoostTop = ButtonColumnBottom + 10f;
+    public const float BoostHeight = 64f;
+    public const float OfferTop = BoostTop + BoostHeight + 12f;
+
     private static readonly string[] CounterIcons = { "icon_oil", "icon_plastic", "icon_food", "icon_iron" };
 
     public static UIManager Build(World world, GameManager gm, Camera camera)
     {
         var canvas = UiFactory.Canvas(world, "HUD", 10);
+        canvas.MinScaleFactor = MinScale;
         var ui = canvas.GameObject.AddComponent<UIManager>();
         ui.cam = camera;
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform, SafeInset).Transform;

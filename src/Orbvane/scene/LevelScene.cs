@@ -205,8 +205,9 @@ public static class LevelScene
         {
             var angle = r.Range(0f, MathF.PI * 2f);
             var radius = r.Range(24f, 30f);
-            var pos = new Vector3(LevelLayout.Ground.X + MathF.Cos(angle) * radius * 1.05f, 0f, LevelLayout.Ground.Z + MathF.Sin(angle) * radius * 0.9f);
             var size = r.Range(0.8f, 2.4f);
+            // Rocks frame the base, never lie on it: one that lands by a building's pad moves further out.
+            var pos = RockSpot(angle, radius, size);
             var rock = ModelKit.Part(world, ctx.Root, "Rock" + i, MeshKind.Sphere, m.Rock, pos + new Vector3(0f, size * 0.25f, 0f),
                 new Vector3(size, size * 0.6f, size * r.Range(0.7f, 1.2f)));
             _ = rock;
@@ -217,6 +218,25 @@ public static class LevelScene
             if (Vector3.Distance(pos, new Vector3(3f, 0f, -6f)) < 18f) pos += Vector3.Normalize(pos - new Vector3(3f, 0f, -6f)) * 8f;
             var size = r.Range(1.6f, 3.4f);
             ModelKit.Part(world, ctx.Root, "Crater" + i, MeshKind.Cylinder, m.Crater, pos, new Vector3(size, 0.02f, size * 0.8f));
+        }
+    }
+
+    /// <summary>Building sites on the ring of rocks, and how far a rock keeps from each (pads and input pallets included).</summary>
+    private static readonly (Vector3 At, float Clear)[] RockKeepOut =
+    {
+        (LevelLayout.Harvester, 6.5f), (LevelLayout.IronInput, 3.5f), (LevelLayout.SolarPanels2, 6f), (LevelLayout.RunPanels3, 6f), (LevelLayout.Lab, 4.5f),
+    };
+
+    private static Vector3 RockSpot(float angle, float radius, float size)
+    {
+        for (var step = 0; ; step++)
+        {
+            var pos = new Vector3(LevelLayout.Ground.X + MathF.Cos(angle) * radius * 1.05f, 0f, LevelLayout.Ground.Z + MathF.Sin(angle) * radius * 0.9f);
+            var clear = true;
+            foreach (var (at, room) in RockKeepOut)
+                if (new Vector2(pos.X - at.X, pos.Z - at.Z).Length() < room + size * 0.6f) clear = false;
+            if (clear || step >= 12) return pos;
+            radius += 1f;
         }
     }
 

@@ -71,6 +71,8 @@ public static class PanelModels
         for (var r = 0; r < icons.Length; r++)
             PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.6f + (extraLast ? 0.15f : 0f), Front), icons[r], factory ? -0.55f : -0.35f);
         if (extraLast) ModelKit.Node(w, scale.Transform, "Extra", new Vector3(0f, 2f, 0f));
+        // Drawn as one piece: bounded on screen, kept in view and off the player.
+        panel.AddComponent<ScreenPanel>();
         var cost = panel.AddComponent<CostPanel>();
         cost.isRocket = innerBackground;
         cost.isRV = extraLast;
@@ -101,6 +103,7 @@ public static class PanelModels
         badge.SortingOrder = 5;
         for (var r = 0; r < icons.Length; r++) PanelRow(w, scale.Transform, "Row" + r, new Vector3(0f, 0.6f * r + 0.4f, Front), icons[r], -0.35f);
         panel.SetActive(false);
+        panel.AddComponent<ScreenPanel>();
         return panel.AddComponent<UpgradePanel>();
     }
 

@@ -76,6 +76,11 @@ public static class PlayerModel
         pc.ironMan6 = Plate(w, rig.LegR!, "ShinR", m.Armour, new Vector3(0f, -0.45f, 0.04f), new Vector3(0.26f, 0.3f, 0.26f), MeshKind.Box);
 
         root.AddComponent<PoseDriver>();
+        // Behind a building the astronaut shows through it as a light silhouette, and panels keep off him.
+        var figure = root.AddComponent<Silhouette>();
+        figure.Color = new Color(1f, 0.8f, 0.22f, 0.8f);
+        figure.Height = 2.6f;
+        figure.Width = 1.2f;
 
         var marker = new GameObject(w, "PlayerTarget", ctx.Root);
         marker.Transform.Position = position;

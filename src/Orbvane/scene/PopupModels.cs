@@ -32,6 +32,7 @@ public static class PopupModels
         public required LegalPagePanel Legal;
         public required TipsPanel Tips;
         public required DiaPanel Dia;
+        public required WelcomeBackCard WelcomeBack;
         public required IAPManager Purchases;
         public required GameObject RestorePopup;
         public required UiText RestoreText;
@@ -47,6 +48,7 @@ public static class PopupModels
             NoAds = NoAdsOffer(world, root),
             Tips = Tips(root),
             Dia = Dia(root),
+            WelcomeBack = WelcomeBack(root),
             Gm = TestPanel(world, root),
             Offline = NoConnection(root),
             Legal = LegalPage(root),
@@ -81,6 +83,7 @@ public static class PopupModels
         Label(ct, "Price", GameTexts.Get("popup_noads_price"), 16f, Soft, new Vector2(0f, -26f), new Vector2(136f, 26f), null);
         var popup = holder.GameObject.AddComponent<NoAdsPopup>();
         var buy = UiFactory.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 12f), new Vector2(120f, 48f), Go, null, new Vector2(0.5f, 0f));
+        buy.Primary = true;
         buy.OnClick.AddListener(() =>
         {
             popup.Show(false);
@@ -112,6 +115,8 @@ public static class PopupModels
         var screenComp = holder.GameObject.AddComponent<QuitScreen>();
         screenComp.btn_sure = quit.Sure.GetComponent<UiButton>();
         screenComp.btn_stay = quit.Stay.GetComponent<UiButton>();
+        // A gamepad's A keeps playing, as the back key does; quitting takes the pointer.
+        screenComp.btn_stay!.Primary = true;
         screenComp.btn_close = quit.Close.GetComponent<UiButton>();
         screen.GameObject.SetActive(false);
         return screenComp;
@@ -144,7 +149,7 @@ public static class PopupModels
         Label(ct, "Searching", GameTexts.Get("popup_offline_searching"), 20f, Gold, new Vector2(0f, -14f), new Vector2(400f, 30f), null);
         Label(ct, "Body", GameTexts.Get("popup_offline_body"), 22f, Soft, new Vector2(0f, -58f), new Vector2(400f, 56f), null);
         var w = holder.GameObject.AddComponent<AirPlaneWindow>();
-        UiFactory.Button("Retry", ct, GameTexts.Get("popup_offline_retry"), new Vector2(0f, 24f), new Vector2(220f, 64f), Go, w.OnButtonClicked, new Vector2(0.5f, 0f));
+        UiFactory.Button("Retry", ct, GameTexts.Get("popup_offline_retry"), new Vector2(0f, 24f), new Vector2(220f, 64f), Go, w.OnButtonClicked, new Vector2(0.5f, 0f)).Primary = true;
         window.GameObject.SetActive(false);
         return w;
     }
@@ -164,7 +169,7 @@ public static class PopupModels
         var ct = card.Transform;
         Label(ct, "Title", GameTexts.Get("popup_gm_title"), 30f, Color.White, new Vector2(0f, -22f), new Vector2(360f, 44f), new Vector2(0.5f, 1f), bold: true);
         UiFactory.Button("RemoveAds", ct, GameTexts.Get("popup_gm_remove_ads"), new Vector2(0f, -10f), new Vector2(320f, 60f), Stop, gm.RemoveAds);
-        UiFactory.Button("Close", ct, GameTexts.Get("hud_close"), new Vector2(0f, 20f), new Vector2(200f, 54f), Calm, gm.Hide, new Vector2(0.5f, 0f));
+        UiFactory.Button("Close", ct, GameTexts.Get("hud_close"), new Vector2(0f, 20f), new Vector2(200f, 54f), Calm, gm.Hide, new Vector2(0.5f, 0f)).Primary = true;
         gm.panel = panel.GameObject;
         panel.GameObject.SetActive(false);
         _ = world;
@@ -187,7 +192,7 @@ public static class PopupModels
         var legal = holder.GameObject.AddComponent<LegalPagePanel>();
         legal.title = title;
         legal.body = body;
-        UiFactory.Button("Close", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 26f), new Vector2(220f, 62f), Go, legal.Close, new Vector2(0.5f, 0f));
+        UiFactory.Button("Close", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 26f), new Vector2(220f, 62f), Go, legal.Close, new Vector2(0.5f, 0f)).Primary = true;
         page.GameObject.SetActive(false);
         return legal;
     }
@@ -278,6 +283,45 @@ public static class PopupModels
         dia.passlel = pass.GameObject;
         bg.GameObject.SetActive(false);
         return dia;
+    }
+
+    // ---------- the welcome back card ----------
+
+    private static WelcomeBackCard WelcomeBack(Transform root)
+    {
+        // At the top right, under the settings button and beside the counters' column, above the
+        // astronaut: the card covers neither the player nor the counters.
+        var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(-14f, -92f), new Vector2(376f, 250f), new Vector2(1f, 1f));
+        var group = UiFactory.Group(holder.GameObject, 1f);
+        var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(376f, 250f), Card, 26f);
+        // Only its button takes a press; anything else is for what lies under it (and ends the card).
+        card.RaycastTarget = false;
+        var ct = card.Transform;
+        Label(ct, "Title", GameTexts.Get("welcome_back_title"), 30f, Gold, new Vector2(0f, -16f), new Vector2(350f, 44f), new Vector2(0.5f, 1f), bold: true).RaycastTarget = false;
+        Label(ct, "Body", GameTexts.Get("welcome_back_body"), 22f, Soft, new Vector2(0f, -60f), new Vector2(350f, 30f), new Vector2(0.5f, 1f)).RaycastTarget = false;
+        var rows = UiFactory.Rect("Rows", ct, new Vector2(0f, 6f), new Vector2(350f, 64f));
+        var w = holder.GameObject.AddComponent<WelcomeBackCard>();
+        w.group = group;
+        (w.oilRow, w.oilCount) = PayoutRow(rows.Transform, "Oil", "icon_oil");
+        (w.plasticRow, w.plasticCount) = PayoutRow(rows.Transform, "Plastic", "icon_plastic");
+        (w.foodRow, w.foodCount) = PayoutRow(rows.Transform, "Food", "icon_food");
+        var ok = UiFactory.Button("Ok", ct, GameTexts.Get("popup_ok"), new Vector2(0f, 18f), new Vector2(180f, 54f), Go, null, new Vector2(0.5f, 0f));
+        ok.Primary = true;
+        ok.OnClick.AddListener(w.Hide);
+        w.okButton = ok;
+        card.GameObject.SetActive(false);
+        return w;
+    }
+
+    private static (GameObject Row, UiText Count) PayoutRow(Transform parent, string name, string icon)
+    {
+        // A light chip, as the cost panels are: the resources' dark icons read on it.
+        var row = UiFactory.Panel(name, parent, Vector2.Zero, new Vector2(WelcomeBackCard.RowWidth, 60f), new Color(0.93f, 0.95f, 1f, 1f), 30f);
+        row.GetComponent<UiImage>()!.RaycastTarget = false;
+        UiFactory.Image("Icon", row.Transform, new Sprite(icon), new Vector2(8f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f)).RaycastTarget = false;
+        var count = Label(row.Transform, "Count", "", 28f, Ink, new Vector2(24f, 0f), new Vector2(66f, 42f), null, bold: true);
+        count.RaycastTarget = false;
+        return (row.GameObject, count);
     }
 
     // ---------- pieces ----------

@@ -29,6 +29,7 @@ public static class RewardedDropModel
 
         var panel = RewardPanel(w, rt, new Vector3(-1.0f, 2.7f, -5.1f), ctx.ResourceSprites);
         panel.SetActive(false);
+        panel.AddComponent<ScreenPanel>();
         var costPanel = panel.AddComponent<CostPanel>();
         costPanel.isRV = true;
 
@@ -160,12 +161,13 @@ public static class RewardedDropModel
         return image;
     }
 
-    /// <summary>The interface form's offer: a card on the right edge with the reward; tapping it calls the delivery.</summary>
+    /// <summary>The interface form's offer: a card on the right edge, under the boost indicator, with the reward; tapping it calls the delivery.</summary>
     private static GameObject OfferButton(World w, Transform parent, RV_Resources drop, out UiText?[] labels)
     {
         var canvas = UiFactory.Canvas(w, "RewardedDropUI", 30);
+        canvas.MinScaleFactor = HudModels.MinScale;
         canvas.Transform.SetParent(parent, false);
-        var card = UiFactory.Button("RV_Button_UI", canvas.Transform, null, new Vector2(-14f, 40f), new Vector2(136f, 196f), Offer, drop.PressButton, new Vector2(1f, 0.5f));
+        var card = UiFactory.Button("RV_Button_UI", canvas.Transform, null, new Vector2(-14f, -HudModels.OfferTop), new Vector2(136f, 196f), Offer, drop.PressButton, new Vector2(1f, 1f));
         var ct = card.Transform;
         var title = UiFactory.Text("Title", ct, GameTexts.Get("rv_supply_drop"), 20f, Color.White, new Vector2(0f, -8f), new Vector2(128f, 28f), UiTextAlignment.Center, new Vector2(0.5f, 1f));
         title.Bold = true;

@@ -36,6 +36,7 @@ public static class ServiceModels
         ads.realTrans = UiFactory.Rect("RealTrans", rects.Transform, new Vector2(0f, 90f), new Vector2(480f, 360f), new Vector2(0.5f, 0f)).GetComponent<UiRect>();
 
         var canvas = UiFactory.Canvas(world, "ShoeCanvas", 40);
+        canvas.MinScaleFactor = HudModels.MinScale;
         var indicator = Indicator(canvas.Transform, out var label);
         var shoe = Shoes(world, ctx);
         shoe.Obj_Shoe = indicator;
@@ -77,10 +78,10 @@ public static class ServiceModels
         return shoe;
     }
 
-    /// <summary>The boost countdown under the top of the screen: a lightning badge and the seconds left.</summary>
+    /// <summary>The boost countdown in the right-hand column under the HUD's buttons: a lightning badge and the seconds left.</summary>
     private static GameObject Indicator(Transform canvas, out UiText label)
     {
-        var badge = UiFactory.Panel("Obj_Shoe", canvas, new Vector2(-20f, -150f), new Vector2(150f, 64f), new Color(0.09f, 0.11f, 0.17f, 0.82f), 32f, new Vector2(1f, 1f));
+        var badge = UiFactory.Panel("Obj_Shoe", canvas, new Vector2(-20f, -HudModels.BoostTop), new Vector2(150f, HudModels.BoostHeight), new Color(0.09f, 0.11f, 0.17f, 0.82f), 32f, new Vector2(1f, 1f));
         badge.RaycastTarget = false;
         var icon = UiFactory.Image("Icon", badge.Transform, new Sprite("icon_lightning"), new Vector2(12f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f));
         icon.Color = Gold;
@@ -107,7 +108,7 @@ public static class ServiceModels
         UiFactory.Text("Body", bt, GameTexts.Get("shoe_body"), 26f, new Color(0.86f, 0.9f, 1f, 1f), new Vector2(0f, -18f), new Vector2(420f, 40f));
 
         var panel = canvas.GameObject.AddComponent<ShoeBuffPanel>();
-        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click);
+        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click).Primary = true;
         var video = UiFactory.Button("VideoBoost", bt, GameTexts.Get("shoe_long"), new Vector2(0f, -154f), new Vector2(400f, 64f), Video, panel.AddSpeedAds_Click);
         panel.txt_Long = video.Transform.GetChild(0).GameObject.GetComponent<UiText>();
         var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0f), panel.Hide, new Vector2(1f, 1f));

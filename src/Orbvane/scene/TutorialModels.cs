@@ -26,6 +26,7 @@ public static class TutorialModels
     public static TutorialGuide Build(World world)
     {
         var maskCanvas = UiFactory.Canvas(world, "TutorialMask", MaskOrder);
+        maskCanvas.MinScaleFactor = HudModels.MinScale;
         var maskGo = UiFactory.TutorialMask("Mask", maskCanvas.Transform);
         var mask = maskGo;
         mask.Color = new Color(0.01f, 0.02f, 0.05f, 0.38f);
@@ -35,6 +36,8 @@ public static class TutorialModels
         maskGroup.BlocksRaycasts = false;
 
         var canvas = UiFactory.Canvas(world, "Tutorial", HintOrder);
+        // Scaled as the HUD is, so the hints keep clear of its rows at any window shape.
+        canvas.MinScaleFactor = HudModels.MinScale;
         var area = UiFactory.Stretch("Hints", canvas.Transform);
         var hintsGroup = UiFactory.Group(area.GameObject);
         hintsGroup.BlocksRaycasts = false;

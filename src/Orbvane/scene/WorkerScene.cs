@@ -55,6 +55,7 @@ public static class WorkerScene
     {
         var station = gm.Lab;
         if (station is null || station.Transform.ChildCount == 0) return;
+        station.Transform.GetChild(0).GameObject.AddComponent<ScreenPanel>();
         station.Transform.GetChild(0).GameObject.AddComponent<LabPanel>();
         station.AddComponent<Lab>();
     }

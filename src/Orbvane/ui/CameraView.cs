@@ -29,7 +29,8 @@ public sealed class CameraView : Component
     public static void Apply(Camera camera, float tunedSize)
     {
         var input = camera.World.Input;
-        camera.OrthographicSize = ViewSize(tunedSize, input.ScreenWidth, input.ScreenHeight);
+        var size = ViewSize(tunedSize, input.ScreenWidth, input.ScreenHeight);
+        camera.OrthographicSize = ScreenFraming.AboveBanner(size, input.ScreenHeight, ScreenFraming.BannerPixels(input.ScreenHeight));
     }
 
     protected override void Awake() => cam ??= GetComponent<Camera>();

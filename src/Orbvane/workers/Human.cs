@@ -156,7 +156,7 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
         var gm = Level;
         var bar = hp_Bar;
         if (gm is null || gm.gameEnded || bar is null || !running) return;
-        if (World.Input.PointerHeld || CameraController.instance is { busy: true } || AdManager.AdShowing || !bar.canFeed) return;
+        if (World.Input.AnyHeld || CameraController.instance is { busy: true } || AdManager.AdShowing || !bar.canFeed) return;
         // Fed only while the health and the healing already on its way stay below the most a worker has.
         if (!(bar.MaxHealth > bar.Health + bar.delta_hp)) return;
         var player = PlayerController.instance;

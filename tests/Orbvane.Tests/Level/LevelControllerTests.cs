@@ -157,8 +157,12 @@ public sealed class LevelControllerTests
         });
         h.Step(400);
         var offset = h.Camera.Transform.Position - h.PlayerPosition;
-        Assert.True(Vector3.Distance(new Vector3(-10f, 20f, -17.4f), offset) < 0.01f);
-        Assert.Equal(17f, Runtime.Camera.Main!.OrthographicSize);
+        // The tuned offset, framed above the banner along the camera's up axis.
+        var framing = ScreenFraming.For(Runtime.Camera.Main, false);
+        Assert.True(framing.Length() > 0.1f, "the banner shows and the player is framed above it");
+        Assert.True(Vector3.Distance(new Vector3(-10f, 20f, -17.4f) + framing, offset) < 0.01f);
+        // The tuned size, widened so the ground under the banner shows above it.
+        Assert.Equal(ScreenFraming.AboveBanner(17f, 1024f, ScreenFraming.BannerPixels(1024)), Runtime.Camera.Main!.OrthographicSize, 4);
         Assert.True(Mathx.Angle(Mathx.Euler(40f, 30f, 0f), h.Camera.Transform.Rotation) < 0.01f);
 
         h.Camera.Shake(0.2f);

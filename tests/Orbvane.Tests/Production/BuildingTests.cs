@@ -259,7 +259,7 @@ public sealed class BuildingCompletionTests
         var panel = h.Building(BuildingType.oil_factory).UpgradePanel!;
         Assert.Equal(open, panel.GameObject.ActiveSelf);
         Assert.Equal(open, panel.opened);
-        if (open) Assert.Equal("阶段 1", panel.LevelText!.Text);
+        if (open) Assert.Equal("Stage 1", panel.LevelText!.Text);
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class BuildingCompletionTests
         h.Give(ResourceType.plastic, 10);
         h.Put(oil.Transform.Position + new Vector3(0f, 0f, -2.6f));
         Assert.True(h.WaitUntil(() => h.Level(BuildingType.oil_factory) == 2, 1200));
-        Assert.Equal("阶段 2", oil.UpgradePanel.LevelText!.Text);
+        Assert.Equal("Stage 2", oil.UpgradePanel.LevelText!.Text);
         Assert.Equal(h.Game.MainMaterialColors[1], oil.mainMat!.Color);
         Assert.Equal(40, oil.factory!.STORAGE_MAX_VALUE);
         Assert.Equal(0.3f, oil.factory.speed, 4);

@@ -153,10 +153,28 @@ public sealed class PanelTests
         Assert.Equal(new[] { "20", "10" }, panel.TextList.Take(2).Select(t => t.Text));
         Assert.Equal(new Vector3(0f, 0.623f * 3, 0f), scale.GetChild(2).LocalPosition);
         Assert.Equal(1.85f, scale.GetChild(0).GameObject.GetComponent<SpriteRenderer>()!.Size.Y, 4);
-        Assert.Equal("阶段 3", panel.LevelText!.Text);
+        Assert.Equal("Stage 3", panel.LevelText!.Text);
         Assert.Equal(h.Game.LevelColors[2], panel.LevelSprite!.Color);
         panel.ResetLevel(40);
         Assert.Equal(h.Game.LevelColors[^1], panel.LevelSprite.Color);
+    }
+
+    [Theory]
+    [InlineData("en", "Stage 3", "Stage 12")]
+    [InlineData("zh", "阶段 3", "阶段 12")]
+    public void TheUpgradePanelsCaption_ReadsInTheInterfacesLanguage(string language, string three, string twelve)
+    {
+        var h = Base.Start();
+        h.Step();
+        var panel = h.Building(BuildingType.oil_factory).UpgradePanel!;
+        // A caption written in the other language first is not kept for this one.
+        h.World.Host.Language = language == "zh" ? "en" : "zh";
+        panel.ResetLevel(3);
+        h.World.Host.Language = language;
+        panel.ResetLevel(3);
+        Assert.Equal(three, panel.LevelText!.Text);
+        panel.ResetLevel(12);
+        Assert.Equal(twelve, panel.LevelText.Text);
     }
 
     [Theory]

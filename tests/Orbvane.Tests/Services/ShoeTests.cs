@@ -69,6 +69,31 @@ public sealed class ShoeTests
     }
 
     [Fact]
+    public void TheShortBoostsSeconds_StartWhenItsAdvertisementCloses_AndAnyLaterOneHoldsTheClock()
+    {
+        // From the second planet on a plaque comes with the short boost.
+        var h = AdsLevel.Start(scripted: true, seed: p => p.level = 1);
+        h.Seconds(31f);
+        Panel.Display();
+        Panel.TryAddSpeed_Click();
+        // The plaque that comes with the short boost stays up for five seconds: the boost waits.
+        Assert.Single(h.Screen!.FullScreen());
+        h.Seconds(5f);
+        Assert.Equal(10f, ShoeBuff.BoostLeft, 2);
+        h.Screen.FinishVideo(AdOutcome.Completed);
+        h.Seconds(4f);
+        Assert.Equal(6f, ShoeBuff.BoostLeft, 1);
+
+        // A rewarded video watched meanwhile (for the next boost) holds the running one too.
+        Panel.Display();
+        Panel.AddSpeedAds_Click();
+        h.Seconds(3f);
+        Assert.Equal(6f, ShoeBuff.BoostLeft, 1);
+        h.Screen.FinishVideo(AdOutcome.Completed);
+        Assert.Equal(6f + ShoeBuff.shoeBuffCount, ShoeBuff.BoostLeft, 1);
+    }
+
+    [Fact]
     public void ARewardedBoostBoughtFortySecondsIntoAnother_LeavesOneHundredFortySeconds()
     {
         var h = AdsLevel.Start();
@@ -81,6 +106,24 @@ public sealed class ShoeTests
         Panel.Display();
         Panel.AddSpeedAds_Click();
         Assert.Equal(140f, ShoeBuff.BoostLeft, 1);
+    }
+
+    [Theory]
+    [InlineData(86_400f, 400f)] // a day's boost (the largest "sj"), near its end
+    [InlineData(7 * 86_400f, 30f)] // seven of them bought back to back: beyond 2^19 s
+    public void ALongBoost_EndsOnTime_HoweverManySecondsItAddsUpTo(float total, float left)
+    {
+        var h = AdsLevel.Start();
+        h.Seconds(31f);
+        Panel.Display();
+        Panel.AddSpeedAds_Click();
+        ShoeBuff.shoeBuffTotalCount = total;
+        ShoeBuff.shoeUseTime = total - left;
+        h.Seconds(left - 0.5f);
+        Assert.True(ShoeBuff.isUseShoe);
+        Assert.Equal(0.5f, ShoeBuff.BoostLeft, 0.1f);
+        h.Seconds(1f);
+        Assert.False(ShoeBuff.isUseShoe);
     }
 
     [Theory]

@@ -35,7 +35,8 @@ public sealed class CameraViewTests
         h.World.Input.SetScreenSize(1920, 1080);
         h.Step(3);
         var cam = UIManager.instance!.cam!;
-        Assert.Equal(9.5625f, cam.OrthographicSize, 3);
+        // The ground the banner would hide is shown above it.
+        Assert.Equal(9.5625f * 1080f / (1080f - Qz.ADManager.BannerHeight(1080)), cam.OrthographicSize, 3);
         // The player's feet, projected and read back from the screen, land where they stand.
         var feet = h.PlayerPosition;
         Assert.True(h.World.Ui.TryWorldToScreen(feet, out var screen));

@@ -131,9 +131,9 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(45f, cam.Transform.LocalEulerAngles.Y, 2);
         Assert.Equal(40f, cam.Transform.LocalEulerAngles.X, 2);
         ui.Cam_Size_Set((25f - 1f) / 39f);
-        Assert.Equal(25f, cam.OrthographicSize, 3);
+        Assert.Equal(ScreenFraming.AboveBanner(25f, 1024f, ScreenFraming.BannerPixels(1024)), cam.OrthographicSize, 3);
         h.Step();
-        Assert.Equal(25f, cam.OrthographicSize, 3);
+        Assert.Equal(ScreenFraming.AboveBanner(25f, 1024f, ScreenFraming.BannerPixels(1024)), cam.OrthographicSize, 3);
 
         // A new height offset is followed gradually.
         var before = cam.Transform.Position.Y;
@@ -143,7 +143,8 @@ public sealed class DebugPanelTests : IDisposable
         h.Step(180);
         var settled = cam.Transform.Position.Y;
         Assert.True(after1 > before && after1 < settled - 1f);
-        Assert.Equal(h.Player.Transform.Position.Y + 40f, settled, 0);
+        // Framed above the banner: a shift along the camera's up axis comes on top of the offset.
+        Assert.Equal(h.Player.Transform.Position.Y + 40f + ScreenFraming.For(cam, false).Y, settled, 0);
     }
 
     [Fact]
@@ -440,7 +441,8 @@ public sealed class DebugPanelTests : IDisposable
         Assert.Equal(edited, Json.Serialize(h.Settings));
         ui = UIManager.instance!;
         Assert.Equal(90f, ui.cam!.Transform.LocalEulerAngles.Y, 2);
-        Assert.Equal(12f, ui.cam.OrthographicSize, 2);
+        // The tuned size, widened so the ground under the banner shows above it.
+        Assert.Equal(ScreenFraming.AboveBanner(12f, 1024f, ScreenFraming.BannerPixels(1024)), ui.cam.OrthographicSize, 2);
         Assert.False(ui.LevelText!.GameObject.ActiveSelf);
         AssertColor(new Color(0.8f, 0.2f, 0.6f, 1f), h.Game.Worker_head_material!.Color);
     }

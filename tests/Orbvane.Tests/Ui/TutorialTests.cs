@@ -47,7 +47,9 @@ public sealed class TutorialTests
             Assert.True(Vector2.Distance(mask.GetHole(0).Center, px) < 4f, "the mask's hole is over the target");
             return;
         }
-        Assert.False(screen.Contains(px) && px.Y > 0.08f * screen.Height, $"hint {hint} points the way to a target on the screen at {px}");
+        // Pointing: the target is off the screen, under its side margins or behind the banner.
+        var inner = new PixelRect(HudModels.SafeInset, 0f, screen.Width - 2f * HudModels.SafeInset, screen.Height);
+        Assert.False(inner.Contains(px) && px.Y > 0.08f * screen.Height, $"hint {hint} points the way to a target on the screen at {px}");
         Assert.False(mask.Showing, "no hole over an empty place");
         var arrow = g.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
         var tip = arrow.ComputeScreenRect().Center;
@@ -79,7 +81,8 @@ public sealed class TutorialTests
         h.Step();
         var oil = h.Game.ALL_BUILDINGS[(int)BuildingType.oil_factory];
         Assert.Equal(TutorialGuide.OilFactoryStep, Shown());
-        PointsAt(h, 1, oil.Transform.Find("CostPanel")!);
+        // "Stand here to build" marks the pad itself, where standing pays.
+        PointsAt(h, 1, oil.Transform.GetChild(0).GetChild(0).GetChild(1));
         Assert.Equal(1, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
         h.WalkTo(oil.Transform.Position + new Vector3(0f, 0f, -2.4f), 0.4f);
@@ -127,12 +130,12 @@ public sealed class TutorialTests
         Assert.False(Guides.Finger!.ActiveSelf);
         Assert.Equal(2, h.Store.GetInt(TutorialGuide.DONE_KEY));
 
-        // The storage lies off the screen to the left of where the player resumes: the hint waits at
+        // The storage lies off the screen (or under its edge) to the left of where the player resumes: the hint waits at
         // the left edge, without its ring, its arrow turned to point left, its words whole beside it.
         var hint = Guides.guid[2];
         var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].Transform.Find("CostPanel")!;
         Assert.True(h.World.Ui.TryWorldToScreen(storage.Position, out var px));
-        Assert.True(px.X < 0f, $"the storage is on the screen at {px}");
+        Assert.True(px.X < HudModels.SafeInset, $"the storage is on the screen at {px}");
         Assert.True(Guide(h).Pointing(2));
         var arrow = hint.Transform.Find(TutorialGuide.ArrowName)!.GameObject.GetComponent<UiRect>()!;
         Assert.False(hint.Transform.Find(TutorialGuide.RingName)!.GameObject.ActiveSelf);
@@ -211,13 +214,23 @@ public sealed class TutorialTests
         var counters = new PixelRect(14f, hgt - 14f - 74f - 116f, 168f, 116f);
         var words = new Vector2(300f, 56f);
         var target = new Vector2(x, y);
-        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f);
+        // Alone, then with the player in the middle of the screen, where the camera keeps him, and then beside the target.
+        var players = new[] { default, new PixelRect(w * 0.5f - 40f, hgt * 0.5f - 70f, 80f, 150f), new PixelRect(x - 30f, y + 40f, 80f, 150f) };
+        foreach (var player in players) CheckPlace(safe, counters, words, target, onScreen, player);
+    }
+
+    private static void CheckPlace(PixelRect safe, PixelRect counters, Vector2 words, Vector2 target, bool onScreen, PixelRect player)
+    {
+        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f, player);
         Assert.Equal(onScreen, p.OnScreen);
 
         var label = p.Hint + p.Label;
         var box = new PixelRect(label.X - 150f, label.Y - 28f, 300f, 56f);
         Assert.True(box.X >= safe.X - 0.01f && box.XMax <= safe.XMax + 0.01f && box.Y >= safe.Y - 0.01f && box.YMax <= safe.YMax + 0.01f, $"words at {box} outside {safe}");
         Assert.False(box.X < counters.XMax && box.XMax > counters.X && box.Y < counters.YMax && box.YMax > counters.Y, $"words at {box} over the counters");
+        Assert.False(HintPlacement.Overlaps(label, words * 0.5f, player), $"words at {box} over the player at {player}");
+        if (!onScreen && player.Width > 0f && player.Y > safe.Y + 200f)
+            Assert.True(box.Y > player.YMax || box.YMax < player.Y, $"the words at {box} beside the player at {player}, not above or below");
         var arrow = p.Hint + p.Arrow;
         Assert.False(box.Contains(arrow), "the words cover the arrow");
         var turn = p.ArrowRotation * MathF.PI / 180f;

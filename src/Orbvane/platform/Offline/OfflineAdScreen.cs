@@ -116,7 +116,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
             _ when request.Kind == AdKind.Banner => GameTexts.Get("offline_slot_banner"),
             _ => GameTexts.Get("offline_slot_native"),
         };
-        _slots[request.Position] = Ui.Slot(request.Position, title + "\n" + request.Position, request.Kind == AdKind.Banner ? null : request.Rect, World.Input.ScreenHeight);
+        _slots[request.Position] = Ui.Slot(request.Position, title + (request.Kind == AdKind.Banner ? " · " : "\n") + request.Position, request.Kind == AdKind.Banner ? null : request.Rect, World.Input.ScreenHeight);
         ArrangeBanner();
     }
 

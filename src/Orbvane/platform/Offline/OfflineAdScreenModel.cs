@@ -73,6 +73,9 @@ public sealed class OfflineAdScreenModel
         var title = Label(box, "Title", 36f, Color.White, new Vector2(0f, -92f), new Vector2(420f, 52f), bold: true);
         var body = Label(box, "Body", 24f, Muted, new Vector2(0f, -170f), new Vector2(420f, 96f));
         var yes = UiFactory.Button("Yes", box, "", new Vector2(-110f, 28f), new Vector2(200f, 64f), CloseColor, null, new Vector2(0.5f, 0f));
+        // A gamepad's A closes a finished advertisement and answers the store's question with yes; it never skips.
+        close.Primary = true;
+        yes.Primary = true;
         var no = UiFactory.Button("No", box, "", new Vector2(110f, 28f), new Vector2(200f, 64f), SkipColor, null, new Vector2(0.5f, 0f));
 
         // Placeholders are laid out in screen pixels, where the positions say they are.
@@ -112,14 +115,15 @@ public sealed class OfflineAdScreenModel
         }
         var inner = UiFactory.FullPanel("Inner", frame.Transform, SlotColor, 3f);
         inner.CornerRadius = rect is null ? 0f : 8f;
-        var text = UiFactory.Stretch("Label", inner.Transform, 8f);
+        // A banner is a thin strip: its words go on one line with little room round them, so they stay legible on a short window.
+        var text = UiFactory.Stretch("Label", inner.Transform, rect is null ? 3f : 8f);
         var t = text.GameObject.AddComponent<UiText>();
         t.Text = title;
         t.Color = Gold;
         t.Bold = true;
         t.AutoSize = true;
         t.FontSize = 30f;
-        t.MinFontSize = 10f;
+        t.MinFontSize = 13f;
         return frame;
     }
 

@@ -17,8 +17,14 @@ public sealed class ADManager
 
     private static OfflineServices S => OfflineServices.Current;
 
+    /// <summary>Whether the position is showing now (the banner along the bottom edge, say).</summary>
+    public bool IsOpen(string positionName) => S.IsOpen(positionName);
+
     /// <summary>The height in pixels of the banner along the bottom edge of a screen this tall (a phone banner's share).</summary>
     public static int BannerHeight(int screenHeight) => Math.Max(36, (int)MathF.Round(screenHeight * 0.06f));
+
+    /// <summary>A full-screen advertisement (an interstitial, a plaque, a rewarded video) is on screen now.</summary>
+    public bool IsFullScreenShowing => S.FullScreenShowing > 0;
 
     /// <summary>Shows the position if it has content; <paramref name="callback"/> runs when it closes (at once with NotReady if it has none).</summary>
     public void OpenAd(string positionName, ADCallback? callback = null) => S.OpenAd(positionName, callback);

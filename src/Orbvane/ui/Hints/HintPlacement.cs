@@ -9,10 +9,11 @@ public readonly record struct HintLayout(bool OnScreen, Vector2 Hint, Vector2 Ar
 /// <summary>
 /// Places a hint for a target at a point on screen. A target on screen gets the ring (and the
 /// mask's hole) right over it, the arrow pointing down at it from above and the words over the
-/// arrow; with no room above, both go below and the arrow points up. A target off the screen, or
-/// hidden under the interface's edges, gets an arrow at the edge of the safe area pointing the
-/// way to it and the words just inside. The words always stay whole inside the safe area and
-/// clear of the resource counters.
+/// arrow; with no room above, or with the player standing there, both go below and the arrow
+/// points up. A target off the screen, or hidden under the interface's edges, gets an arrow at
+/// the edge of the safe area pointing the way to it and the words at the top, under the HUD's
+/// row (at the bottom when the player stands up there). The words always stay whole inside the
+/// safe area, clear of the resource counters and clear of the player.
 /// </summary>
 public static class HintPlacement
 {
@@ -43,7 +44,8 @@ public static class HintPlacement
     /// <param name="label">The words' panel size.</param>
     /// <param name="keepOut">A rectangle the words stay clear of (the counters); empty for none.</param>
     /// <param name="nod">How far the arrow bobs towards the target now.</param>
-    public static HintLayout Place(Vector2 target, PixelRect safe, float radius, Vector2 label, PixelRect keepOut, float nod)
+    /// <param name="player">The player's rectangle on screen (with his stack); the words never cover it. Empty for none.</param>
+    public static HintLayout Place(Vector2 target, PixelRect safe, float radius, Vector2 label, PixelRect keepOut, float nod, PixelRect player = default)
     {
         var half = label * 0.5f;
         // Under the HUD's top row the target still shows; behind the banner, or past the sides, it does not.
@@ -53,9 +55,17 @@ public static class HintPlacement
             var armAbove = radius + Gap + ArrowHalf;
             var wordsAbove = armAbove + ArrowHalf + Gap + half.Y;
             var above = target.Y + wordsAbove + half.Y <= safe.YMax;
+            var words = Keep(new Vector2(target.X, target.Y + (above ? 1f : -1f) * wordsAbove), half, safe, keepOut);
+            if (above && Overlaps(words, half, player))
+            {
+                // The player stands where the words would go: below the target they may be clear of him.
+                var below = Keep(new Vector2(target.X, target.Y - wordsAbove), half, safe, keepOut);
+                var roomBelow = target.Y - wordsAbove - half.Y >= safe.Y;
+                if (roomBelow && !Overlaps(below, half, player)) { above = false; words = below; }
+            }
             var side = above ? 1f : -1f;
             var arrow = new Vector2(0f, side * (armAbove + nod));
-            var words = Keep(new Vector2(target.X, target.Y + side * wordsAbove), half, safe, keepOut);
+            words = Clear(words, half, safe, keepOut, player, target + arrow);
             return new HintLayout(true, target, arrow, above ? 0f : 180f, words - target);
         }
 
@@ -73,9 +83,50 @@ public static class HintPlacement
         var at = c + dir * reach;
         // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
         var rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
-        var extent = MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y;
-        var wordsAt = Keep(at - dir * (ArrowHalf + Gap + extent), half, safe, keepOut);
+        // The words go at the top, under the HUD's row, as near the arrow as they fit; under the
+        // arrow when it stands up there itself. The middle of the screen is the player's.
+        var topY = safe.YMax - half.Y;
+        if (at.Y + ArrowHalf + Gap > topY - half.Y) topY = at.Y - ArrowHalf - Gap - half.Y;
+        var wordsAt = Keep(new Vector2(at.X, topY), half, safe, keepOut);
+        if (Overlaps(wordsAt, half, player))
+        {
+            var bottomY = safe.Y + half.Y;
+            if (at.Y - ArrowHalf - Gap < bottomY + half.Y) bottomY = at.Y + ArrowHalf + Gap + half.Y;
+            wordsAt = Keep(new Vector2(at.X, bottomY), half, safe, keepOut);
+        }
+        wordsAt = Clear(wordsAt, half, safe, keepOut, player, at);
         return new HintLayout(false, at, dir * nod, rotation, wordsAt - at);
+    }
+
+    /// <summary>Whether the words' panel centred at <paramref name="p"/> overlaps <paramref name="r"/> (never an empty one).</summary>
+    public static bool Overlaps(Vector2 p, Vector2 half, PixelRect r)
+        => r.Width > 0f && r.Height > 0f && p.X - half.X < r.XMax && p.X + half.X > r.X && p.Y - half.Y < r.YMax && p.Y + half.Y > r.Y;
+
+    /// <summary>
+    /// The words moved off the player if they still cover him: above or below him, else beside
+    /// him, whichever move is the shortest that stays inside the safe area, off the counters and
+    /// off the arrow.
+    /// </summary>
+    private static Vector2 Clear(Vector2 p, Vector2 half, PixelRect safe, PixelRect keepOut, PixelRect player, Vector2 arrow)
+    {
+        if (!Overlaps(p, half, player)) return p;
+        Span<Vector2> tries = stackalloc Vector2[4]
+        {
+            new(p.X, player.YMax + Gap + half.Y),
+            new(p.X, player.Y - Gap - half.Y),
+            new(player.XMax + Gap + half.X, p.Y),
+            new(player.X - Gap - half.X, p.Y),
+        };
+        var best = p;
+        var bestDistance = float.MaxValue;
+        foreach (var t in tries)
+        {
+            var q = Keep(t, half, safe, keepOut);
+            if (Overlaps(q, half, player) || Overlaps(q, half, new PixelRect(arrow.X - 1f, arrow.Y - 1f, 2f, 2f))) continue;
+            var d = Vector2.DistanceSquared(q, p);
+            if (d < bestDistance) { best = q; bestDistance = d; }
+        }
+        return best;
     }
 
     /// <summary>The words' middle moved so that the panel lies inside <paramref name="safe"/> and clear of <paramref name="keepOut"/>.</summary>

@@ -135,16 +135,31 @@ public sealed class TutorialGuide : Component
         return false;
     }
 
-    /// <summary>What hint <paramref name="step"/> points at: the pile, the factory's cost panel, the storage's (found once).</summary>
+    /// <summary>
+    /// What hint <paramref name="step"/> points at: the pile, the factory's pad (where standing pays:
+    /// "stand here" marks the ground, not the panel floating over it), the storage's cost panel (found once).
+    /// </summary>
     private Transform? Target(int step, GameManager gm)
     {
         switch (step)
         {
             case StartPileStep: return gm.StartResources;
-            case OilFactoryStep: return Panel(step, Building(gm, BuildingType.oil_factory));
+            case OilFactoryStep: return Pad(step, Building(gm, BuildingType.oil_factory)) ?? Panel(step, Building(gm, BuildingType.oil_factory));
             case RocketStorageStep: return Panel(step, Building(gm, BuildingType.rocket_storeage));
             default: return null;
         }
+    }
+
+    /// <summary>The placeholder pad of the building's first unit (child 0's unit 0, its child 1).</summary>
+    private Transform? Pad(int step, GameObject? building)
+    {
+        if (building is null) return null;
+        ref var cached = ref _targets[step];
+        if (cached is not null && GameObject.Exists(cached.GameObject) && cached.IsChildOf(building.Transform)) return cached;
+        var t = building.Transform;
+        if (t.ChildCount == 0 || t.GetChild(0).ChildCount == 0 || t.GetChild(0).GetChild(0).ChildCount < 2) return null;
+        cached = t.GetChild(0).GetChild(0).GetChild(1);
+        return cached;
     }
 
     private Transform? Panel(int step, GameObject? building)
@@ -225,7 +240,7 @@ public sealed class TutorialGuide : Component
 
         var nod = ArrowBob * (1f - MathF.Cos(Time.TimeSinceStart * ArrowBobSpeed));
         var words = label?.SizeDelta ?? Vector2.Zero;
-        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod);
+        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod, PlayerRect(frame.Min, unit));
         hint.AnchoredPosition = place.Hint;
         if (ring is not null && ring.ActiveSelf != place.OnScreen) ring.SetActive(place.OnScreen);
         if (arrow is not null)
@@ -242,6 +257,23 @@ public sealed class TutorialGuide : Component
             if (place.OnScreen && !mask.Showing) mask.Show(autoRefresh: false);
             else if (!place.OnScreen && mask.Showing) mask.Hide();
         }
+    }
+
+    /// <summary>How tall the player stands with a full stack on his back, and how wide, in world units.</summary>
+    public const float PlayerHeight = 3.4f;
+    public const float PlayerWidth = 1.6f;
+
+    /// <summary>The player's rectangle (feet to the top of his stack) in the hint canvas's units; empty when he is not on screen.</summary>
+    private PixelRect PlayerRect(Vector2 origin, float unit)
+    {
+        var player = PlayerController.instance;
+        if (!SceneInstance.IsLive(player, World)) return default;
+        var feet = player!.Transform.Position;
+        if (!World.Ui.TryWorldToScreen(feet, out var a) || !World.Ui.TryWorldToScreen(feet + new Vector3(0f, PlayerHeight, 0f), out var b)) return default;
+        var halfWidth = MathF.Max(1f, MathF.Abs(b.Y - a.Y)) * (PlayerWidth / PlayerHeight) * 0.5f;
+        var min = new Vector2(MathF.Min(a.X, b.X) - halfWidth, MathF.Min(a.Y, b.Y));
+        var max = new Vector2(MathF.Max(a.X, b.X) + halfWidth, MathF.Max(a.Y, b.Y));
+        return PixelRect.FromMinMax((min - origin) / unit, (max - origin) / unit);
     }
 
     /// <summary>The shown resource counters' rectangle in the hint canvas's units; empty when none shows.</summary>
@@ -278,7 +310,7 @@ public sealed class TutorialGuide : Component
     private bool PlayerMoving()
     {
         var player = PlayerController.instance;
-        return SceneInstance.IsLive(player, World) && World.Input.PointerHeld && !World.Ui.PointerCapturedByUi;
+        return SceneInstance.IsLive(player, World) && ((World.Input.PointerHeld && !World.Ui.PointerCapturedByUi) || World.Input.Walk != Vector2.Zero);
     }
 
     private Data_Progress? Progress()

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Orbvane.Runtime;
+using Orbvane.Tests.Level;
+
+namespace Orbvane.Tests.Ui;
+
+/// <summary>What covers what on the screen: the right-hand column, the HUD's size, the camera's framing.</summary>
+public sealed class ScreenLayoutTests
+{
+    public static readonly TheoryData<int, int> Windows = new()
+    {
+        { 576, 1024 }, { 1080, 1920 }, { 1920, 1080 }, { 1280, 720 }, { 800, 800 }, { 576, 576 }, { 360, 360 }, { 1600, 500 },
+    };
+
+    private static GameObject Rv(World world) => world.FindObjectOfType<RV_Resources>(includeInactive: true)!.RV_Button_UI!;
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheRightHandColumn_TheBoostIndicatorUnderTheButtons_AndTheDropOfferUnderIt_NeverOverlap(int w, int h)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(w, h);
+        var ui = UIManager.instance!;
+        // Everything the column can hold at once, the test builds' buttons too.
+        var parts = new[] { ui.SettingsButton!, ui.Debug_Button!, ui.NoAds_Button!.Transform.Parent!.GameObject, ShoeBuff.Instance!.Obj_Shoe!, Rv(level.World) };
+        foreach (var p in parts) p.SetActive(true);
+        level.Step();
+        var rects = parts.Select(p => p.GetComponent<UiRect>()!.ComputeScreenRect()).ToArray();
+        for (var i = 0; i < rects.Length; i++)
+        {
+            Assert.True(rects[i].X >= 0f && rects[i].XMax <= w + 0.5f, $"{parts[i].Name} at {rects[i]} leaves a {w}×{h} window");
+            for (var j = i + 1; j < rects.Length; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"{parts[i].Name} at {rects[i]} overlaps {parts[j].Name} at {rects[j]} in a {w}×{h} window");
+        }
+    }
+
+    [Theory]
+    [InlineData(576, 1024, 1f)]
+    [InlineData(1080, 1920, 1.875f)]
+    [InlineData(1280, 720, HudModels.MinScale)]
+    [InlineData(360, 360, HudModels.MinScale)]
+    [InlineData(1920, 1080, 1.0546875f)]
+    public void TheHud_ScalesWithTheWindow_ButNeverBelowALegibleSize(int w, int h, float scale)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(w, h);
+        level.Step();
+        foreach (var name in new[] { "HUD", "ShoeCanvas", "RewardedDropUI", "Tutorial" })
+        {
+            var canvas = level.World.FindObjectsOfType<Canvas>(includeInactive: true).First(c => c.GameObject.Name == name);
+            Assert.Equal(scale, canvas.ScaleFactor, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(576, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheCamera_FramesThePlayerAboveTheBanner_AndAPresentedBuildingsPanelBelowTheHudsRow(int w, int h)
+    {
+        var level = LevelHarness.Start(p => { UiDriver.UnderWay(p); p.buildings[(int)BuildingType.lab] = 3; });
+        level.World.Input.SetScreenSize(w, h);
+        level.Step(400);
+        var cam = Runtime.Camera.Main!;
+        Assert.True(Qz.ADManager.Instance.IsOpen("banner"));
+        var framing = ScreenFraming.For(cam, false);
+        Assert.True(Vector3.Distance(level.Camera.Transform.Position, level.PlayerPosition + new Vector3(-10f, 20f, -17.4f) + framing) < 0.01f);
+        // The shift lifts the player by half the banner's strip (screen y up).
+        Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition, out var feet));
+        Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition + framing, out var unframed));
+        Assert.Equal(Qz.ADManager.BannerHeight(h) * 0.5f, feet.Y - unframed.Y, 1);
+
+        // Presented, the laboratory's card sits under the HUD's top row, not behind it.
+        var lab = level.Game.ALL_BUILDINGS[(int)BuildingType.lab]!.Transform;
+        var card = level.World.FindObjectOfType<LabPanel>(includeInactive: true)!.Transform;
+        level.Camera.ShowObject(lab, 10f);
+        level.Step(400);
+        Assert.True(level.Camera.busy);
+        Assert.True(level.World.Ui.TryWorldToScreen(card.Position, out var anchor));
+        var top = ScreenFraming.TopRow(UIManager.instance!.GetComponent<Canvas>()!.ScaleFactor);
+        Assert.True(anchor.Y < h - top - 0.2f * h, $"the card's foot at {anchor.Y} px is too near the HUD's row ({top} px)");
+        Assert.True(level.World.Ui.TryWorldToScreen(lab.Position, out var building));
+        Assert.True(building.Y < h * 0.5f, "the presented building sits below the middle, leaving its card room above");
+    }
+}
