@@ -11,6 +11,9 @@ namespace Orbvane;
 /// </summary>
 public sealed class RocketStorage : Component, IRocketStorageLink
 {
+    /// <summary>The player pays into the storage while standing this near its centre, in world units.</summary>
+    public const float PayReach = 2.5f;
+
     public float countAnimFloat;
 
     /// <summary>Seconds between two items into the rocket storage.</summary>
@@ -55,7 +58,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
         var player = PlayerController.instance;
         var data = GameState.ProgressIfAny;
         if (player is null || data is null) return;
-        if (Vector3.Distance(player.Transform.Position, Transform.Position) >= 2.5f)
+        if (Vector3.Distance(player.Transform.Position, Transform.Position) >= PayReach)
         {
             countAnimFloat = 0f;
             return;

@@ -48,7 +48,7 @@ public static class PopupModels
             NoAds = NoAdsOffer(world, root),
             Tips = Tips(root),
             Dia = Dia(root),
-            WelcomeBack = WelcomeBack(root),
+            WelcomeBack = WelcomeBack(world),
             Gm = TestPanel(world, root),
             Offline = NoConnection(root),
             Legal = LegalPage(root),
@@ -287,10 +287,15 @@ public static class PopupModels
 
     // ---------- the welcome back card ----------
 
-    private static WelcomeBackCard WelcomeBack(Transform root)
+    private static WelcomeBackCard WelcomeBack(World world)
     {
         // At the top right, under the settings button and beside the counters' column, above the
-        // astronaut: the card covers neither the player nor the counters.
+        // astronaut: the card covers neither the player nor the counters. On a canvas of its own
+        // that scales as the HUD does (with its legible floor), so on a small or squat window it
+        // still starts under the settings button and its words stay readable.
+        var canvas = UiFactory.Canvas(world, "WelcomeBack", SortOrder);
+        canvas.GetComponent<Canvas>()!.MinScaleFactor = HudModels.MinScale;
+        var root = canvas.Transform;
         var holder = UiFactory.Rect("WelcomeBack", root, new Vector2(-14f, -92f), new Vector2(376f, 250f), new Vector2(1f, 1f));
         var group = UiFactory.Group(holder.GameObject, 1f);
         var card = UiFactory.Panel("Card", holder.Transform, Vector2.Zero, new Vector2(376f, 250f), Card, 26f);
