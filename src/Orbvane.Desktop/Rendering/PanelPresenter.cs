@@ -44,6 +44,8 @@ public sealed class PanelPresenter
     public void Begin(ScreenBox area, ScreenBox figure, ScreenBox corner, Camera camera, in Matrix4x4 viewProjection, float screenWidth, float screenHeight)
     {
         _frame++;
+        // Last frame's boxes go; the panels gathered again get this frame's in Layout.
+        for (var i = 0; i < _order.Count; i++) _order[i].Panel.Drawn = default;
         _order.Clear();
         _area = area;
         _corner = corner;
@@ -99,6 +101,10 @@ public sealed class PanelPresenter
             e.Scale += (look.Scale - e.Scale) * step;
             e.Offset += (look.Offset - e.Offset) * step;
             e.Alpha += (look.Alpha - e.Alpha) * step;
+            var drawn = new PanelLook(e.Anchor, e.Scale, e.Offset, e.Alpha).Map(e.Bounds);
+            e.Panel.Drawn = e.Alpha > 0.05f && !drawn.IsEmpty
+                ? new PixelRect(drawn.Left, _height - drawn.Bottom, drawn.Width, drawn.Height)
+                : default;
         }
         Forget();
     }

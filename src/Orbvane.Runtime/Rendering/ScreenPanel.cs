@@ -15,6 +15,13 @@ public sealed class ScreenPanel : Component
     /// <summary>Whether the host may lift the panel, or fade it, where it would cover a <see cref="Silhouette"/> figure.</summary>
     public bool KeepOffFigure { get; set; } = true;
 
+    /// <summary>
+    /// Where the panel was last drawn, in screen pixels from the bottom left (as
+    /// <see cref="Camera.WorldToScreenPoint(System.Numerics.Vector3)"/> gives them), after it was
+    /// bounded, lifted or moved; empty when it was not drawn in the last frame, or where nothing draws.
+    /// </summary>
+    public PixelRect Drawn { get; set; }
+
     protected internal override void Start() => MarkPieces();
 
     /// <summary>Marks every sprite and text below this object as a piece of this panel.</summary>

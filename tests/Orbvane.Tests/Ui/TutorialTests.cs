@@ -253,9 +253,36 @@ public sealed class TutorialTests
         foreach (var player in players) CheckPlace(safe, counters, words, target, onScreen, player);
     }
 
-    private static void CheckPlace(PixelRect safe, PixelRect counters, Vector2 words, Vector2 target, bool onScreen, PixelRect player)
+    public static TheoryData<string, float, float, PixelRect, PixelRect, PixelRect, bool> Obstacles => new()
     {
-        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f, player);
+        // what, target x, y, player, the target's panel, a card; on screen
+        // The factory's price floats above its pad: the player comes from its upper left, from below, from the right.
+        { "price above the pad, player upper left", 350f, 400f, new PixelRect(250f, 450f, 80f, 150f), new PixelRect(275f, 530f, 150f, 64f), default, true },
+        { "price above the pad, player below", 350f, 400f, new PixelRect(310f, 170f, 80f, 150f), new PixelRect(275f, 530f, 150f, 64f), default, true },
+        { "price above the pad, player right", 300f, 420f, new PixelRect(400f, 380f, 80f, 150f), new PixelRect(225f, 550f, 150f, 64f), default, true },
+        { "price lifted over the player's head", 300f, 300f, new PixelRect(260f, 330f, 80f, 150f), new PixelRect(225f, 490f, 150f, 64f), default, true },
+        // The welcome card stands top right under the settings button, where the top hint's words go.
+        { "card over the top band, target off left", -300f, 600f, new PixelRect(248f, 440f, 80f, 150f), default, new PixelRect(190f, 740f, 372f, 150f), false },
+        { "card over the top band, target past the top", 300f, 1400f, new PixelRect(248f, 440f, 80f, 150f), default, new PixelRect(190f, 740f, 372f, 150f), false },
+        { "card and a near target on screen", 420f, 700f, new PixelRect(248f, 440f, 80f, 150f), default, new PixelRect(190f, 740f, 372f, 150f), true },
+        // The storage's price comes in at the left edge before its middle does: the edge arrow waits beside it.
+        { "price coming in at the left edge", -10f, 560f, new PixelRect(248f, 440f, 80f, 150f), new PixelRect(-80f, 520f, 160f, 90f), default, false },
+        { "price coming in at the bottom", 300f, 20f, new PixelRect(248f, 440f, 80f, 150f), new PixelRect(230f, -30f, 160f, 110f), default, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void AHintsWords_KeepOffItsTargetsPrice_AndAShowingCard_AndTheEdgeArrowOffThePrice(string what, float x, float y, PixelRect player, PixelRect price, PixelRect card, bool onScreen)
+    {
+        _ = what;
+        var safe = HintPlacement.SafeArea(new Vector2(576f, 1024f));
+        var counters = new PixelRect(14f, 1024f - 14f - 74f - 116f, 168f, 116f);
+        CheckPlace(safe, counters, new Vector2(300f, 56f), new Vector2(x, y), onScreen, player, price, card);
+    }
+
+    private static void CheckPlace(PixelRect safe, PixelRect counters, Vector2 words, Vector2 target, bool onScreen, PixelRect player, PixelRect price = default, PixelRect card = default)
+    {
+        var p = HintPlacement.Place(target, safe, 85f, words, counters, 0f, player, price, card);
         Assert.Equal(onScreen, p.OnScreen);
 
         var label = p.Hint + p.Label;
@@ -263,6 +290,8 @@ public sealed class TutorialTests
         Assert.True(box.X >= safe.X - 0.01f && box.XMax <= safe.XMax + 0.01f && box.Y >= safe.Y - 0.01f && box.YMax <= safe.YMax + 0.01f, $"words at {box} outside {safe}");
         Assert.False(box.X < counters.XMax && box.XMax > counters.X && box.Y < counters.YMax && box.YMax > counters.Y, $"words at {box} over the counters");
         Assert.False(HintPlacement.Overlaps(label, words * 0.5f, player), $"words at {box} over the player at {player}");
+        Assert.False(HintPlacement.Overlaps(label, words * 0.5f, price), $"words at {box} over the target's price at {price}");
+        Assert.False(HintPlacement.Overlaps(label, words * 0.5f, card), $"words at {box} under the card at {card}");
         if (!onScreen && player.Width > 0f && player.Y > safe.Y + 200f)
             Assert.True(box.Y > player.YMax || box.YMax < player.Y, $"the words at {box} beside the player at {player}, not above or below");
         var arrow = p.Hint + p.Arrow;
@@ -281,6 +310,8 @@ public sealed class TutorialTests
             Assert.True(safe.Contains(arrow), $"the arrow at {arrow} is not inside {safe}");
             var inner = safe.Inflate(-HintPlacement.ArrowHalf - 0.5f);
             Assert.False(inner.Contains(arrow), $"the arrow at {arrow} is not at the edge");
+            var half = new Vector2(HintPlacement.ArrowHalf);
+            Assert.False(HintPlacement.Overlaps(arrow, half, price), $"the edge arrow at {arrow} over the target's price at {price}");
         }
     }
 

@@ -13,7 +13,9 @@ public readonly record struct HintLayout(bool OnScreen, Vector2 Hint, Vector2 Ar
 /// points up. A target off the screen, or hidden under the interface's edges, gets an arrow at
 /// the edge of the safe area pointing the way to it and the words at the top, under the HUD's
 /// row (at the bottom when the player stands up there). The words always stay whole inside the
-/// safe area, clear of the resource counters and clear of the player.
+/// safe area, clear of the resource counters, of the player, of the target's own panel (its
+/// price) and of a card showing at the top; the edge arrow keeps off the target's panel as it
+/// comes in at the edge.
 /// </summary>
 public static class HintPlacement
 {
@@ -45,8 +47,11 @@ public static class HintPlacement
     /// <param name="keepOut">A rectangle the words stay clear of (the counters); empty for none.</param>
     /// <param name="nod">How far the arrow bobs towards the target now.</param>
     /// <param name="player">The player's rectangle on screen (with his stack); the words never cover it. Empty for none.</param>
-    public static HintLayout Place(Vector2 target, PixelRect safe, float radius, Vector2 label, PixelRect keepOut, float nod, PixelRect player = default)
+    /// <param name="panel">The target's own panel as drawn (its price); the words never cover it, nor the edge arrow. Empty for none.</param>
+    /// <param name="card">A card shown over the level for a while (the welcome back); the words never go under it. Empty for none.</param>
+    public static HintLayout Place(Vector2 target, PixelRect safe, float radius, Vector2 label, PixelRect keepOut, float nod, PixelRect player = default, PixelRect panel = default, PixelRect card = default)
     {
+        var avoid = new Avoid(player, panel, card);
         var half = label * 0.5f;
         // Under the HUD's top row the target still shows; behind the banner, or past the sides, it does not.
         var visible = target.X >= safe.X && target.X <= safe.XMax && target.Y >= safe.Y && target.Y <= safe.YMax + HudModels.ButtonSize;
@@ -56,16 +61,16 @@ public static class HintPlacement
             var wordsAbove = armAbove + ArrowHalf + Gap + half.Y;
             var above = target.Y + wordsAbove + half.Y <= safe.YMax;
             var words = Keep(new Vector2(target.X, target.Y + (above ? 1f : -1f) * wordsAbove), half, safe, keepOut);
-            if (above && Overlaps(words, half, player))
+            if (above && avoid.Covers(words, half))
             {
-                // The player stands where the words would go: below the target they may be clear of him.
+                // The player, the price or a card is where the words would go: below the target they may be clear.
                 var below = Keep(new Vector2(target.X, target.Y - wordsAbove), half, safe, keepOut);
                 var roomBelow = target.Y - wordsAbove - half.Y >= safe.Y;
-                if (roomBelow && !Overlaps(below, half, player)) { above = false; words = below; }
+                if (roomBelow && !avoid.Covers(below, half)) { above = false; words = below; }
             }
             var side = above ? 1f : -1f;
             var arrow = new Vector2(0f, side * (armAbove + nod));
-            words = Clear(words, half, safe, keepOut, player, target + arrow);
+            words = Clear(words, half, safe, keepOut, avoid, target + arrow);
             return new HintLayout(true, target, arrow, above ? 0f : 180f, words - target);
         }
 
@@ -81,6 +86,12 @@ public static class HintPlacement
         if (dir.Y < -1e-6f) reach = MathF.Min(reach, (inner.Y - c.Y) / dir.Y);
         if (!float.IsFinite(reach)) reach = 0f;
         var at = c + dir * reach;
+        // Coming in at the edge, the target's panel may already show there: the arrow waits beside it.
+        if (OffPanel(at, inner, panel) is { } moved && Vector2.DistanceSquared(moved, target) > 1f)
+        {
+            at = moved;
+            dir = Vector2.Normalize(target - at);
+        }
         // The arrow picture points down; turned by the direction's angle plus a quarter turn it points along it.
         var rotation = MathF.Atan2(dir.Y, dir.X) * Mathx.Rad2Deg + 90f;
         // The words go at the top, under the HUD's row, as near the arrow as they fit; under the
@@ -94,7 +105,7 @@ public static class HintPlacement
             if (at.Y - ArrowHalf - Gap < bottomY + half.Y) bottomY = at.Y + ArrowHalf + Gap + half.Y;
             wordsAt = Keep(new Vector2(at.X, bottomY), half, safe, keepOut);
         }
-        wordsAt = Clear(wordsAt, half, safe, keepOut, player, at);
+        wordsAt = Clear(wordsAt, half, safe, keepOut, avoid, at);
         return new HintLayout(false, at, dir * nod, rotation, wordsAt - at);
     }
 
@@ -102,31 +113,90 @@ public static class HintPlacement
     public static bool Overlaps(Vector2 p, Vector2 half, PixelRect r)
         => r.Width > 0f && r.Height > 0f && p.X - half.X < r.XMax && p.X + half.X > r.X && p.Y - half.Y < r.YMax && p.Y + half.Y > r.Y;
 
-    /// <summary>
-    /// The words moved off the player if they still cover him: above or below him, else beside
-    /// him, whichever move is the shortest that stays inside the safe area, off the counters and
-    /// off the arrow.
-    /// </summary>
-    private static Vector2 Clear(Vector2 p, Vector2 half, PixelRect safe, PixelRect keepOut, PixelRect player, Vector2 arrow)
+    /// <summary>What the words keep clear of: the player, the target's panel and a card; each may be empty.</summary>
+    private readonly record struct Avoid(PixelRect Player, PixelRect Panel, PixelRect Card)
     {
-        if (!Overlaps(p, half, player)) return p;
-        Span<Vector2> tries = stackalloc Vector2[4]
-        {
-            new(p.X, player.YMax + Gap + half.Y),
-            new(p.X, player.Y - Gap - half.Y),
-            new(player.XMax + Gap + half.X, p.Y),
-            new(player.X - Gap - half.X, p.Y),
-        };
+        public PixelRect this[int i] => i == 0 ? Player : i == 1 ? Panel : Card;
+
+        public const int Count = 3;
+
+        public bool Covers(Vector2 p, Vector2 half)
+            => Overlaps(p, half, Player) || Overlaps(p, half, Panel) || Overlaps(p, half, Card);
+    }
+
+    /// <summary>
+    /// The words moved off what they still cover: above or below it, else beside it, whichever
+    /// move is the shortest that stays inside the safe area, off the counters, off the arrow and
+    /// clear of everything else they keep off. Where nothing is clear of all, the player comes
+    /// first: the nearest place clear of him.
+    /// </summary>
+    private static Vector2 Clear(Vector2 p, Vector2 half, PixelRect safe, PixelRect keepOut, Avoid avoid, Vector2 arrow)
+    {
+        if (!avoid.Covers(p, half)) return p;
+        var dot = new PixelRect(arrow.X - 1f, arrow.Y - 1f, 2f, 2f);
         var best = p;
         var bestDistance = float.MaxValue;
-        foreach (var t in tries)
+        var fallback = p;
+        var fallbackDistance = Overlaps(p, half, avoid.Player) ? float.MaxValue : 0f;
+        for (var i = 0; i < Avoid.Count; i++)
         {
-            var q = Keep(t, half, safe, keepOut);
-            if (Overlaps(q, half, player) || Overlaps(q, half, new PixelRect(arrow.X - 1f, arrow.Y - 1f, 2f, 2f))) continue;
-            var d = Vector2.DistanceSquared(q, p);
-            if (d < bestDistance) { best = q; bestDistance = d; }
+            var r = avoid[i];
+            if (r.Width <= 0f || r.Height <= 0f) continue;
+            for (var k = 0; k < 4; k++)
+            {
+                var t = k switch
+                {
+                    0 => new Vector2(p.X, r.YMax + Gap + half.Y),
+                    1 => new Vector2(p.X, r.Y - Gap - half.Y),
+                    2 => new Vector2(r.XMax + Gap + half.X, p.Y),
+                    _ => new Vector2(r.X - Gap - half.X, p.Y),
+                };
+                var q = Keep(t, half, safe, keepOut);
+                if (Overlaps(q, half, dot)) continue;
+                var d = Vector2.DistanceSquared(q, p);
+                if (!avoid.Covers(q, half))
+                {
+                    if (d < bestDistance) { best = q; bestDistance = d; }
+                }
+                else if (!Overlaps(q, half, avoid.Player) && d < fallbackDistance) { fallback = q; fallbackDistance = d; }
+            }
         }
-        return best;
+        return bestDistance < float.MaxValue ? best : fallback;
+    }
+
+    /// <summary>
+    /// The edge arrow at <paramref name="at"/> slid along its edge of <paramref name="inner"/> until
+    /// it stands clear of <paramref name="panel"/> (to the nearer side that fits); null when it is clear already.
+    /// </summary>
+    private static Vector2? OffPanel(Vector2 at, PixelRect inner, PixelRect panel)
+    {
+        if (panel.Width <= 0f || panel.Height <= 0f) return null;
+        var room = ArrowHalf + Gap;
+        var covered = at.X > panel.X - room && at.X < panel.XMax + room && at.Y > panel.Y - room && at.Y < panel.YMax + room;
+        if (!covered) return null;
+        var onSide = MathF.Abs(at.X - inner.X) < 0.5f || MathF.Abs(at.X - inner.XMax) < 0.5f;
+        Vector2 a, b;
+        if (onSide)
+        {
+            a = new Vector2(at.X, panel.YMax + room);
+            b = new Vector2(at.X, panel.Y - room);
+            var aFits = a.Y <= inner.YMax;
+            var bFits = b.Y >= inner.Y;
+            if (!aFits && !bFits) return null;
+            if (!aFits) return b;
+            if (!bFits) return a;
+        }
+        else
+        {
+            a = new Vector2(panel.XMax + room, at.Y);
+            b = new Vector2(panel.X - room, at.Y);
+            var aFits = a.X <= inner.XMax;
+            var bFits = b.X >= inner.X;
+            if (!aFits && !bFits) return null;
+            if (!aFits) return b;
+            if (!bFits) return a;
+        }
+        return Vector2.DistanceSquared(a, at) <= Vector2.DistanceSquared(b, at) ? a : b;
     }
 
     /// <summary>The words' middle moved so that the panel lies inside <paramref name="safe"/> and clear of <paramref name="keepOut"/>.</summary>

@@ -46,6 +46,7 @@ public sealed class TutorialGuide : Component
     private readonly UiRect?[] _arrows = new UiRect?[StepCount];
     private readonly GameObject?[] _rings = new GameObject?[StepCount];
     private readonly bool[] _pointing = new bool[StepCount];
+    private readonly ScreenPanel?[] _prices = new ScreenPanel?[StepCount];
 
     protected override void Start()
     {
@@ -245,7 +246,8 @@ public sealed class TutorialGuide : Component
         // points at the panel from just above it.
         var ground = step == RocketStorageStep ? PayGround(target, px, unit) : null;
         if (ground is { } g) radius = MathF.Max(g.Offset.Y + g.Size.Y * 0.5f, PanelClearance);
-        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), radius, words, Counters(frame.Min, unit), nod, PlayerRect(frame.Min, unit));
+        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), radius, words, Counters(frame.Min, unit), nod,
+            PlayerRect(frame.Min, unit), Canvas(PriceRect(step, GameManager.instance!), frame.Min, unit), CardRect(frame.Min, unit));
         hint.AnchoredPosition = place.Hint;
         if (ring is not null && ring.ActiveSelf != place.OnScreen) ring.SetActive(place.OnScreen);
         if (ground is { } onGround && ring?.GetComponent<UiRect>() is { } ringRect)
@@ -312,6 +314,33 @@ public sealed class TutorialGuide : Component
         var max = new Vector2(MathF.Max(a.X, b.X) + halfWidth, MathF.Max(a.Y, b.Y));
         return PixelRect.FromMinMax((min - origin) / unit, (max - origin) / unit);
     }
+
+    /// <summary>The target's own cost panel as it was last drawn, in the hint canvas's units; empty when none shows.</summary>
+    private PixelRect PriceRect(int step, GameManager gm)
+    {
+        var building = step switch
+        {
+            OilFactoryStep => Building(gm, BuildingType.oil_factory),
+            RocketStorageStep => Building(gm, BuildingType.rocket_storeage),
+            _ => null,
+        };
+        if (building is null) return default;
+        ref var price = ref _prices[step];
+        if (price is null || price.IsDestroyed || !price.Transform.IsChildOf(building.Transform))
+            price = building.Transform.Find("CostPanel")?.GameObject.GetComponent<ScreenPanel>();
+        if (price is null || !price.GameObject.ActiveInHierarchy) return default;
+        return price.Drawn;
+    }
+
+    /// <summary>The welcome-back card while it shows, in the hint canvas's units; empty otherwise.</summary>
+    private static PixelRect CardRect(Vector2 origin, float unit)
+    {
+        var card = WelcomeBackCard.instance;
+        return card is not null && !card.IsDestroyed ? Canvas(card.ShowingRect, origin, unit) : default;
+    }
+
+    private static PixelRect Canvas(PixelRect pixels, Vector2 origin, float unit)
+        => pixels.Width > 0f && pixels.Height > 0f ? PixelRect.FromMinMax((pixels.Min - origin) / unit, (pixels.Max - origin) / unit) : default;
 
     /// <summary>The shown resource counters' rectangle in the hint canvas's units; empty when none shows.</summary>
     private static PixelRect Counters(Vector2 origin, float unit)

@@ -28,6 +28,18 @@ public sealed class WelcomeBackCard : Component
     public bool done;
     private float _left;
 
+    /// <summary>The card of the running level (the hints keep their words clear of it).</summary>
+    public static WelcomeBackCard? instance;
+
+    protected override void Awake()
+    {
+        if (instance is null || instance.IsDestroyed || instance.World != World) instance = this;
+    }
+
+    /// <summary>The card's rectangle in screen pixels while it shows; empty otherwise.</summary>
+    public PixelRect ShowingRect
+        => shown && !done && Card() is { ActiveInHierarchy: true } card && card.GetComponent<UiRect>() is { } rect ? rect.ScreenRect : default;
+
     private GameObject? Card() => Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject : null;
 
     protected override void Update()
