@@ -261,6 +261,7 @@ public sealed class TutorialTests
         { "price above the pad, player below", 350f, 400f, new PixelRect(310f, 170f, 80f, 150f), new PixelRect(275f, 530f, 150f, 64f), default, true },
         { "price above the pad, player right", 300f, 420f, new PixelRect(400f, 380f, 80f, 150f), new PixelRect(225f, 550f, 150f, 64f), default, true },
         { "price lifted over the player's head", 300f, 300f, new PixelRect(260f, 330f, 80f, 150f), new PixelRect(225f, 490f, 150f, 64f), default, true },
+        { "standing under the price, the ring low on the screen", 440f, 110f, new PixelRect(400f, 150f, 80f, 120f), new PixelRect(365f, 275f, 150f, 64f), default, true },
         // The welcome card stands top right under the settings button, where the top hint's words go.
         { "card over the top band, target off left", -300f, 600f, new PixelRect(248f, 440f, 80f, 150f), default, new PixelRect(190f, 740f, 372f, 150f), false },
         { "card over the top band, target past the top", 300f, 1400f, new PixelRect(248f, 440f, 80f, 150f), default, new PixelRect(190f, 740f, 372f, 150f), false },
@@ -304,6 +305,8 @@ public sealed class TutorialTests
             Assert.Equal(target, p.Hint);
             Assert.Equal(0f, p.Arrow.X);
             Assert.True(MathF.Abs(p.Arrow.Y) > 85f, "the arrow stands clear of the ring");
+            Assert.False(HintPlacement.Overlaps(arrow, new Vector2(HintPlacement.ArrowHalf), price), $"the arrow at {arrow} over the target's price at {price}");
+            Assert.False(HintPlacement.Overlaps(arrow, new Vector2(HintPlacement.ArrowHalf), player), $"the arrow at {arrow} over the player at {player}");
         }
         else
         {

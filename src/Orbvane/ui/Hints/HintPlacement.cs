@@ -57,19 +57,22 @@ public static class HintPlacement
         var visible = target.X >= safe.X && target.X <= safe.XMax && target.Y >= safe.Y && target.Y <= safe.YMax + HudModels.ButtonSize;
         if (visible)
         {
-            var armAbove = radius + Gap + ArrowHalf;
-            var wordsAbove = armAbove + ArrowHalf + Gap + half.Y;
-            var above = target.Y + wordsAbove + half.Y <= safe.YMax;
-            var words = Keep(new Vector2(target.X, target.Y + (above ? 1f : -1f) * wordsAbove), half, safe, keepOut);
+            // The arrow stands off the ring, and past the target's price and the player when either is where it would stand.
+            var armUp = Arm(target, radius, panel, player, 1f);
+            var armDown = Arm(target, radius, panel, player, -1f);
+            var wordsUp = armUp + ArrowHalf + Gap + half.Y;
+            var wordsDown = armDown + ArrowHalf + Gap + half.Y;
+            var above = target.Y + wordsUp + half.Y <= safe.YMax;
+            var words = Keep(new Vector2(target.X, above ? target.Y + wordsUp : target.Y - wordsDown), half, safe, keepOut);
             if (above && avoid.Covers(words, half))
             {
                 // The player, the price or a card is where the words would go: below the target they may be clear.
-                var below = Keep(new Vector2(target.X, target.Y - wordsAbove), half, safe, keepOut);
-                var roomBelow = target.Y - wordsAbove - half.Y >= safe.Y;
+                var below = Keep(new Vector2(target.X, target.Y - wordsDown), half, safe, keepOut);
+                var roomBelow = target.Y - wordsDown - half.Y >= safe.Y;
                 if (roomBelow && !avoid.Covers(below, half)) { above = false; words = below; }
             }
             var side = above ? 1f : -1f;
-            var arrow = new Vector2(0f, side * (armAbove + nod));
+            var arrow = new Vector2(0f, side * ((above ? armUp : armDown) + nod));
             words = Clear(words, half, safe, keepOut, avoid, target + arrow);
             return new HintLayout(true, target, arrow, above ? 0f : 180f, words - target);
         }
@@ -107,6 +110,29 @@ public static class HintPlacement
         }
         wordsAt = Clear(wordsAt, half, safe, keepOut, avoid, at);
         return new HintLayout(false, at, dir * nod, rotation, wordsAt - at);
+    }
+
+    /// <summary>
+    /// How far the arrow's middle stands from the target on <paramref name="side"/> (1 above, −1
+    /// below): just off the ring, or just past the target's price and the player where the arrow
+    /// would cover either (the price floats over the player's head while he stands under it).
+    /// </summary>
+    private static float Arm(Vector2 target, float radius, PixelRect price, PixelRect player, float side)
+    {
+        var arm = radius + Gap + ArrowHalf;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            arm = Past(target, arm, price, side);
+            arm = Past(target, arm, player, side);
+        }
+        return arm;
+    }
+
+    private static float Past(Vector2 target, float arm, PixelRect r, float side)
+    {
+        if (!Overlaps(new Vector2(target.X, target.Y + side * arm), new Vector2(ArrowHalf), r)) return arm;
+        var past = side > 0f ? r.YMax - target.Y : target.Y - r.Y;
+        return MathF.Max(arm, past + Gap + ArrowHalf);
     }
 
     /// <summary>Whether the words' panel centred at <paramref name="p"/> overlaps <paramref name="r"/> (never an empty one).</summary>
