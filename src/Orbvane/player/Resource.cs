@@ -295,6 +295,7 @@ public sealed class Resource : Component
         var body = GetComponent<Rigidbody>();
         if (body is not null) World.Destroy(body);
         Transform.SetParent(slot, true);
+        (factory as Factory)?.FitPickUp(GameObject);
         var startPos = Transform.LocalPosition;
         var startRot = Transform.LocalEulerAngles;
         var s = 0f;

@@ -308,6 +308,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         {
             if (item is not null) item.factory = this;
             go.Transform.SetParent(slot, false);
+            FitPickUp(go);
             item?.JustInit();
         }
         else
@@ -353,6 +354,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         var slot = FirstFreeSlot();
         go.Transform.Position = Transform.Position + new Vector3(0f, 2.4f, 0f);
         if (slot is not null) go.Transform.SetParent(slot, true);
+        FitPickUp(go);
         go.Transform.LocalEulerAngles = new Vector3(180f, -90f, 0f);
         var body = go.GetComponent<Rigidbody>();
         if (body is not null) World.Destroy(body);
@@ -385,6 +387,22 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
         if (slot is not null) return slot.Position;
         if (storageTransform is not null && storageTransform.ChildCount > 0) return storageTransform.GetChild(storageTransform.ChildCount - 1).Position;
         return Transform.Position;
+    }
+
+    /// <summary>
+    /// How wide the pick-up trigger of an item lying in this factory's storage is, across the
+    /// ground (0 leaves the item's own). Set by the scene: a pile shows its tops beyond its
+    /// footprint, and a player whose feet meet that edge touches it as far as he can see.
+    /// </summary>
+    public float storagePickUpWidth;
+
+    /// <summary>Widens the pick-up trigger of an item put into a storage slot to <see cref="storagePickUpWidth"/>.</summary>
+    public void FitPickUp(GameObject item)
+    {
+        if (storagePickUpWidth <= 0f || item.GetComponent<BoxCollider>() is not { } box) return;
+        // Every axis: the harvester's iron lies in its slot on its side, so which two lie along the ground differs.
+        var w = storagePickUpWidth;
+        box.Size = new Vector3(MathF.Max(box.Size.X, w), MathF.Max(box.Size.Y, w), MathF.Max(box.Size.Z, w));
     }
 
     private Transform? FirstFreeSlot()

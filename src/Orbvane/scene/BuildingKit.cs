@@ -148,6 +148,14 @@ public static class BuildingKit
         return ((min + max) * 0.5f, new Vector3(max.X - min.X, 0f, max.Z - min.Z));
     }
 
+    /// <summary>
+    /// How wide the pick-up trigger of an item in a factory's storage is across the ground, wider
+    /// than the item (0.6): under the camera's 40° a pile's tops show about a unit beyond its
+    /// footprint up the screen, and a player who stops where his feet meet that edge, facing any
+    /// way, touches the pile. Only the piles: the start pile and the belts keep the items' own size.
+    /// </summary>
+    public const float StoragePickUpWidth = 1.4f;
+
     /// <summary>A storage of <paramref name="count"/> slots in layers of 5 × 5, each slot holding an item upright.</summary>
     public static GameObject Storage(World w, LevelMaterials m, Transform parent, Vector3 localPos, int count = 100)
     {

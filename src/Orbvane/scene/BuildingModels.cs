@@ -65,6 +65,7 @@ public static class BuildingModels
         factory.buildingType = type;
         factory.factory_buildingType = inputStock;
         factory.storageTransform = slots.Transform;
+        factory.storagePickUpWidth = BuildingKit.StoragePickUpWidth;
         factory.WarningSprite = warning;
         factory.placeToResources = input.Transform;
         factory.factory_produses_items_per_resource = 1;

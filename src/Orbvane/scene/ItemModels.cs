@@ -12,16 +12,9 @@ public static class ItemModels
 {
     private static readonly Vector3 Upright = new(90f, 0f, 0f); // a y-axis mesh turned to stand along +z
 
-    /// <summary>
-    /// How wide an item's pick-up trigger is, wider than the item itself: under the camera's 40°
-    /// the tops of a pile show about a unit beyond its footprint up the screen, and a player who
-    /// stops where his feet meet that edge touches the pile as far as he can see.
-    /// </summary>
-    public const float PickUpWidth = 1.1f;
-
     public static GameObject Oil(World w, LevelMaterials m)
     {
-        var root = ItemRoot(w, "Oil", ResourceType.oil, new Vector3(PickUpWidth, PickUpWidth, 0.9f));
+        var root = ItemRoot(w, "Oil", ResourceType.oil, new Vector3(0.6f, 0.6f, 0.9f));
         var t = root.Transform;
         ModelKit.Cylinder(w, t, "Barrel", m.Oil, new Vector3(0f, 0f, 0.42f), 0.56f, 0.84f, Upright);
         ModelKit.Cylinder(w, t, "BandLow", m.OilBand, new Vector3(0f, 0f, 0.24f), 0.58f, 0.07f, Upright);
@@ -32,7 +25,7 @@ public static class ItemModels
 
     public static GameObject Plastic(World w, LevelMaterials m)
     {
-        var root = ItemRoot(w, "Plastic", ResourceType.plastic, new Vector3(PickUpWidth, PickUpWidth, 0.9f));
+        var root = ItemRoot(w, "Plastic", ResourceType.plastic, new Vector3(0.6f, 0.6f, 0.9f));
         var t = root.Transform;
         ModelKit.Box(w, t, "Block", m.Plastic, new Vector3(0f, 0f, 0.4f), new Vector3(0.56f, 0.56f, 0.8f));
         ModelKit.Box(w, t, "Rim", m.PlasticEdge, new Vector3(0f, 0f, 0.78f), new Vector3(0.6f, 0.6f, 0.06f));
@@ -42,7 +35,7 @@ public static class ItemModels
 
     public static GameObject Iron(World w, LevelMaterials m)
     {
-        var root = ItemRoot(w, "Iron", ResourceType.iron, new Vector3(PickUpWidth, PickUpWidth, 0.5f));
+        var root = ItemRoot(w, "Iron", ResourceType.iron, new Vector3(0.62f, 0.58f, 0.5f));
         var t = root.Transform;
         ModelKit.Box(w, t, "Ingot", m.Iron, new Vector3(0f, 0f, 0.14f), new Vector3(0.6f, 0.54f, 0.28f));
         ModelKit.Box(w, t, "Top", m.IronTop, new Vector3(0f, 0f, 0.3f), new Vector3(0.46f, 0.4f, 0.08f));

@@ -26,18 +26,23 @@ public sealed class PileEdgeTests
     public void StoppingAtTheOilWorksPilesVisibleEdge_PicksUp(string from, float x, float z, float beyond, bool picks)
     {
         _ = from;
-        var h = Base.Start(oil: 1, seed: p => p.buildingsData[(int)BuildingType.oil_factory] = 20);
-        h.Step(30);
-        var slots = h.Factory(BuildingType.oil_factory).storageTransform!;
-        var items = h.World.FindObjectsOfType<Resource>().Where(r => r.Transform.IsChildOf(slots)).Select(r => Mathx.Flat(r.Transform.Position)).ToList();
-        Assert.Equal(20, items.Count);
-        var side = new Vector3(x, 0f, z);
-        // The outermost barrel on this side: he stops by its rim, or, standing above the pile on the screen, where its top shows.
-        var outer = items.MaxBy(p => Vector3.Dot(p, side));
-        const float rim = 0.28f;
-        var seen = Vector3.Dot(side, new Vector3(0.5f, 0f, 0.8660254f)) > 0.9f ? TopsShowBeyond : 0f;
-        h.Put(outer + side * (rim + seen + beyond));
-        h.Step(30);
-        Assert.Equal(picks, h.Carried(ResourceType.oil) > 0);
+        // Whichever way he faces as he stops.
+        foreach (var facing in new[] { 0f, 30f, 45f, 150f, 210f })
+        {
+            var h = Base.Start(oil: 1, seed: p => p.buildingsData[(int)BuildingType.oil_factory] = 20);
+            h.Step(30);
+            var slots = h.Factory(BuildingType.oil_factory).storageTransform!;
+            var items = h.World.FindObjectsOfType<Resource>().Where(r => r.Transform.IsChildOf(slots)).Select(r => Mathx.Flat(r.Transform.Position)).ToList();
+            Assert.Equal(20, items.Count);
+            var side = new Vector3(x, 0f, z);
+            // The outermost barrel on this side: he stops by its rim, or, standing above the pile on the screen, where its top shows.
+            var outer = items.MaxBy(p => Vector3.Dot(p, side));
+            const float rim = 0.28f;
+            var seen = Vector3.Dot(side, new Vector3(0.5f, 0f, 0.8660254f)) > 0.9f ? TopsShowBeyond : 0f;
+            h.Put(outer + side * (rim + seen + beyond));
+            h.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facing * MathF.PI / 180f);
+            h.Step(30);
+            Assert.True(picks == h.Carried(ResourceType.oil) > 0, $"facing {facing}: picked up {h.Carried(ResourceType.oil)}");
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
+using Orbvane.Tests.Ui;
 using Xunit.Abstractions;
 
 namespace Orbvane.Tests.Production;
@@ -48,7 +49,15 @@ public sealed class ThreePlanetsTests(ITestOutputHelper log)
     /// <summary>Walks to <paramref name="spot"/> and stands there while it keeps taking items (or until <paramref name="done"/>).</summary>
     private static void Pay(LevelHarness h, Vector3 spot, Func<bool>? done = null)
     {
-        h.WalkTo(spot, 0.4f);
+        // Walking over the speed boost on the way opens its offer: a player closes it and walks on.
+        for (var tries = 0; tries < 3 && !h.WalkTo(spot, 0.4f) && CloseBoostOffer(h); tries++)
+        {
+            // Round the boost's spot: a step aside first.
+            var way = Mathx.Flat(spot - h.PlayerPosition);
+            var aside = Vector3.Normalize(new Vector3(-way.Z, 0f, way.X)) * 3f;
+            h.WalkTo(h.PlayerPosition + aside, 0.4f, 300);
+            CloseBoostOffer(h);
+        }
         var count = h.Backpack.RESOURCE_COUNT;
         var still = 0;
         for (var i = 0; i < 60 * 20 && still < 45 && !(done?.Invoke() ?? false) && !h.Game.gameEnded; i++)
@@ -58,6 +67,14 @@ public sealed class ThreePlanetsTests(ITestOutputHelper log)
             else { still = 0; count = h.Backpack.RESOURCE_COUNT; }
         }
         h.Step(10);
+    }
+
+    private static bool CloseBoostOffer(LevelHarness h)
+    {
+        if (ShoeBuffPanel.Instance is not { isShow: true } offer) return false;
+        UiDriver.Tap(h, offer.GetComponentsInChildren<UiButton>().Single(b => b.Name == "Close"));
+        h.Step(30);
+        return true;
     }
 
     private static int RocketStillNeeds(LevelHarness h, ResourceType r)
