@@ -52,6 +52,81 @@ public sealed class PadApproachTests
         Assert.True(h.Carried(ResourceType.oil) < carried, "nothing was paid");
     }
 
+    public static TheoryData<BuildingType, int, int> RunPanelPads => new()
+    {
+        // the row, the unit being paid for, the first row's units (the later rows open once it is full)
+        { BuildingType.runPanels, 1, 1 },
+        { BuildingType.runPanels, 2, 2 },
+        { BuildingType.runPanels, 3, 3 },
+        { BuildingType.runPanels2, 1, 4 },
+        { BuildingType.runPanels2, 3, 4 },
+    };
+
+    /// <summary>
+    /// From the oil works' pile, where the player fills up, one straight drag at the next run panel's
+    /// pad takes him onto it past the panels already built (their bodies and workers never stand in the
+    /// way) and stopping there pays.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RunPanelPads))]
+    public void AStraightDragFromThePile_ReachesTheNextRunPanel_AndPays(BuildingType row, int unit, int first)
+    {
+        var h = Base.Start(oil: 1, seed: p =>
+        {
+            p.buildings[(int)BuildingType.runPanels] = first;
+            if (row != BuildingType.runPanels) p.buildings[(int)row] = unit;
+            p.resources[(int)ResourceType.oil] = 6;
+        });
+        h.Step(12);
+        Assert.True(h.Object(row).ActiveInHierarchy, $"{row} is not open");
+        var pad = Mathx.Flat(h.Object(row).Transform.GetChild(0).GetChild(unit).GetChild(1).Position);
+        var pile = Mathx.Flat(h.Factory(BuildingType.oil_factory).storageTransform!.Position);
+        var way = Vector3.Normalize(pad - pile);
+        h.Put(pile + way * 2.2f);
+        var start = Mathx.Flat(h.PlayerPosition);
+        var length = Vector3.Distance(start, pad);
+
+        h.Press(LevelHarness.Centre);
+        h.Step();
+        var frames = 0;
+        while (Vector3.Dot(Mathx.Flat(h.PlayerPosition) - start, way) < length - 0.2f && frames < 600)
+        {
+            h.Move(LevelHarness.Centre + Walker.DragToward(way));
+            h.Step();
+            frames++;
+        }
+        h.Release();
+        var at = Mathx.Flat(h.PlayerPosition);
+        Assert.True(Vector3.Distance(at, pad) < 0.6f, $"a straight drag from {start} at the pad {pad} stopped at {at}");
+        h.Step(90);
+        Assert.True(h.Carried(ResourceType.oil) < 6, "nothing was paid");
+    }
+
+    /// <summary>
+    /// Coming up the screen at the next run panel, a player stops as his feet reach the pad's near
+    /// corner or its near edge, as he sees them: that is on the pad as far as paying goes.
+    /// </summary>
+    [Theory]
+    // the pad's corner or edge (in halves of the pad: x across the row, z along it), how far short of it down the screen
+    [InlineData(-1f, -1f, 0.5f)]
+    [InlineData(0f, -1f, 0.6f)]
+    [InlineData(1f, -1f, 0.5f)]
+    [InlineData(-1f, 0f, 0.5f)]
+    public void StoppingAtARunPanelPadsNearSide_Pays(float x, float z, float shortBy)
+    {
+        var h = Base.Start(oil: 1, seed: p =>
+        {
+            p.buildings[(int)BuildingType.runPanels] = 1;
+            p.resources[(int)ResourceType.oil] = 6;
+        });
+        h.Step(12);
+        var pad = h.Object(BuildingType.runPanels).Transform.GetChild(0).GetChild(1).GetChild(1);
+        var spot = Mathx.Flat(pad.Position) + new Vector3(x * 0.9f, 0f, z * 1.3f) - UpTheScreen * shortBy;
+        h.Put(spot);
+        h.Step(60);
+        Assert.True(h.Carried(ResourceType.oil) < 6, $"nothing was paid standing at {spot}, by the pad at {Mathx.Flat(pad.Position)}");
+    }
+
     [Fact]
     public void APayZone_StaysAroundItsPad()
     {
