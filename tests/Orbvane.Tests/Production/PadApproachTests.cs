@@ -104,14 +104,14 @@ public sealed class PadApproachTests
 
     /// <summary>
     /// Coming up the screen at the next run panel, a player stops as his feet reach the pad's near
-    /// corner or its near edge, as he sees them: that is on the pad as far as paying goes.
+    /// corner or its near edge: that is on the pad as far as paying goes.
     /// </summary>
     [Theory]
     // the pad's corner or edge (in halves of the pad: x across the row, z along it), how far short of it down the screen
-    [InlineData(-1f, -1f, 0.5f)]
-    [InlineData(0f, -1f, 0.6f)]
-    [InlineData(1f, -1f, 0.5f)]
-    [InlineData(-1f, 0f, 0.5f)]
+    [InlineData(-1f, -1f, 0.8f)]
+    [InlineData(0f, -1f, 0.8f)]
+    [InlineData(1f, -1f, 0.8f)]
+    [InlineData(-1f, 0f, 0.8f)]
     public void StoppingAtARunPanelPadsNearSide_Pays(float x, float z, float shortBy)
     {
         var h = Base.Start(oil: 1, seed: p =>
