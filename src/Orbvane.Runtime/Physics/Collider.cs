@@ -30,6 +30,12 @@ public abstract class Collider : Component
 
     internal long ShapeStep = -1;
 
+    /// <summary>Still collider of the physics classification pass with this number.</summary>
+    internal int StillPass;
+
+    /// <summary>Still collider whose chain may have changed since the last step: its volume is checked afresh.</summary>
+    internal bool StillMoved;
+
     /// <summary>World-space bounds as of the last fixed step.</summary>
     public Vector3 BoundsMin => Shape.Min;
 
@@ -53,6 +59,21 @@ public abstract class Collider : Component
             Shape = ComputeShape(Transform.LocalToWorld);
             _shapeAt = at;
             _shapeEdits = _edits;
+        }
+        ShapeStep = step;
+    }
+
+    /// <summary>
+    /// <see cref="UpdateShape"/> for a still collider: one that was live in the step before, not
+    /// marked moved and not resized keeps its volume without walking its chain.
+    /// </summary>
+    internal void UpdateStillShape(long step)
+    {
+        if (StillMoved || ShapeStep != step - 1 || _edits != _shapeEdits)
+        {
+            StillMoved = false;
+            UpdateShape(step);
+            return;
         }
         ShapeStep = step;
     }

@@ -23,7 +23,9 @@ public sealed class PhysicsWorld
     // Bounds of this step's live still colliders side by side, so a mover sweeps them without touching the objects.
     private Vector3[] _liveMin = new Vector3[64];
     private Vector3[] _liveMax = new Vector3[64];
-    private Collider[] _live = new Collider[64];
+    private LiveCollider[] _live = new LiveCollider[64];
+    // Transforms changed since the last step (each once per step), room taken up front.
+    private readonly List<Transform> _moved = new(1024);
     private int _liveCount;
     private int _nextId = 1;
     private int _version = 1;
@@ -33,6 +35,12 @@ public sealed class PhysicsWorld
     private long _step;
 
     internal PhysicsWorld(World world) => _world = world;
+
+    // A struct around the reference, so filling the array needs no covariance check.
+    private struct LiveCollider
+    {
+        public Collider C;
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -88,6 +96,9 @@ public sealed class PhysicsWorld
         _version++;
     }
 
+    /// <summary>A transform changed for the first time since the last step.</summary>
+    internal void NoteMoved(Transform t) => _moved.Add(t);
+
     /// <summary>An agent joined or left: colliders under it change from still to moving.</summary>
     internal void MoversChanged() => _version++;
 
@@ -116,12 +127,13 @@ public sealed class PhysicsWorld
             _bodies.RemoveAll(static b => !b.Registered);
         }
         if (_classifiedVersion != _version) Classify();
+        MarkMovedStills();
 
         // Still colliders first: bodies rest on them.
         if (_live.Length < _statics.Count)
         {
             var n = Math.Max(_statics.Count, _live.Length * 2);
-            _live = new Collider[n];
+            _live = new LiveCollider[n];
             _liveMin = new Vector3[n];
             _liveMax = new Vector3[n];
         }
@@ -130,8 +142,8 @@ public sealed class PhysicsWorld
         {
             var c = _statics[i];
             if (!c.Registered || !c.IsActiveAndEnabled) continue;
-            c.UpdateShape(_step);
-            _live[_liveCount] = c;
+            c.UpdateStillShape(_step);
+            _live[_liveCount].C = c;
             _liveMin[_liveCount] = c.Shape.Min;
             _liveMax[_liveCount] = c.Shape.Max;
             _liveCount++;
@@ -182,8 +194,40 @@ public sealed class PhysicsWorld
             {
                 _statics.Add(c);
                 if (!c.IsTrigger) _solids.Add(c);
+                // Counted on its chain, so a change above it reaches it; checked afresh at the next step.
+                c.StillPass = _pass;
+                c.StillMoved = true;
+                for (var t = c.Transform; t is not null; t = t.Parent)
+                {
+                    if (t.StillPass != _pass) { t.StillPass = _pass; t.StillBelow = 0; }
+                    t.StillBelow++;
+                }
             }
             body?.Colliders.Add(c);
+        }
+    }
+
+    /// <summary>Marks the still colliders at or under every transform changed since the last step, and starts a new list.</summary>
+    private void MarkMovedStills()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            if (t.StillPass == _pass && t.StillBelow > 0) MarkStills(t);
+        }
+        _moved.Clear();
+        Transform.NewMoveRound();
+    }
+
+    private void MarkStills(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.StillPass == _pass) c.StillMoved = true;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.StillPass == _pass && child.StillBelow > 0) MarkStills(child);
         }
     }
 
@@ -329,7 +373,7 @@ public sealed class PhysicsWorld
                 ref readonly var bMin = ref mins[j];
                 ref readonly var bMax = ref maxs[j];
                 if (min.X > bMax.X || max.X < bMin.X || min.Z > bMax.Z || max.Z < bMin.Z || min.Y > bMax.Y || max.Y < bMin.Y) continue;
-                var b = _live[j];
+                var b = _live[j].C;
                 if (Live(b)) Test(a, b);
             }
         }

@@ -44,6 +44,53 @@ public sealed class TriggerTests
         Assert.Equal(1, playerLog.Count("exit", "Item"));
     }
 
+    [Theory]
+    [InlineData("site moves")]
+    [InlineData("shelf turns")]
+    [InlineData("slot grows")]
+    [InlineData("item moves")]
+    [InlineData("site moves while the slot is off")]
+    public void AStillVolumeDeepInAStillTree_FollowsAChangeAnywhereOnItsChain_AfterIdleSteps(string change)
+    {
+        var (world, _, playerLog, item, _) = Scene();
+        var site = new GameObject("site");
+        var shelf = new GameObject("shelf");
+        var slot = new GameObject("slot");
+        shelf.Transform.SetParent(site.Transform, false);
+        slot.Transform.SetParent(shelf.Transform, false);
+        item.Transform.SetParent(slot.Transform, false);
+        // Off the player (at x -5) to begin with; the change brings it onto the player.
+        item.Transform.LocalPosition = change == "slot grows" ? new Vector3(-2.5f, 0.25f, 0f) : new Vector3(5f, 0.5f, 0f);
+        world.StepFrames(10);
+        Assert.Empty(playerLog.Events);
+
+        void Apply(bool onto)
+        {
+            switch (change)
+            {
+                case "site moves": site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero; break;
+                case "shelf turns": shelf.Transform.LocalEulerAngles = onto ? new Vector3(0f, 180f, 0f) : Vector3.Zero; break;
+                case "slot grows": slot.Transform.LocalScale = onto ? new Vector3(2f) : Vector3.One; break;
+                case "item moves": item.Transform.LocalPosition = onto ? new Vector3(-5f, 0.5f, 0f) : new Vector3(5f, 0.5f, 0f); break;
+                default:
+                    slot.SetActive(false);
+                    world.StepFrames(3);
+                    site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero;
+                    world.StepFrames(3);
+                    slot.SetActive(true);
+                    break;
+            }
+        }
+
+        Apply(onto: true);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("enter", "Item"));
+        world.StepFrames(10);
+        Apply(onto: false);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("exit", "Item"));
+    }
+
     [Fact]
     public void MoverEntersStaysAndExits_BothSidesHearEveryStep()
     {
