@@ -129,7 +129,7 @@ public sealed class SplineTests
     }
 
     [Fact]
-    public void SplinePath_KeepingEvaluations_AnswersExactlyAsWorkingThemOut()
+    public void SplinePath_KeepingEvaluations_AnswersExactlyAsWorkingThemOut_InTheWorldAndForAChild()
     {
         var world = new World();
         var parent = new GameObject("base");
@@ -145,6 +145,8 @@ public sealed class SplineTests
         }
         var plain = Path(false);
         var kept = Path(true);
+        var child = new GameObject("spark");
+        child.Transform.SetParent(plain.Transform, false);
         var fractions = new float[200];
         for (var i = 0; i < fractions.Length; i++) fractions[i] = MathF.Min(1f, i * 0.0137f);
 
@@ -157,6 +159,11 @@ public sealed class SplineTests
                     plain.Evaluate(f, out var p0, out var r0);
                     kept.Evaluate(f, out var p1, out var r1);
                     Assert.True(p0 == p1 && r0 == r1, $"{when}, fraction {f}: {p0} {r0} against {p1} {r1}");
+                    // What a child of the path gets from its world setters, and from the kept local values.
+                    child.Transform.Position = p0;
+                    child.Transform.Rotation = r0;
+                    kept.EvaluateForChild(f, out var lp, out var lr);
+                    Assert.True(child.Transform.LocalPosition == lp && child.Transform.LocalRotation == lr, $"{when}, fraction {f}: local {child.Transform.LocalPosition} {child.Transform.LocalRotation} against {lp} {lr}");
                 }
         }
 
