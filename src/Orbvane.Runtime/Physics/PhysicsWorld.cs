@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Orbvane.Runtime;
 
@@ -21,8 +22,9 @@ public sealed class PhysicsWorld
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     // Bounds of this step's live still colliders side by side, so a mover sweeps them without touching the objects.
-    private Vector3[] _liveMin = new Vector3[64];
-    private Vector3[] _liveMax = new Vector3[64];
+    // One array per axis and side (rounded up to whole blocks of eight), so a mover tests eight boxes at once.
+    private float[] _minX = new float[64], _minY = new float[64], _minZ = new float[64];
+    private float[] _maxX = new float[64], _maxY = new float[64], _maxZ = new float[64];
     private LiveCollider[] _live = new LiveCollider[64];
     // Transforms changed since the last step (each once per step), room taken up front.
     private readonly List<Transform> _moved = new(1024);
@@ -132,10 +134,10 @@ public sealed class PhysicsWorld
         // Still colliders first: bodies rest on them.
         if (_live.Length < _statics.Count)
         {
-            var n = Math.Max(_statics.Count, _live.Length * 2);
+            var n = (Math.Max(_statics.Count, _live.Length * 2) + 7) & ~7;
             _live = new LiveCollider[n];
-            _liveMin = new Vector3[n];
-            _liveMax = new Vector3[n];
+            _minX = new float[n]; _minY = new float[n]; _minZ = new float[n];
+            _maxX = new float[n]; _maxY = new float[n]; _maxZ = new float[n];
         }
         _liveCount = 0;
         for (var i = 0; i < _statics.Count; i++)
@@ -144,8 +146,9 @@ public sealed class PhysicsWorld
             if (!c.Registered || !c.IsActiveAndEnabled) continue;
             c.UpdateStillShape(_step);
             _live[_liveCount].C = c;
-            _liveMin[_liveCount] = c.Shape.Min;
-            _liveMax[_liveCount] = c.Shape.Max;
+            var k = _liveCount;
+            _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
+            _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
             _liveCount++;
         }
 
@@ -366,17 +369,45 @@ public sealed class PhysicsWorld
             }
             var min = a.Shape.Min;
             var max = a.Shape.Max;
-            var mins = _liveMin;
-            var maxs = _liveMax;
-            for (var j = 0; j < _liveCount; j++)
+            // Every still box whose bounds meet the mover's, in ascending order.
+            for (var block = 0; block < _liveCount; block += 8)
             {
-                ref readonly var bMin = ref mins[j];
-                ref readonly var bMax = ref maxs[j];
-                if (min.X > bMax.X || max.X < bMin.X || min.Z > bMax.Z || max.Z < bMin.Z || min.Y > bMax.Y || max.Y < bMin.Y) continue;
-                var b = _live[j].C;
-                if (Live(b)) Test(a, b);
+                var hits = BoundsMeet(block, min, max);
+                var left = _liveCount - block;
+                if (left < 8) hits &= (1u << left) - 1u;
+                while (hits != 0)
+                {
+                    var j = block + BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1u;
+                    var b = _live[j].C;
+                    if (Live(b)) Test(a, b);
+                }
             }
         }
+    }
+
+    /// <summary>Bit k set: still box <paramref name="block"/> + k meets the bounds (not apart on any axis).</summary>
+    private uint BoundsMeet(int block, Vector3 min, Vector3 max)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var apart =
+                Vector256.GreaterThan(Vector256.Create(min.X), Vector256.LoadUnsafe(ref _maxX[block])) |
+                Vector256.LessThan(Vector256.Create(max.X), Vector256.LoadUnsafe(ref _minX[block])) |
+                Vector256.GreaterThan(Vector256.Create(min.Z), Vector256.LoadUnsafe(ref _maxZ[block])) |
+                Vector256.LessThan(Vector256.Create(max.Z), Vector256.LoadUnsafe(ref _minZ[block])) |
+                Vector256.GreaterThan(Vector256.Create(min.Y), Vector256.LoadUnsafe(ref _maxY[block])) |
+                Vector256.LessThan(Vector256.Create(max.Y), Vector256.LoadUnsafe(ref _minY[block]));
+            return ~apart.ExtractMostSignificantBits() & 0xFFu;
+        }
+        var hits = 0u;
+        for (var k = 0; k < 8; k++)
+        {
+            var j = block + k;
+            if (min.X > _maxX[j] || max.X < _minX[j] || min.Z > _maxZ[j] || max.Z < _minZ[j] || min.Y > _maxY[j] || max.Y < _minY[j]) continue;
+            hits |= 1u << k;
+        }
+        return hits;
     }
 
     private bool Live(Collider c) => c.Registered && c.ShapeStep == _step && c.IsActiveAndEnabled;

@@ -91,6 +91,41 @@ public sealed class TriggerTests
         Assert.Equal(1, playerLog.Count("exit", "Item"));
     }
 
+    [Theory]
+    [InlineData(0f, "b0 b1")]
+    [InlineData(16f, "b7 b8 b9")] // across two blocks of the sweep
+    [InlineData(34f, "b16 b17 b18")] // in the last, partly filled block
+    [InlineData(40f, "b19 b20")]
+    [InlineData(60f, "")]
+    public void MoverAmongARowOfStillVolumes_HearsThemInTheOrderTheyCame(float x, string expected)
+    {
+        var world = new World();
+        for (var k = 0; k < 21; k++)
+        {
+            var box = new GameObject("box") { Tag = "b" + k };
+            box.Transform.Position = new Vector3(2f * k, 0.5f, 0f);
+            box.AddComponent(new BoxCollider { IsTrigger = true });
+        }
+        // Beside the row on one axis only: never touched.
+        foreach (var (tag, at) in new[] { ("high", new Vector3(16f, 5f, 0f)), ("aside", new Vector3(16f, 0.5f, 5f)) })
+        {
+            var box = new GameObject("box") { Tag = tag };
+            box.Transform.Position = at;
+            box.AddComponent(new BoxCollider { IsTrigger = true });
+        }
+        var player = new GameObject("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(x, 0.5f, 0f);
+        player.Transform.LocalScale = new Vector3(5f, 1f, 1f);
+        player.AddComponent(new BoxCollider { IsTrigger = true });
+        player.AddComponent(new Rigidbody { IsKinematic = true });
+        var log = player.AddComponent<TriggerLog>();
+
+        world.StepFrames(2); // one physics step
+        var heard = new List<string>();
+        foreach (var tag in expected.Split(' ', StringSplitOptions.RemoveEmptyEntries)) { heard.Add("enter:" + tag); heard.Add("stay:" + tag); }
+        Assert.Equal(heard, log.Events);
+    }
+
     [Fact]
     public void MoverEntersStaysAndExits_BothSidesHearEveryStep()
     {
