@@ -136,7 +136,11 @@ public sealed class CommandLineTests
     [InlineData("--bogus", "--help", "--bogus")]
     [InlineData("--help", "--bogus", "--bogus")]
     [InlineData("--help", "stray", "stray")]
-    public void HelpWithAWordItDoesNotKnow_IsABadArgument(string first, string second, string named)
+    // An option left without its value next to --help once stopped the game with a crash log.
+    [InlineData("--help", "--data-dir", "--data-dir")]
+    [InlineData("-h", "--seed", "--seed")]
+    [InlineData("--service", "-?", "--service")]
+    public void HelpWithAWordItDoesNotKnowOrAMissingValue_IsABadArgument(string first, string second, string named)
     {
         var (o, exit, output, err) = Parse(first, second);
         Assert.Null(o);

@@ -117,4 +117,25 @@ public sealed class SecondCopyTests : IDisposable
                 if (image[x, y].R > 200 && image[x, y].B > 200) light++;
         Assert.True(light > 500, $"only {light} light pixels");
     }
+
+    [Theory]
+    [InlineData("/home/ann/.local/share/orbvane", 100)]
+    [InlineData("/tmp/a-very-long-folder-name-for-saves-xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx/saves/orbvane", 60)]
+    [InlineData("/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/存档/orbvane", 20)]
+    [InlineData("/😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀😀/orbvane", 25)]
+    public void ALongFolder_IsCutInTheMiddleToFitTheCard(string path, int room)
+    {
+        // An 833-character folder once ran over the card's message and hid it.
+        var shown = AlreadyRunningWindow.FitPath(path, t => t.Length <= room);
+        Assert.True(shown.Length <= room, shown);
+        if (path.Length <= room) Assert.Equal(path, shown);
+        else
+        {
+            Assert.Contains("…", shown);
+            Assert.StartsWith(shown[..shown.IndexOf('…')], path);
+            Assert.EndsWith("/orbvane", shown);
+        }
+        // Never half a character.
+        _ = new System.Text.UTF8Encoding(false, true).GetBytes(shown);
+    }
 }

@@ -18,7 +18,7 @@ public sealed class AutoPlayer : IInputEventSource
     private readonly Eyes _eyes;
     private readonly PointerHand _hand = new();
     private readonly Random _random;
-    private readonly List<Vector3> _path = new();
+    private readonly Footpath _path = new();
     private readonly Dictionary<object, long> _avoidUntil = new(ReferenceEqualityComparer.Instance);
     private readonly TextWriter? _log;
 
@@ -28,7 +28,6 @@ public sealed class AutoPlayer : IInputEventSource
     private long _goalSince;
     private long _chosenAt;
     private long _pathAt = -1000;
-    private int _pathIndex;
     private Vector3 _lastPos;
     private long _lastProgressFrame;
     private long _sidestepUntil = -1;
@@ -237,25 +236,12 @@ public sealed class AutoPlayer : IInputEventSource
         else _standingSince = -1;
 
         // Plan a way round the buildings; walk it corner by corner.
-        if (frame - _pathAt > 60 || _pathIndex >= _path.Count)
+        if (frame - _pathAt > 60 || _path.Walked)
         {
-            _path.Clear();
-            _pathIndex = 0;
             _pathAt = frame;
-            if (!_world.Navigation.CalculatePath(player, goal.Position, _path) || _path.Count == 0)
-            {
-                // Standing where the ground is not walkable (a building went up round us): step
-                // out to the nearest walkable place first.
-                _path.Clear();
-                if (!_world.Navigation.IsWalkable(player) && _world.Navigation.SamplePosition(player, 6f, out var outside)) _path.Add(outside);
-                _path.Add(goal.Position);
-            }
-            // The first corner is where the astronaut stands.
-            if (_path.Count > 1 && Plan.Ground(_path[0] - player) < 0.3f) _pathIndex = 1;
+            _path.Plan(_world.Navigation, player, goal.Position);
         }
-        var waypoint = _path[Math.Min(_pathIndex, _path.Count - 1)];
-        while (_pathIndex < _path.Count - 1 && Plan.Ground(waypoint - player) < 0.4f) waypoint = _path[++_pathIndex];
-        if (_pathIndex >= _path.Count - 1) waypoint = goal.Position;
+        var waypoint = _path.Waypoint(_world.Navigation, player, goal.Position);
 
         // Stuck against something: step aside for a moment.
         if (Plan.Ground(player - _lastPos) > 0.4f) { _lastPos = player; _lastProgressFrame = frame; }

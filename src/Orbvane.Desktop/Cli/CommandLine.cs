@@ -51,9 +51,18 @@ public static class CommandLine
         };
 
         var result = root.Parse(args);
+        // With --help the parser clears its errors, and reading an option left without its value then throws:
+        // the words around --help are checked as if it were not there.
+        var help = IsHelp(args);
+        if (help)
+        {
+            var rest = new List<string>();
+            foreach (var a in args) if (!IsHelpWord(a)) rest.Add(a);
+            if (rest.Count > 0) result = root.Parse(rest);
+        }
         var problems = new List<string>();
         foreach (var e in result.Errors) problems.Add(e.Message);
-        // With --help the parser reports nothing: a word it does not know is still a bad argument.
+        // A word the parser does not know is a bad argument.
         if (problems.Count == 0)
             foreach (var token in result.UnmatchedTokens) problems.Add($"Unrecognized command or argument '{token}'.");
 
@@ -134,9 +143,9 @@ public static class CommandLine
             return null;
         }
 
-        if (IsHelp(args))
+        if (help)
         {
-            result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
             exitCode = 0;
             return null;
         }
@@ -209,9 +218,11 @@ public static class CommandLine
     private static bool IsHelp(IReadOnlyList<string> args)
     {
         foreach (var a in args)
-            if (a is "--help" or "-h" or "-?" or "/?" or "/h" or "--version") return true;
+            if (IsHelpWord(a) || a == "--version") return true;
         return false;
     }
+
+    private static bool IsHelpWord(string a) => a is "--help" or "-h" or "-?" or "/?" or "/h";
 
     /// <summary>"576x1024" (also "576X1024" or "576*1024").</summary>
     public static bool TryParseSize(string text, out int width, out int height)

@@ -35,6 +35,8 @@ public static class AlreadyRunningWindow
         var fonts = new FontProvider(options.FontPath, TextWriter.Null);
         fonts.Load(new[] { title, body, dataDir });
         var text = new TextPainter(fonts);
+        // A long folder would run over the message: its middle gives way.
+        var shown = FitPath(dataDir, t => text.Fits(t, PathSize, Width - 48, Height * 0.2f, wrap: true));
         var frames = 0L;
         var started = Raylib.GetTime();
         while (!Raylib.WindowShouldClose())
@@ -47,7 +49,7 @@ public static class AlreadyRunningWindow
             var h = Raylib.GetScreenHeight();
             Raylib.DrawRectangle(0, 0, w, 6, new Raylib_cs.Color(255, 170, 60, 255));
             text.Draw(body, new Rectangle(24, 24, w - 48, h * 0.55f), 22, TextAlignH.Center, TextAlignV.Middle, new Raylib_cs.Color(240, 240, 245, 255));
-            text.Draw(dataDir, new Rectangle(24, h * 0.62f, w - 48, h * 0.2f), 15, TextAlignH.Center, TextAlignV.Middle, new Raylib_cs.Color(170, 180, 200, 255));
+            text.Draw(shown, new Rectangle(24, h * 0.62f, w - 48, h * 0.2f), PathSize, TextAlignH.Center, TextAlignV.Middle, new Raylib_cs.Color(170, 180, 200, 255));
             if (last && options.ScreenshotPath is { } shot) ScreenCapture.Save(shot, error);
             Raylib.EndDrawing();
             if (last || (options.Frames is null && frames > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))) break;
@@ -55,4 +57,28 @@ public static class AlreadyRunningWindow
         fonts.Dispose();
         Raylib.CloseWindow();
     }
+
+    private const float PathSize = 15f;
+
+    /// <summary>
+    /// <paramref name="path"/> as it fits (<paramref name="fits"/>): whole when it can, else its start and its
+    /// end with "…" in place of the middle, the end (the folder's own name) kept longer.
+    /// </summary>
+    public static string FitPath(string path, Func<string, bool> fits)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(fits);
+        if (fits(path)) return path;
+        for (var keep = path.Length - 1; keep > 2; keep = Math.Min(keep - 1, keep * 9 / 10))
+        {
+            var head = keep / 3;
+            var tail = keep - head;
+            var cut = string.Concat(path.AsSpan(0, Whole(path, head)), "…", path.AsSpan(Whole(path, path.Length - tail)));
+            if (fits(cut)) return cut;
+        }
+        return "…";
+    }
+
+    // A cut never splits a surrogate pair.
+    private static int Whole(string s, int at) => at > 0 && at < s.Length && char.IsLowSurrogate(s[at]) ? at - 1 : at;
 }

@@ -226,6 +226,22 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private void Load(Func<DateTime> now)
     {
         SafeFile.CleanStaleTemporaries(FilePath);
+        if (DanglingLinkTarget() is { } target)
+        {
+            // A link made for a save still to come (in a synced folder, say): nothing is there to lose, so the
+            // game starts afresh and its saves create the file. Without even the folder (a drive not mounted),
+            // nothing is written where the file would be hidden once the folder returns.
+            if (Directory.Exists(Path.GetDirectoryName(target)))
+            {
+                _log.WriteLine($"orbvane: the store {FilePath} is a link to {target}, which does not exist yet; the game starts afresh and saves there");
+                return;
+            }
+            Writable = false;
+            var why = $"it is a link to {target}, which does not exist, and neither does its folder";
+            LoadProblems.Add(why);
+            _log.WriteLine($"orbvane: could not read the store {FilePath} ({why}); it is left untouched and this session plays on without saving");
+            return;
+        }
         if (!SafeFile.TryReadAll(FilePath, SafeFile.DefaultReadLimit, out var bytes, out var kind, out var problem))
         {
             if (kind == FileKind.Absent) return;
@@ -245,6 +261,21 @@ public sealed class FileKeyValueStore : IKeyValueStore
         FindStrayEntries();
         if (LoadProblems.Count == 0) return;
         SetAside(now(), bytes, Json.Summary(LoadProblems));
+    }
+
+    /// <summary>Where the store's file leads when it is a symbolic link to nothing; null otherwise (a loop included).</summary>
+    private string? DanglingLinkTarget()
+    {
+        try
+        {
+            if (new FileInfo(FilePath).LinkTarget is null) return null;
+            var target = SafeFile.FinalTarget(FilePath);
+            return target != FilePath && SafeFile.KindOf(target) == FileKind.Absent ? target : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

@@ -10,6 +10,9 @@ public sealed class Data_Settings
 {
     public int cohort = -1;
     public int cohortCustom = -1;
+    /// <summary>The largest backpack size the panel sets (100 × 5 = 500 slots); the carried-count bound rests on it.</summary>
+    public const int MAX_BACKPACK_SIZE = 100;
+
     public int custom_backpack_size;
     public int custom_backpack_column = 10;
     public bool debug_mode_showed;

@@ -126,6 +126,13 @@ public sealed class GameSettings : Component
         // A count of 0 lays the whole stack in one line; only a negative count is no layout at all.
         if (d.custom_backpack_column < 0) { problems.Add($"custom_backpack_column {d.custom_backpack_column} is negative"); d.custom_backpack_column = fresh.custom_backpack_column; }
         if (d.custom_backpack_size < 0) { problems.Add($"custom_backpack_size {d.custom_backpack_size} is negative"); d.custom_backpack_size = 0; }
+        // Beyond the panel's largest size the capacity (5 × size) outgrows what a stored carried count may hold, and
+        // from 429,496,730 on it overflows to a negative capacity that refuses every pick-up.
+        if (d.custom_backpack_size > Data_Settings.MAX_BACKPACK_SIZE)
+        {
+            problems.Add($"custom_backpack_size {d.custom_backpack_size} is beyond the largest backpack ({Data_Settings.MAX_BACKPACK_SIZE}); brought down to it");
+            d.custom_backpack_size = Data_Settings.MAX_BACKPACK_SIZE;
+        }
         // The debug panel's cohort chooser is indexed by this number.
         if (d.cohortCustom < -1 || d.cohortCustom >= CohortManager.CohortNames.Count) { problems.Add($"cohortCustom {d.cohortCustom} names no cohort"); d.cohortCustom = -1; }
         d.cam_delta_pos_x = Finite(d.cam_delta_pos_x, fresh.cam_delta_pos_x, "cam_delta_pos_x", problems);

@@ -36,6 +36,13 @@ public sealed class ShoeBuff : Component
     public static bool isUseShoe;
     public static float shoeUseTime;
 
+    /// <summary>
+    /// <see cref="shoeUseTime"/> counted in double precision: boosts bought back to back may add up to days, and a float
+    /// that large takes a frame's time in coarse steps (a day of boost ran 3 % long) or, beyond 2^19 s, not at all, so the
+    /// boost never ended. The float field shows this count.
+    /// </summary>
+    private static double _usedExact;
+
     public BoxCollider? collider;
 
     /// <summary>What pops up (scaled from 0 to 1); the trigger stays on this object.</summary>
@@ -176,7 +183,11 @@ public sealed class ShoeBuff : Component
 
         if (isUseShoe)
         {
-            if (!ADManager.Instance.IsFullScreenShowing && !AdManager.AdShowing) shoeUseTime += dt;
+            // Whoever set the float field directly (a fresh boost, a test) is followed.
+            if ((float)_usedExact != shoeUseTime) _usedExact = shoeUseTime;
+            // The boost's clock stands still while a full-screen advertisement covers the game.
+            if (!ADManager.Instance.IsFullScreenShowing && !AdManager.AdShowing) _usedExact += dt;
+            shoeUseTime = (float)_usedExact;
             if (Obj_Shoe is not null && !Obj_Shoe.ActiveSelf) Obj_Shoe.SetActive(true);
             var left = (int)MathF.Floor(shoeBuffTotalCount - shoeUseTime) + 1;
             // The label changes once a second, and its numbers are made once.
@@ -190,6 +201,7 @@ public sealed class ShoeBuff : Component
                 isUseShoe = false;
                 Obj_Shoe?.SetActive(false);
                 shoeUseTime = 0f;
+                _usedExact = 0d;
                 shoeBuffTotalCount = 0f;
                 _shownSeconds = -1;
             }
@@ -222,5 +234,6 @@ public sealed class ShoeBuff : Component
         shoeBuffTotalCount = 0f;
         isUseShoe = false;
         shoeUseTime = 0f;
+        _usedExact = 0d;
     }
 }

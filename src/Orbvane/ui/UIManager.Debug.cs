@@ -414,7 +414,7 @@ public sealed partial class UIManager
     {
         var d = Tuning;
         if (d is null) return;
-        d.custom_backpack_size = Math.Clamp(d.custom_backpack_size + (plus ? 1 : -1), 0, 100);
+        d.custom_backpack_size = Math.Clamp(d.custom_backpack_size + (plus ? 1 : -1), 0, Data_Settings.MAX_BACKPACK_SIZE);
         RefreshRow(nameof(Data_Settings.custom_backpack_size), d);
     }
 

@@ -131,6 +131,29 @@ public sealed class FileKeyValueStoreTests
         Assert.Equal(FileKind.Special, SafeFile.KindOf(pipe));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALinkToASaveStillToCome_IsWrittenThrough_UnlessItsFolderIsMissingToo(bool folderThere)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempFolder();
+        using var outside = new TempFolder();
+        var target = folderThere ? outside.File("real.json") : Path.Combine(outside.Path, "not-mounted", "real.json");
+        var path = dir.File("prefs.json");
+        File.CreateSymbolicLink(path, target);
+        var log = new StringWriter();
+        var store = new FileKeyValueStore(path, log: log);
+        store.SetInt("round", 1);
+        // Such a link once made the game play a whole session without saving, saying only "Could not find file".
+        Assert.Equal(folderThere, store.TrySave());
+        Assert.Contains(target, log.ToString());
+        Assert.DoesNotContain("Could not find", log.ToString());
+        Assert.Equal(target, new FileInfo(path).LinkTarget);
+        if (folderThere) Assert.Equal(1, new FileKeyValueStore(path).GetInt("round"));
+        else Assert.False(Directory.Exists(Path.GetDirectoryName(target)));
+    }
+
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int Mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 

@@ -286,6 +286,25 @@ public sealed class StartupTests
         Assert.InRange(selector.Selected, 0, 6);
     }
 
+    [Theory]
+    [InlineData(100, 100, false)]
+    [InlineData(101, 100, true)]
+    [InlineData(500_000_000, 100, true)] // 5 × this no longer fits an int: the capacity would turn negative
+    [InlineData(int.MaxValue, 100, true)]
+    public void AStoredBackpackSize_IsHeldToTheLargestThePanelSets(int stored, int after, bool damaged)
+    {
+        using var h = new GameHarness();
+        h.Store.SetString("version", GameVersion.Current);
+        var text = Json.Serialize(new Data_Settings { custom_backpack_size = stored });
+        h.Store.SetString("gs", text);
+        h.Start();
+        Assert.Equal(after, h.Settings.data.custom_backpack_size);
+        Assert.Equal(5 * after, Resource.Capacity());
+        // The fullest backpack can never hold more than a stored carried count may.
+        Assert.True(Resource.Capacity() <= Data_Progress.MAX_CARRIED);
+        Assert.Equal(damaged ? text : "", h.Store.GetString("gs.damaged"));
+    }
+
     [Fact]
     public void WithoutATuningComponent_TheProgressStoreStillStarts()
     {

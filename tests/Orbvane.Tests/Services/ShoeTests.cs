@@ -109,6 +109,24 @@ public sealed class ShoeTests
     }
 
     [Theory]
+    [InlineData(86_400f, 400f)] // a day's boost (the largest "sj"), near its end
+    [InlineData(7 * 86_400f, 30f)] // seven of them bought back to back: beyond 2^19 s
+    public void ALongBoost_EndsOnTime_HoweverManySecondsItAddsUpTo(float total, float left)
+    {
+        var h = AdsLevel.Start();
+        h.Seconds(31f);
+        Panel.Display();
+        Panel.AddSpeedAds_Click();
+        ShoeBuff.shoeBuffTotalCount = total;
+        ShoeBuff.shoeUseTime = total - left;
+        h.Seconds(left - 0.5f);
+        Assert.True(ShoeBuff.isUseShoe);
+        Assert.Equal(0.5f, ShoeBuff.BoostLeft, 0.1f);
+        h.Seconds(1f);
+        Assert.False(ShoeBuff.isUseShoe);
+    }
+
+    [Theory]
     [InlineData(AdOutcome.Skipped)]
     [InlineData(AdOutcome.Failed)]
     public void AVideoNotWatchedToTheEnd_GivesNoBoost_ClosesTheOffer_AndLeavesTheShoesOut(AdOutcome outcome)
