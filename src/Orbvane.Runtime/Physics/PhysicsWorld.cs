@@ -29,6 +29,11 @@ public sealed class PhysicsWorld
     // Transforms changed since the last step (each once per step), room taken up front.
     private readonly List<Transform> _moved = new(1024);
     private int _liveCount;
+    // The number of the live list in use, and the count of changes that may alter it (switching, resizing).
+    private int _liveList;
+    private int _stillChanges;
+    private int _stillChangesSeen = -1;
+    private bool _stillsMoved;
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
@@ -98,6 +103,9 @@ public sealed class PhysicsWorld
         _version++;
     }
 
+    /// <summary>A collider was switched on or off or resized, or an object with one changed its activity: the live list is made afresh.</summary>
+    internal void StillsMayHaveChanged() => _stillChanges++;
+
     /// <summary>A transform changed for the first time since the last step.</summary>
     internal void NoteMoved(Transform t) => _moved.Add(t);
 
@@ -128,10 +136,32 @@ public sealed class PhysicsWorld
             _colliders.RemoveAll(static c => !c.Registered);
             _bodies.RemoveAll(static b => !b.Registered);
         }
-        if (_classifiedVersion != _version) Classify();
+        var classified = _classifiedVersion != _version;
+        if (classified) Classify();
         MarkMovedStills();
 
-        // Still colliders first: bodies rest on them.
+        // Still colliders first: bodies rest on them. Unless one moved, changed or was switched, the last list holds.
+        if (classified || _stillsMoved || _stillChanges != _stillChangesSeen) RebuildLive();
+
+        for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
+
+        for (var i = 0; i < _movers.Count; i++)
+        {
+            var c = _movers[i];
+            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
+        }
+
+        FindTriggerPairs();
+        EndStalePairs();
+    }
+
+    private void RebuildLive()
+    {
+        _stillChangesSeen = _stillChanges;
+        _stillsMoved = false;
+        var previous = _liveList;
+        if (++_liveList == 0) _liveList = 1;
+        var before = _liveCount;
         if (_live.Length < _statics.Count)
         {
             var n = (Math.Max(_statics.Count, _live.Length * 2) + 7) & ~7;
@@ -144,26 +174,16 @@ public sealed class PhysicsWorld
         {
             var c = _statics[i];
             if (!c.Registered || !c.IsActiveAndEnabled) continue;
-            c.UpdateStillShape(_step);
+            c.UpdateStillShape(_step, previous);
+            c.LiveList = _liveList;
             _live[_liveCount].C = c;
             var k = _liveCount;
             _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
             _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
             _liveCount++;
         }
-
-        for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
-
-        for (var i = 0; i < _movers.Count; i++)
-        {
-            var c = _movers[i];
-            if (c.IsActiveAndEnabled) c.UpdateShape(_step);
-        }
-
-        FindTriggerPairs();
-        EndStalePairs();
         // Let go of references a destroyed collider might leave behind.
-        Array.Clear(_live, 0, _liveCount);
+        if (before > _liveCount) Array.Clear(_live, _liveCount, before - _liveCount);
     }
 
     private static long Key(Collider a, Collider b)
@@ -226,7 +246,7 @@ public sealed class PhysicsWorld
     {
         var comps = t.GameObject.ComponentList;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.StillPass == _pass) c.StillMoved = true;
+            if (comps[i] is Collider c && c.StillPass == _pass) { c.StillMoved = true; _stillsMoved = true; }
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
@@ -326,7 +346,7 @@ public sealed class PhysicsWorld
                 for (var j = 0; j < _solids.Count; j++)
                 {
                     var s = _solids[j];
-                    if (!s.IsActiveAndEnabled || s.ShapeStep != _step) continue;
+                    if (!s.IsActiveAndEnabled || s.LiveList != _liveList) continue;
                     if (!ShapeMath.Penetration(shape, s.Shape, out var n, out var depth) || depth <= 0f) continue;
                     var push = n * depth;
                     pos += push;
@@ -379,8 +399,9 @@ public sealed class PhysicsWorld
                 {
                     var j = block + BitOperations.TrailingZeroCount(hits);
                     hits &= hits - 1u;
+                    // On the live list: live when the step began.
                     var b = _live[j].C;
-                    if (Live(b)) Test(a, b);
+                    if (b.Registered && b.IsActiveAndEnabled) Test(a, b);
                 }
             }
         }

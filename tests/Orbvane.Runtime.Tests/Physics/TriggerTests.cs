@@ -50,6 +50,7 @@ public sealed class TriggerTests
     [InlineData("slot grows")]
     [InlineData("item moves")]
     [InlineData("site moves while the slot is off")]
+    [InlineData("site moves while the collider is off")]
     public void AStillVolumeDeepInAStillTree_FollowsAChangeAnywhereOnItsChain_AfterIdleSteps(string change)
     {
         var (world, _, playerLog, item, _) = Scene();
@@ -73,11 +74,12 @@ public sealed class TriggerTests
                 case "slot grows": slot.Transform.LocalScale = onto ? new Vector3(2f) : Vector3.One; break;
                 case "item moves": item.Transform.LocalPosition = onto ? new Vector3(-5f, 0.5f, 0f) : new Vector3(5f, 0.5f, 0f); break;
                 default:
-                    slot.SetActive(false);
+                    var box = item.GetComponent<BoxCollider>()!;
+                    if (change.EndsWith("slot is off")) slot.SetActive(false); else box.Enabled = false;
                     world.StepFrames(3);
                     site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero;
                     world.StepFrames(3);
-                    slot.SetActive(true);
+                    if (change.EndsWith("slot is off")) slot.SetActive(true); else box.Enabled = true;
                     break;
             }
         }
