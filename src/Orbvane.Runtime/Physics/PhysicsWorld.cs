@@ -25,6 +25,9 @@ public sealed class PhysicsWorld
     // One array per axis and side (rounded up to whole blocks of eight), so a mover tests eight boxes at once.
     private float[] _minX = new float[64], _minY = new float[64], _minZ = new float[64];
     private float[] _maxX = new float[64], _maxY = new float[64], _maxZ = new float[64];
+    // Bounds around each run of 64 live still boxes: a mover apart from them skips the run.
+    private Vector3[] _runMin = new Vector3[1], _runMax = new Vector3[1];
+    private const int Run = 64;
     private LiveCollider[] _live = new LiveCollider[64];
     // Transforms changed since the last step (each once per step), room taken up front.
     private readonly List<Transform> _moved = new(1024);
@@ -184,7 +187,29 @@ public sealed class PhysicsWorld
         }
         // Let go of references a destroyed collider might leave behind.
         if (before > _liveCount) Array.Clear(_live, _liveCount, before - _liveCount);
+
+        var runs = (_liveCount + Run - 1) / Run;
+        if (_runMin.Length < runs) { _runMin = new Vector3[_live.Length / Run + 1]; _runMax = new Vector3[_live.Length / Run + 1]; }
+        for (var r = 0; r < runs; r++)
+        {
+            var from = r * Run;
+            var to = Math.Min(_liveCount, from + Run);
+            var lo = new Vector3(_minX[from], _minY[from], _minZ[from]);
+            var hi = new Vector3(_maxX[from], _maxY[from], _maxZ[from]);
+            for (var k = from + 1; k < to; k++)
+            {
+                lo.X = Lower(lo.X, _minX[k]); lo.Y = Lower(lo.Y, _minY[k]); lo.Z = Lower(lo.Z, _minZ[k]);
+                hi.X = Higher(hi.X, _maxX[k]); hi.Y = Higher(hi.Y, _maxY[k]); hi.Z = Higher(hi.Z, _maxZ[k]);
+            }
+            _runMin[r] = lo;
+            _runMax[r] = hi;
+        }
     }
+
+    // A run's bounds turn NaN when any box's does, so that they never rule a box out that the box's own test would keep.
+    private static float Lower(float a, float b) => float.IsNaN(a) || float.IsNaN(b) ? float.NaN : b < a ? b : a;
+
+    private static float Higher(float a, float b) => float.IsNaN(a) || float.IsNaN(b) ? float.NaN : b > a ? b : a;
 
     private static long Key(Collider a, Collider b)
     {
@@ -392,6 +417,16 @@ public sealed class PhysicsWorld
             // Every still box whose bounds meet the mover's, in ascending order.
             for (var block = 0; block < _liveCount; block += 8)
             {
+                if ((block & (Run - 1)) == 0)
+                {
+                    ref readonly var lo = ref _runMin[block / Run];
+                    ref readonly var hi = ref _runMax[block / Run];
+                    if (min.X > hi.X || max.X < lo.X || min.Z > hi.Z || max.Z < lo.Z || min.Y > hi.Y || max.Y < lo.Y)
+                    {
+                        block += Run - 8;
+                        continue;
+                    }
+                }
                 var hits = BoundsMeet(block, min, max);
                 var left = _liveCount - block;
                 if (left < 8) hits &= (1u << left) - 1u;

@@ -95,14 +95,15 @@ public sealed class TriggerTests
 
     [Theory]
     [InlineData(0f, "b0 b1")]
-    [InlineData(16f, "b7 b8 b9")] // across two blocks of the sweep
-    [InlineData(34f, "b16 b17 b18")] // in the last, partly filled block
-    [InlineData(40f, "b19 b20")]
-    [InlineData(60f, "")]
+    [InlineData(16f, "b7 b8 b9")] // across two blocks of eight
+    [InlineData(128f, "b63 b64 b65")] // across two runs of 64
+    [InlineData(200f, "b99 b100 b101")]
+    [InlineData(298f, "b148 b149")] // in the last, partly filled block
+    [InlineData(400f, "")]
     public void MoverAmongARowOfStillVolumes_HearsThemInTheOrderTheyCame(float x, string expected)
     {
         var world = new World();
-        for (var k = 0; k < 21; k++)
+        for (var k = 0; k < 150; k++)
         {
             var box = new GameObject("box") { Tag = "b" + k };
             box.Transform.Position = new Vector3(2f * k, 0.5f, 0f);
