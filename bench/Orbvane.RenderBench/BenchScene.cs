@@ -62,7 +62,7 @@ public static class BenchScene
             UiFactory.FullPanel("Back", go.Transform, new Color(0.1f, 0.1f, 0.18f, 0.85f)).GetComponent<UiImage>()!.CornerRadius = 20f;
             UiFactory.Image("Icon", go.Transform, new Sprite(i % 2 == 0 ? "icon_oil" : "icon_food"), new Vector2(14f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
             UiFactory.Text("Count", go.Transform, $"{i}/30", 40f, Color.White, new Vector2(-14f, 0f), new Vector2(110f, 60f), UiTextAlignment.Right, new Vector2(1f, 0.5f));
-            Overlays.Add(go);
+            Overlays.Add(go.GameObject);
         }
         DemoInterface.Build(world);
         foreach (var root in world.Roots)

@@ -5,7 +5,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The offline stand-in screen in the real window: an interstitial due after two seconds covers
 /// the level with its card, the banner placeholder sits on the bottom edge, and the card waits
-/// for the player. Needs xvfb-run; without it the test passes with a note, on CI it fails.
+/// for the player. Needs Xvfb; without it the test is skipped, on CI it fails.
 /// </summary>
 public sealed class AdScreenWindowTests : IDisposable
 {
@@ -18,10 +18,9 @@ public sealed class AdScreenWindowTests : IDisposable
 
     private GameWindow Window => new(_log, _dir);
 
-    [Fact]
+    [WindowFact]
     public void AnInterstitial_CoversTheLevelWithTheStandInCard_AndWaitsForThePlayer()
     {
-        if (!Window.CanRun()) return;
         var data = Path.Combine(_dir, "data");
         var shot = Path.Combine(_dir, "ad.png");
         var (exit, _, err) = Window.Run("--frames", "240", "--size", "576x1024", "--seed", "3", "--lang", "en", "--data-dir", data,

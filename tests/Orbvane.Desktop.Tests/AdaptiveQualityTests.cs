@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class AdaptiveQualityTests
 {
     private static int Feed(AdaptiveQuality q, double ms, int frames)

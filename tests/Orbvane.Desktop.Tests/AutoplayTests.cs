@@ -9,6 +9,7 @@ namespace Orbvane.Desktop.Tests;
 /// whole loop from a fresh data folder to the first launch, and a balance report that agrees
 /// with the records of the same run.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class AutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-autoplay-").FullName;

@@ -2,6 +2,7 @@ using Orbvane.Desktop;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class AutosaveTimerTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using Orbvane.Desktop;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class CommandLineTests
 {
     private static (LaunchOptions? Options, int Exit, string Out, string Err) Parse(params string[] args)

@@ -1,5 +1,6 @@
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class CrashLogTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-crash-").FullName;

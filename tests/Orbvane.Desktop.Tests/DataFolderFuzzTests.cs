@@ -11,6 +11,7 @@ namespace Orbvane.Desktop.Tests;
 /// game must never stop or hang, must keep what it set aside byte for byte, and must keep every
 /// good entry next to a bad one.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class DataFolderFuzzTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("orbvane-fuzz-").FullName;

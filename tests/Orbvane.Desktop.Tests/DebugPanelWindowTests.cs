@@ -9,7 +9,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The debug and tuning panel in the real window, played from a recorded session in a test
 /// build on a planet under way: open the panel, turn the camera with its slider, paint the suit red
-/// with the colour picker, close; then start again and look. Needs xvfb-run.
+/// with the colour picker, close; then start again and look. Needs Xvfb.
 /// </summary>
 public sealed class DebugPanelWindowTests : IDisposable
 {
@@ -77,6 +77,14 @@ public sealed class DebugPanelWindowTests : IDisposable
         return path;
     }
 
+    /// <summary>Two runs that share nothing, side by side (each window has its own display).</summary>
+    private static (PngImage, PngImage) Both(Func<PngImage> first, Func<PngImage> second)
+    {
+        var a = Task.Run(first);
+        var b = Task.Run(second);
+        return (a.GetAwaiter().GetResult(), b.GetAwaiter().GetResult());
+    }
+
     private static bool Red((byte R, byte G, byte B) c) => c.R > 140 && c.G < 70 && c.B < 70;
 
     /// <summary>Pixels passing the test between the HUD's corners and the banner.</summary>
@@ -111,16 +119,13 @@ public sealed class DebugPanelWindowTests : IDisposable
         return JsonDocument.Parse(prefs.GetProperty("strings").GetProperty("gs").GetString()!).RootElement;
     }
 
-    [Fact]
+    [WindowFact]
     public void ThePanel_TurnsTheCameraLive_AndASuitColourPickedInIt_ShowsAndSurvivesARestart()
     {
-        if (!Window.CanRun()) return;
         // The same planet untouched: what red there is belongs to the signs, not the astronaut.
-        var plain = Run("plain", Window.UnderWay("plain-data"));
+        var (plainData, data, session) = (Window.UnderWay("plain-data"), Window.UnderWay("data"), WriteSession());
+        var (plain, tuned) = Both(() => Run("plain", plainData), () => Run("tuned", data, "--replay", session));
         var signs = Count(plain, Red);
-
-        var data = Window.UnderWay("data");
-        var tuned = Run("tuned", data, "--replay", WriteSession());
         var gs = Tuning(data);
         Assert.InRange(gs.GetProperty("cam_delta_rot_y").GetSingle(), 40f, 50f);
         var suit = gs.GetProperty("color_player_suit");
@@ -134,12 +139,12 @@ public sealed class DebugPanelWindowTests : IDisposable
         Assert.True(Difference(plain, again) > 8, "the camera's turn is gone after a restart");
     }
 
-    [Fact]
+    [WindowFact]
     public void AScrolledPage_StaysInsideItsView_BelowTheTabBar()
     {
-        if (!Window.CanRun()) return;
-        var still = Run("camera-page", Window.UnderWay("still-data"), "--replay", WriteSession("camera", CameraPage));
-        var scrolled = Run("camera-scrolled", Window.UnderWay("scrolled-data"), "--replay", WriteSession("camera-scrolled", CameraPageScrolled));
+        var (stillData, stillSession) = (Window.UnderWay("still-data"), WriteSession("camera", CameraPage));
+        var (scrolledData, scrolledSession) = (Window.UnderWay("scrolled-data"), WriteSession("camera-scrolled", CameraPageScrolled));
+        var (still, scrolled) = Both(() => Run("camera-page", stillData, "--replay", stillSession), () => Run("camera-scrolled", scrolledData, "--replay", scrolledSession));
         // The rows moved: the page below the tabs looks different.
         Assert.True(Difference(still, scrolled, 350, 900) > 4, "the camera page did not scroll");
         // The header and the tab bar above the page are untouched by the rows scrolled under them.

@@ -8,6 +8,7 @@ namespace Orbvane.Desktop.Tests;
 /// The keyboard, a gamepad's stick and the drag walking the real game: device snapshots go through
 /// the same mapping the window uses, become input changes, and reach the player and the buildings.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class DeviceControlsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-controls-").FullName;

@@ -4,6 +4,7 @@ using Orbvane.Desktop;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class FontCollectionTests
 {
     private const string Installed = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";

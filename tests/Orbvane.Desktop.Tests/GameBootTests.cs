@@ -4,6 +4,7 @@ using Orbvane.Desktop.Game;
 namespace Orbvane.Desktop.Tests;
 
 /// <summary>The real game booted by the headless host on a data folder, as a player's machine would run it.</summary>
+[Collection(InProcess.Name)]
 public sealed class GameBootTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("orbvane-boot-").FullName;

@@ -5,7 +5,7 @@ namespace Orbvane.Desktop.Tests;
 /// <summary>
 /// The HUD in the real window, in a phone's portrait shape in English and in a wide window in
 /// Chinese: the counters sit in the top-left corner in resource order, the level name at the top
-/// in the middle, the settings button in the top-right corner. Needs xvfb-run.
+/// in the middle, the settings button in the top-right corner. Needs Xvfb.
 /// </summary>
 public sealed class HudWindowTests : IDisposable
 {
@@ -44,12 +44,11 @@ public sealed class HudWindowTests : IDisposable
     // The food icon's tomato is red.
     private static bool TomatoRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 110 && c.B < 110;
 
-    [Theory]
+    [WindowTheory]
     [InlineData("576x1024", "en")]
     [InlineData("1920x1080", "zh")]
     public void Counters_LevelName_AndSettingsButton_SitWhereTheyBelong(string size, string lang)
     {
-        if (!Window.CanRun()) return;
         var img = Shot(size, lang);
         var parts = size.Split('x');
         Assert.Equal((int.Parse(parts[0]), int.Parse(parts[1])), (img.Width, img.Height));

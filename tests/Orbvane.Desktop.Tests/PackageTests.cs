@@ -58,10 +58,9 @@ public sealed class PackageTests : IDisposable
         return new Dictionary<string, string> { ["PATH"] = bin, ["HOME"] = home, ["LANG"] = "C.UTF-8" };
     }
 
-    [Fact]
+    [WindowFact]
     public void TheRelease_InstallsAndRuns_WithoutDotnet_FromItsMenuEntryToo()
     {
-        if (!new GameWindow(_log, _dir).CanRun()) return;
         var dist = Path.Combine(_dir, "dist");
         var (built, _, buildErr) = Run("bash", new[] { Path.Combine(Repository(), "scripts", "package.sh"), "--out", dist }, seconds: 600);
         Assert.True(built == 0, buildErr);

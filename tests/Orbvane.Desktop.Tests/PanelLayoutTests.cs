@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class PanelLayoutTests
 {
     // A 576 × 1024 window: the HUD's row keeps the top 88 px, the banner the bottom 61.

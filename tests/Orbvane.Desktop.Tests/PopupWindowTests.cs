@@ -4,7 +4,7 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// The real game in a virtual display, driven by a replayed back key: the quit screen must be
-/// on the picture. Needs xvfb-run; without it the test passes with a note, on CI it fails.
+/// on the picture. Needs Xvfb; without it the test is skipped, on CI it fails.
 /// </summary>
 public sealed class PopupWindowTests : IDisposable
 {
@@ -17,10 +17,9 @@ public sealed class PopupWindowTests : IDisposable
 
     private GameWindow Window => new(_log, _dir);
 
-    [Fact]
+    [WindowFact]
     public void TheBackKey_OpensTheQuitScreen_InTheWindow()
     {
-        if (!Window.CanRun()) return;
         var replay = Path.Combine(_dir, "back.jsonl");
         File.WriteAllText(replay, """
             {"kind":"session","seed":3,"clock":"2026-03-01T10:00:00.0000000","step":0.016666666666666666}

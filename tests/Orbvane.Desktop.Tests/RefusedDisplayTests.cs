@@ -19,10 +19,9 @@ public sealed class RefusedDisplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    [Fact]
+    [WindowFact]
     public async Task ADisplayThatRefusesTheWindow_IsOneLineAndExitOne()
     {
-        if (!HasXvfb()) { _log.WriteLine("skipped: Xvfb is not installed"); return; }
         using var xvfb = Process.Start(new ProcessStartInfo("Xvfb", "-displayfd 1 -nolisten tcp -screen 0 1024x768x24")
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
         try
@@ -56,14 +55,6 @@ public sealed class RefusedDisplayTests : IDisposable
             xvfb.Kill();
             xvfb.WaitForExit();
         }
-    }
-
-    private static bool HasXvfb()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(dir, "Xvfb"))) return true;
-        Assert.True(Environment.GetEnvironmentVariable("CI") is null, "Xvfb is needed on CI (scripts/deps.sh installs it)");
-        return false;
     }
 
     /// <summary>A TCP display port (6000 + n) that relays the first connections to an X server's socket and closes the rest at once.</summary>

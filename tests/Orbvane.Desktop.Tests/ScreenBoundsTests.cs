@@ -7,6 +7,7 @@ namespace Orbvane.Desktop.Tests;
 /// The rectangle the edge filter runs over must hold every pixel the 3D pass can cover: a pixel
 /// left outside is cleared, so a shape would lose a piece of itself.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class ScreenBoundsTests
 {
     private const int Width = 576, Height = 1024;

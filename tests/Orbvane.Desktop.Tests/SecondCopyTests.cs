@@ -95,11 +95,10 @@ public sealed class SecondCopyTests : IDisposable
         Assert.DoesNotContain("already running", third.Err);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheWindowOfASecondCopy_ShowsWhyItCloses()
     {
         var window = new GameWindow(_log, _dir);
-        if (!window.CanRun()) return;
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
         using var held = DataFolderLock.TryTake(data, out _, out _);

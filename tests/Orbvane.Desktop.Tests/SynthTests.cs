@@ -1,5 +1,6 @@
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class SynthTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Orbvane.Desktop.Tests;
 
 /// <summary>Line breaking on a made-up font where every glyph is 10 px wide (no window needed).</summary>
+[Collection(InProcess.Name)]
 public sealed unsafe class TextLayoutTests : IDisposable
 {
     private readonly Font _font;

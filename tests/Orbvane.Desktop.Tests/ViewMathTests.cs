@@ -3,6 +3,7 @@ using Orbvane.Runtime;
 
 namespace Orbvane.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class ViewMathTests
 {
     [Theory]

@@ -112,11 +112,10 @@ public sealed class WindowPlaceTests : IDisposable
     /// hundreds of times as fast as the X server takes it (sizes below the floor too), then asks
     /// it to quit. The game survives, saves, and keeps the size the storm ended at.
     /// </summary>
-    [Fact]
+    [WindowFact]
     public async Task AResizeStormWithoutAWindowManager_IsSurvived_AndTheSettledSizeIsKept()
     {
         var window = new GameWindow(_log, _dir);
-        if (!window.CanRun()) return;
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
             if (File.Exists(Path.Combine(dir, "xdotool"))) goto found;
         Assert.True(Environment.GetEnvironmentVariable("CI") is null, "xdotool is needed on CI (scripts/deps.sh installs it)");

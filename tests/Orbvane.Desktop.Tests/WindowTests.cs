@@ -4,8 +4,8 @@ namespace Orbvane.Desktop.Tests;
 
 /// <summary>
 /// Starts the real program in a virtual display (<see cref="GameWindow"/>) and looks at what it
-/// drew. Needs xvfb-run (scripts/deps.sh installs it); on a developer machine without it the test
-/// passes with a note, on CI it fails.
+/// drew. Needs Xvfb (scripts/deps.sh installs it); on a developer machine without it the test
+/// is skipped, on CI it fails.
 /// </summary>
 public sealed class WindowTests : IDisposable
 {
@@ -18,7 +18,6 @@ public sealed class WindowTests : IDisposable
 
     private GameWindow Window => new(_log, _dir);
 
-    private bool CanRun() => Window.CanRun();
 
     private (int Exit, string Err) RunGame(params string[] args)
     {
@@ -26,10 +25,9 @@ public sealed class WindowTests : IDisposable
         return (exit, err);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheDemo_DrawsTheSceneAndTheInterface_AndQuitsAfterItsFrames()
     {
-        if (!CanRun()) return;
         var shot = Path.Combine(_dir, "shots", "frame.png");
         var (exit, err) = RunGame("--demo", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"), "--seed", "3");
         Assert.Equal(0, exit);
@@ -64,10 +62,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(Blue(0, 288) > 3 * Blue(288, 576) + 500, "the factory is not on the left");
     }
 
-    [Fact]
+    [WindowFact]
     public void AnyWindowSize_Works_AndTheInterfaceScalesWithTheHeight()
     {
-        if (!CanRun()) return;
         var shot = Path.Combine(_dir, "wide.png");
         var (exit, _) = RunGame("--demo", "--frames", "20", "--size", "1920x1080", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(0, exit);
@@ -79,10 +76,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(img.Share(left + (int)(40 * k), (int)(740 * k), left + (int)(225 * k), (int)(790 * k), 51, 184, 97, 40) > 0.4, "the build button is not where the layout puts it");
     }
 
-    [Fact]
+    [WindowFact]
     public void AFontFileThatIsNoFont_IsABadArgument_SaidInOneLine()
     {
-        if (!CanRun()) return;
         var bad = Path.Combine(_dir, "bad.ttf");
         File.WriteAllText(bad, "this is not a font");
         var (exit, err) = RunGame("--frames", "10", "--font", bad, "--data-dir", Path.Combine(_dir, "data"));

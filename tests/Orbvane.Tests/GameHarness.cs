@@ -15,14 +15,11 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(MemoryKeyValueStore? store = null)
     {
+        ServiceStatics.Reset();
         Store = store ?? new MemoryKeyValueStore();
         KeyValueStore.Current = Store;
         Services = new OfflineServices(new ServicesConfig(), now: () => Clock.Now);
         OfflineServices.Current = Services;
-        GameVersion.Override = null;
-        ADManager.sucaiPackage = false;
-        GameLog.Enabled = false;
-        ServiceStatics.Reset();
         GameLog.Writer = Errors;
         NewWorld();
     }
@@ -81,11 +78,5 @@ public sealed class GameHarness : IDisposable
         return Start(dataFirst);
     }
 
-    public void Dispose()
-    {
-        GameVersion.Override = null;
-        GameLog.Writer = Console.Error;
-        KeyValueStore.Current = new MemoryKeyValueStore();
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
-    }
+    public void Dispose() => ServiceStatics.Reset();
 }

@@ -130,10 +130,10 @@ public static class DemoScene
         go.Transform.LocalScale = new Vector3(0.012f, 0.012f, 0.012f);
         go.GetComponent<UiRect>()!.SizeDelta = new Vector2(200f, 84f);
         var bg = UiFactory.FullPanel("Back", go.Transform, new Color(0.1f, 0.1f, 0.18f, 0.85f));
-        bg.GetComponent<UiImage>()!.CornerRadius = 20f;
+        bg.CornerRadius = 20f;
         UiFactory.Image("Icon", go.Transform, new Sprite("icon_food"), new Vector2(14f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
         var t = UiFactory.Text("Count", go.Transform, "12/30", 40f, Color.White, new Vector2(-14f, 0f), new Vector2(110f, 60f), UiTextAlignment.Right, new Vector2(1f, 0.5f));
-        t.GetComponent<UiText>()!.Bold = true;
+        t.Bold = true;
     }
 
     internal static Material Mat(string name, int rgb) =>

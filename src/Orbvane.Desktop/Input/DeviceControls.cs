@@ -7,7 +7,7 @@ namespace Orbvane.Desktop;
 /// Turns what the keyboard and a gamepad hold into the game's input changes: W/A/S/D, the
 /// arrow keys and the pad's d-pad hold walking directions, the left stick walks with its tilt
 /// (a small dead zone, then the rest of the travel up to full speed), Escape and the pad's B or
-/// Back are the back key, the pad's A is the confirm key. Only changes become events, so a
+/// Back are the back key, Enter, Space and the pad's A are the confirm key. Only changes become events, so a
 /// recording holds one line per key press, not one per frame.
 /// </summary>
 public sealed class DeviceControls

@@ -32,9 +32,14 @@ public sealed class RaylibInputSource : IInputEventSource
         _last = p;
 
         // The queue of pressed keys keeps a tap shorter than a frame, which the key state loses.
-        var back = false;
+        // Enter and Space are the keyboard's confirm key, like the pad's A: a player on the keys
+        // alone closes a finished advertisement or keeps playing without reaching for the mouse.
+        bool back = false, confirm = false;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
             if (k == (int)KeyboardKey.Escape) back = true;
+            else if (k is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter or (int)KeyboardKey.Space) confirm = true;
+        }
 
         const int pad = 0;
         var hasPad = Raylib.IsGamepadAvailable(pad);
@@ -48,7 +53,7 @@ public sealed class RaylibInputSource : IInputEventSource
             StickX: hasPad ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f,
             StickY: hasPad ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY) : 0f,
             Back: back || PadPressed(GamepadButton.RightFaceRight) || PadPressed(GamepadButton.MiddleLeft),
-            Confirm: PadPressed(GamepadButton.RightFaceDown));
+            Confirm: confirm || PadPressed(GamepadButton.RightFaceDown));
         _controls.Map(snapshot, _pending);
     }
 

@@ -7,6 +7,8 @@ namespace Orbvane.Desktop;
 /// <summary>
 /// The 3D pass. Opaque renderers are grouped by (mesh, material) and each group is one
 /// instanced draw; transparent ones follow, blended, farthest first, without writing depth.
+/// A figure (see <see cref="Silhouette"/>) and everything it carries are grouped apart and drawn
+/// between the two, so a silhouette drawn before them is hidden only by the rest of the world.
 /// Buffers are kept between frames: a steady scene allocates nothing here.
 /// </summary>
 public sealed unsafe class MeshPass : IDisposable
@@ -18,8 +20,10 @@ public sealed unsafe class MeshPass : IDisposable
     private bool _fog;
     private readonly TextureLibrary _textures;
     private Raylib_cs.Material _material;
-    private readonly Dictionary<(int, Orbvane.Runtime.Material), Batch> _batches = new();
+    private readonly Dictionary<(int, Orbvane.Runtime.Material, bool), Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    // The figures' own groups: the figure's meshes and what hangs below it (a carried stack).
+    private readonly List<Batch> _figure = new();
     private readonly List<(float Depth, int Queue, MeshRenderer Renderer, Matrix4x4 Model, int Mesh)> _transparent = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     // Per entry of the mesh table: the box around its vertices and their farthest distance from the origin.
@@ -117,7 +121,11 @@ public sealed unsafe class MeshPass : IDisposable
         var tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Mathx.Deg2Rad);
         var culled = 0;
         for (var i = 0; i < _active.Count; i++) _active[i].Count = 0;
+        for (var i = 0; i < _figure.Count; i++) _figure[i].Count = 0;
         _active.Clear();
+        _figure.Clear();
+        var figures = world.Rendering.Silhouettes;
+        var figureRoot = figures.Count > 0 && figures[0].IsActiveAndEnabled ? figures[0].Transform : null;
         _transparent.Clear();
         var camPos = camera.Transform.Position;
         var fwd = camera.Transform.Forward;
@@ -159,13 +167,14 @@ public sealed unsafe class MeshPass : IDisposable
                 _transparent.Add((depth, mat.RenderQueue, r, model, mesh));
                 continue;
             }
-            var key = (mesh, mat);
+            var ofFigure = r.Figure is not null || figureRoot is not null && r.Transform.IsChildOf(figureRoot);
+            var key = (mesh, mat, ofFigure);
             if (!_batches.TryGetValue(key, out var batch))
             {
                 batch = new Batch(mesh, mat);
                 _batches[key] = batch;
             }
-            if (batch.Count == 0) { _active.Add(batch); batch.MaxRadius = 0f; }
+            if (batch.Count == 0) { (ofFigure ? _figure : _active).Add(batch); batch.MaxRadius = 0f; }
             batch.MaxRadius = MathF.Max(batch.MaxRadius, radius);
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = ViewMath.ToRaylib(model);
@@ -213,15 +222,40 @@ public sealed unsafe class MeshPass : IDisposable
     /// <summary>Draws what <see cref="Collect"/> gathered; the caller has set up the 3D matrices.</summary>
     public void Draw()
     {
+        DrawWorld();
+        DrawFigures();
+    }
+
+    /// <summary>
+    /// The first part of <see cref="Draw"/>: the opaque world without the figures. Then
+    /// <see cref="DrawFigures"/> draws the figures and everything transparent.
+    /// </summary>
+    public void DrawWorld()
+    {
         DrawCalls = 0;
         Drawn = 0;
-        var sinceFlush = 0;
+        _sinceFlush = 0;
+        DrawSolid(_active);
+    }
+
+    /// <summary>The figures (and what they carry), then what is transparent, farthest first.</summary>
+    public void DrawFigures()
+    {
+        DrawSolid(_figure);
+        DrawTransparent();
+    }
+
+    private int _sinceFlush;
+
+    private void DrawSolid(List<Batch> batches)
+    {
+        var sinceFlush = _sinceFlush;
         // Solid colours cover what lies behind them: blending them would only read the target
         // back for nothing. Textures may hold see-through texels, so those still blend.
         var blending = true;
-        for (var i = 0; i < _active.Count; i++)
+        for (var i = 0; i < batches.Count; i++)
         {
-            var b = _active[i];
+            var b = batches[i];
             var solid = b.Material.Color.a >= 1f && b.Material.MainTexture is null;
             if (solid == blending)
             {
@@ -241,6 +275,11 @@ public sealed unsafe class MeshPass : IDisposable
             }
         }
         if (!blending) Rlgl.EnableColorBlend();
+        _sinceFlush = sinceFlush;
+    }
+
+    private void DrawTransparent()
+    {
         if (_transparent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

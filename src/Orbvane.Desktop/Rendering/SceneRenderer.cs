@@ -140,10 +140,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         // The view matrix mirrors z (see ViewMath), so outward faces arrive wound clockwise.
         Rlgl.SetCullFace(0);
-        _meshes.Draw();
+        _meshes.DrawWorld();
         Rlgl.DrawRenderBatchActive();
-        // The player shows through what hides him.
+        // The player shows through what hides him: drawn before him and his stack, so only the
+        // rest of the world counts as hiding him, never what he carries.
         _silhouettes.Draw(world, camera);
+        _meshes.DrawFigures();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();

@@ -6,6 +6,7 @@ namespace Orbvane.Runtime;
 /// Runs timed sequences. A sequence's first step runs the moment it is started; after that it
 /// resumes once per frame after Update. A 2 s wait started at frame N resumes at frame N+120 at
 /// 1/60 s. A nested sequence runs at once and its parent continues in the frame it ends.
+/// Any other yielded value is an error: the sequence stops and the runner throws.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -158,7 +159,9 @@ public sealed class RoutineRunner
                     r.Stack.Add(nested);
                     continue;
                 default:
-                    return; // anything else waits one frame
+                    // A value the runner does not know is a mistake in the sequence, not a frame's wait.
+                    r.Stop();
+                    throw new InvalidOperationException($"A timed sequence yielded a {y.GetType().Name}; it may yield null, a Wait, a Routine or another sequence.");
             }
         }
         if (r.IsRunning) r.Finish();

@@ -7,14 +7,15 @@ namespace Orbvane.Runtime;
 /// and sizes are layout units of the reference layout. An <c>anchor</c> places the element
 /// against that point of its parent (0…1 each way, centre by default) and pivots it there too,
 /// so (0, 1) with position (20, −20) puts its top-left corner 20 units in from the parent's.
-/// Child order of each control is fixed and written on each builder.
+/// Child order of each control is fixed and written on each builder. Each returns the control it
+/// built (the canvas, the rectangle, the image, the button …), wired and ready.
 /// </summary>
 public static class UiFactory
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A root canvas with its rectangle.</summary>
-    public static GameObject Canvas(World world, string name, int sortOrder = 0, CanvasRenderMode mode = CanvasRenderMode.ScreenSpace)
+    public static Canvas Canvas(World world, string name, int sortOrder = 0, CanvasRenderMode mode = CanvasRenderMode.ScreenSpace)
     {
         var go = new GameObject(world, name);
         var rect = go.AddComponent<UiRect>();
@@ -22,11 +23,11 @@ public static class UiFactory
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         canvas.RenderMode = mode;
-        return go;
+        return canvas;
     }
 
     /// <summary>An empty rectangle to group elements.</summary>
-    public static GameObject Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
+    public static UiRect Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
         var go = new GameObject(parent.GameObject.World, name, parent);
         var rect = go.AddComponent<UiRect>();
@@ -36,101 +37,99 @@ public static class UiFactory
         rect.Pivot = a;
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
-        return go;
+        return rect;
     }
 
     /// <summary>An empty rectangle that fills its parent less <paramref name="inset"/> units on each side.</summary>
-    public static GameObject Stretch(string name, Transform parent, float inset = 0f)
+    public static UiRect Stretch(string name, Transform parent, float inset = 0f)
     {
         var go = new GameObject(parent.GameObject.World, name, parent);
-        go.AddComponent<UiRect>().Stretch(inset);
-        return go;
+        var rect = go.AddComponent<UiRect>();
+        rect.Stretch(inset);
+        return rect;
     }
 
     /// <summary>A plain coloured panel with rounded corners.</summary>
-    public static GameObject Panel(string name, Transform parent, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f, Vector2? anchor = null)
+    public static UiImage Panel(string name, Transform parent, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f, Vector2? anchor = null)
     {
-        var go = Rect(name, parent, position, size, anchor);
-        var image = go.AddComponent<UiImage>();
+        var image = Rect(name, parent, position, size, anchor).GameObject.AddComponent<UiImage>();
         image.Color = color;
         image.CornerRadius = cornerRadius;
-        return go;
+        return image;
     }
 
     /// <summary>A panel that fills its parent (a backdrop or a dimmer).</summary>
-    public static GameObject FullPanel(string name, Transform parent, Color color, float inset = 0f)
+    public static UiImage FullPanel(string name, Transform parent, Color color, float inset = 0f)
     {
-        var go = Stretch(name, parent, inset);
-        go.AddComponent<UiImage>().Color = color;
-        return go;
+        var image = Stretch(name, parent, inset).GameObject.AddComponent<UiImage>();
+        image.Color = color;
+        return image;
     }
 
-    public static GameObject Image(string name, Transform parent, Sprite? sprite, Vector2 position, Vector2 size, Vector2? anchor = null)
+    public static UiImage Image(string name, Transform parent, Sprite? sprite, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var go = Rect(name, parent, position, size, anchor);
-        var image = go.AddComponent<UiImage>();
+        var image = Rect(name, parent, position, size, anchor).GameObject.AddComponent<UiImage>();
         image.Sprite = sprite;
         image.PreserveAspect = sprite is not null;
-        return go;
+        return image;
     }
 
-    public static GameObject Text(string name, Transform parent, string text, float fontSize, Color color, Vector2 position, Vector2 size, UiTextAlignment alignment = UiTextAlignment.Center, Vector2? anchor = null)
+    public static UiText Text(string name, Transform parent, string text, float fontSize, Color color, Vector2 position, Vector2 size, UiTextAlignment alignment = UiTextAlignment.Center, Vector2? anchor = null)
     {
-        var go = Rect(name, parent, position, size, anchor);
-        var label = go.AddComponent<UiText>();
+        var label = Rect(name, parent, position, size, anchor).GameObject.AddComponent<UiText>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = alignment;
-        return go;
+        return label;
     }
 
     /// <summary>A button with a rounded background; child 0 is its label (omitted when <paramref name="label"/> is null).</summary>
-    public static GameObject Button(string name, Transform parent, string? label, Vector2 position, Vector2 size, Color color, Action? onClick = null, Vector2? anchor = null)
+    public static UiButton Button(string name, Transform parent, string? label, Vector2 position, Vector2 size, Color color, Action? onClick = null, Vector2? anchor = null)
     {
-        var go = Panel(name, parent, position, size, color, MathF.Min(size.X, size.Y) * 0.2f, anchor);
+        var back = Panel(name, parent, position, size, color, MathF.Min(size.X, size.Y) * 0.2f, anchor);
+        var go = back.GameObject;
         var button = go.AddComponent<UiButton>();
-        button.TargetGraphic = go.GetComponent<UiImage>();
+        button.TargetGraphic = back;
         if (onClick is not null) button.OnClick.AddListener(onClick);
         if (label is not null)
         {
-            var text = Stretch("Label", go.Transform, 4f);
-            var t = text.AddComponent<UiText>();
+            var t = Stretch("Label", go.Transform, 4f).GameObject.AddComponent<UiText>();
             t.Text = label;
             t.FontSize = MathF.Min(size.Y * 0.45f, 40f);
             t.Color = Color.White;
             t.Bold = true;
             t.AutoSize = true;
         }
-        return go;
+        return button;
     }
 
     /// <summary>A switch: its own image is the box; child 0 is the checkmark, drawn while on.</summary>
-    public static GameObject Toggle(string name, Transform parent, Vector2 position, Vector2 size, bool isOn, Vector2? anchor = null)
+    public static UiToggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, bool isOn, Vector2? anchor = null)
     {
-        var go = Panel(name, parent, position, size, new Color(1f, 1f, 1f, 0.9f), MathF.Min(size.X, size.Y) * 0.2f, anchor);
-        var check = Stretch("Checkmark", go.Transform, MathF.Min(size.X, size.Y) * 0.18f);
-        var mark = check.AddComponent<UiImage>();
+        var box = Panel(name, parent, position, size, new Color(1f, 1f, 1f, 0.9f), MathF.Min(size.X, size.Y) * 0.2f, anchor);
+        var go = box.GameObject;
+        var mark = Stretch("Checkmark", go.Transform, MathF.Min(size.X, size.Y) * 0.18f).GameObject.AddComponent<UiImage>();
         mark.Color = new Color(0.2f, 0.75f, 0.3f, 1f);
         mark.CornerRadius = MathF.Min(size.X, size.Y) * 0.12f;
         mark.RaycastTarget = false;
         var toggle = go.AddComponent<UiToggle>();
-        toggle.TargetGraphic = go.GetComponent<UiImage>();
+        toggle.TargetGraphic = box;
         toggle.Checkmark = mark;
         toggle.SetIsOnWithoutNotify(isOn);
-        return go;
+        return toggle;
     }
 
     /// <summary>A horizontal slider: child 0 the track, child 1 the fill, child 2 the handle.</summary>
-    public static GameObject Slider(string name, Transform parent, Vector2 position, Vector2 size, float min = 0f, float max = 1f, float value = 0f, Vector2? anchor = null)
+    public static UiSlider Slider(string name, Transform parent, Vector2 position, Vector2 size, float min = 0f, float max = 1f, float value = 0f, Vector2? anchor = null)
     {
-        var go = Rect(name, parent, position, size, anchor);
+        var go = Rect(name, parent, position, size, anchor).GameObject;
         var hit = go.AddComponent<UiImage>();
         hit.Color = Color.Clear; // the whole rectangle takes the press, not only the thin track
         var radius = size.Y * 0.2f;
 
-        var track = Stretch("Track", go.Transform);
-        var trackRect = track.GetComponent<UiRect>()!;
+        var trackRect = Stretch("Track", go.Transform);
+        var track = trackRect.GameObject;
         trackRect.AnchorMin = new Vector2(0f, 0.3f);
         trackRect.AnchorMax = new Vector2(1f, 0.7f);
         trackRect.SizeDelta = Vector2.Zero;
@@ -139,15 +138,14 @@ public static class UiFactory
         trackImage.CornerRadius = radius;
         trackImage.RaycastTarget = false;
 
-        var fill = Stretch("Fill", go.Transform);
-        var fillRect = fill.GetComponent<UiRect>()!;
-        var fillImage = fill.AddComponent<UiImage>();
+        var fillRect = Stretch("Fill", go.Transform);
+        var fillImage = fillRect.GameObject.AddComponent<UiImage>();
         fillImage.Color = new Color(0.3f, 0.65f, 1f, 1f);
         fillImage.CornerRadius = radius;
         fillImage.RaycastTarget = false;
 
         var handle = Rect("Handle", go.Transform, Vector2.Zero, new Vector2(size.Y, size.Y));
-        var handleImage = handle.AddComponent<UiImage>();
+        var handleImage = handle.GameObject.AddComponent<UiImage>();
         handleImage.Color = Color.White;
         handleImage.CornerRadius = size.Y * 0.5f;
         handleImage.RaycastTarget = false;
@@ -155,81 +153,81 @@ public static class UiFactory
         var slider = go.AddComponent<UiSlider>();
         slider.TargetGraphic = handleImage;
         slider.FillRect = fillRect;
-        slider.HandleRect = handle.GetComponent<UiRect>();
+        slider.HandleRect = handle;
         fillRect.SizeDelta = new Vector2(0f, -size.Y * 0.6f);
         slider.HandleRect!.SizeDelta = new Vector2(size.Y, 0f);
         slider.Min = min;
         slider.Max = max;
         slider.SetValueWithoutNotify(value);
-        return go;
+        return slider;
     }
 
     /// <summary>A drop-down list; child 0 is the caption showing the selected option.</summary>
-    public static GameObject Dropdown(string name, Transform parent, Vector2 position, Vector2 size, IEnumerable<string>? options = null, Vector2? anchor = null)
+    public static UiDropdown Dropdown(string name, Transform parent, Vector2 position, Vector2 size, IEnumerable<string>? options = null, Vector2? anchor = null)
     {
-        var go = Panel(name, parent, position, size, new Color(0.95f, 0.95f, 0.97f, 1f), size.Y * 0.2f, anchor);
-        var caption = Stretch("Caption", go.Transform, 8f);
-        var text = caption.AddComponent<UiText>();
+        var back = Panel(name, parent, position, size, new Color(0.95f, 0.95f, 0.97f, 1f), size.Y * 0.2f, anchor);
+        var go = back.GameObject;
+        var text = Stretch("Caption", go.Transform, 8f).GameObject.AddComponent<UiText>();
         text.FontSize = size.Y * 0.5f;
         text.Color = new Color(0.1f, 0.1f, 0.12f, 1f);
         text.Alignment = UiTextAlignment.Left;
         text.AutoSize = true;
         var dropdown = go.AddComponent<UiDropdown>();
-        dropdown.TargetGraphic = go.GetComponent<UiImage>();
+        dropdown.TargetGraphic = back;
         dropdown.Caption = text;
         dropdown.ItemHeight = size.Y;
         if (options is not null) dropdown.AddOptions(options);
-        return go;
+        return dropdown;
     }
 
     /// <summary>
     /// A colour picker: child 0 the saturation-value square (its child 0 the cursor), child 1 the
     /// hue bar on the right (its child 0 the cursor), child 2 the current colour swatch below.
     /// </summary>
-    public static GameObject ColorPicker(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
+    public static ColorPicker ColorPicker(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
     {
-        var go = Panel(name, parent, position, size, new Color(0.12f, 0.12f, 0.15f, 0.95f), 16f, anchor);
+        var go = Panel(name, parent, position, size, new Color(0.12f, 0.12f, 0.15f, 0.95f), 16f, anchor).GameObject;
         const float pad = 16f;
         var barWidth = MathF.Max(24f, size.X * 0.1f);
         var swatchHeight = MathF.Max(32f, size.Y * 0.12f);
 
         var area = Rect("SaturationValue", go.Transform, new Vector2(pad, -pad), new Vector2(size.X - barWidth - 3f * pad, size.Y - swatchHeight - 3f * pad), new Vector2(0f, 1f));
-        var areaImage = area.AddComponent<UiImage>();
+        var areaImage = area.GameObject.AddComponent<UiImage>();
         var svCursor = Rect("Cursor", area.Transform, Vector2.Zero, new Vector2(20f, 20f));
-        var svCursorImage = svCursor.AddComponent<UiImage>();
+        var svCursorImage = svCursor.GameObject.AddComponent<UiImage>();
         svCursorImage.CornerRadius = 10f;
         svCursorImage.RaycastTarget = false;
 
         var bar = Rect("Hue", go.Transform, new Vector2(-pad, -pad), new Vector2(barWidth, size.Y - swatchHeight - 3f * pad), new Vector2(1f, 1f));
-        var barImage = bar.AddComponent<UiImage>();
+        var barImage = bar.GameObject.AddComponent<UiImage>();
         var hueCursor = Rect("Cursor", bar.Transform, Vector2.Zero, new Vector2(8f, 8f));
-        var hueCursorImage = hueCursor.AddComponent<UiImage>();
+        var hueCursorImage = hueCursor.GameObject.AddComponent<UiImage>();
         hueCursorImage.CornerRadius = 3f;
         hueCursorImage.RaycastTarget = false;
-        hueCursor.GetComponent<UiRect>()!.SizeDelta = new Vector2(8f, 8f);
+        hueCursor.SizeDelta = new Vector2(8f, 8f);
 
         var swatch = Rect("Swatch", go.Transform, new Vector2(0f, pad), new Vector2(size.X - 2f * pad, swatchHeight), new Vector2(0.5f, 0f));
-        var swatchImage = swatch.AddComponent<UiImage>();
+        var swatchImage = swatch.GameObject.AddComponent<UiImage>();
         swatchImage.CornerRadius = 8f;
         swatchImage.RaycastTarget = false;
 
         var picker = go.AddComponent<ColorPicker>();
         picker.SaturationValueArea = areaImage;
         picker.HueBar = barImage;
-        picker.SaturationValueCursor = svCursor.GetComponent<UiRect>();
-        picker.HueCursor = hueCursor.GetComponent<UiRect>();
+        picker.SaturationValueCursor = svCursor;
+        picker.HueCursor = hueCursor;
         picker.CurrentSwatch = swatchImage;
         picker.SetColorWithoutNotify(Color.White);
-        return go;
+        return picker;
     }
 
     /// <summary>
     /// A vertical scroll view that clips its content; child 0 is the content, a column that stacks
     /// its children top-down (<see cref="UiLayoutGroup"/>) and grows to hold them. Add rows to child 0.
     /// </summary>
-    public static GameObject ScrollView(string name, Transform parent, Vector2 position, Vector2 size, float spacing = 8f, Vector2? anchor = null)
+    public static UiScrollView ScrollView(string name, Transform parent, Vector2 position, Vector2 size, float spacing = 8f, Vector2? anchor = null)
     {
-        var go = Panel(name, parent, position, size, new Color(0f, 0f, 0f, 0.15f), 12f, anchor);
+        var go = Panel(name, parent, position, size, new Color(0f, 0f, 0f, 0.15f), 12f, anchor).GameObject;
         go.AddComponent<UiClip>();
         var content = new GameObject(parent.GameObject.World, "Content", go.Transform);
         var rect = content.AddComponent<UiRect>();
@@ -242,16 +240,15 @@ public static class UiFactory
         column.Padding = spacing;
         var scroll = go.AddComponent<UiScrollView>();
         scroll.Content = rect;
-        return go;
+        return scroll;
     }
 
     /// <summary>A tutorial mask over the whole parent, placed last so it lies on top; hidden until shown.</summary>
-    public static GameObject TutorialMask(string name, Transform parent)
+    public static TutorialMask TutorialMask(string name, Transform parent)
     {
-        var go = Stretch(name, parent);
-        go.AddComponent<TutorialMask>();
-        go.Transform.SetAsLastSibling();
-        return go;
+        var mask = Stretch(name, parent).GameObject.AddComponent<TutorialMask>();
+        mask.Transform.SetAsLastSibling();
+        return mask;
     }
 
     /// <summary>Adds (or returns) the canvas group of <paramref name="go"/>.</summary>

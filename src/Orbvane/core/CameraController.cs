@@ -89,7 +89,7 @@ public sealed class CameraController : Component
     private static Vector3 Offset()
     {
         var data = GameSettings.instance?.data;
-        return data is null ? new Vector3(-10f, 20f, -17.4f) : new Vector3(data.cam_delta_pos_x, data.cam_delta_pos_y, data.cam_delta_pos_z);
+        return data is null ? CameraDefaults.Offset : new Vector3(data.cam_delta_pos_x, data.cam_delta_pos_y, data.cam_delta_pos_z);
     }
 
     public void ShowObject(Transform t) => ShowObject(t, 3f);

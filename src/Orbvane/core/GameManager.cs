@@ -89,8 +89,6 @@ public sealed class GameManager : Component
     private static readonly Wait PileInterval = Wait.Seconds(0.05f);
     private static readonly Wait WalkInTime = Wait.Seconds(0.8f);
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     protected override void Awake()
     {
         World.Host.ScreenSleepAllowed = false;
@@ -111,11 +109,11 @@ public sealed class GameManager : Component
     {
         StartRoutine(Starting());
         StartRoutine(StartingAnim());
-        World.Services.Analytics.ProgressionStart($"Level {Progress.level + 1}");
+        World.Services.Analytics.ProgressionStart($"Level {GameState.Progress.level + 1}");
         greenhouseFloat = 0f;
         SetGreenHouseColors();
 
-        var b = Progress.buildings;
+        var b = GameState.Progress.buildings;
         for (var i = 0; i < ALL_BUILDINGS.Length; i++)
         {
             if (i == (int)BuildingType.lab || i == (int)BuildingType.rocket || i == (int)BuildingType.oil_factory) continue;
@@ -126,7 +124,7 @@ public sealed class GameManager : Component
         RecalculateAFKTime();
 
         var oilBuilt = b[(int)BuildingType.oil_factory] > 0;
-        if (Progress.level > 0 && oilBuilt)
+        if (GameState.Progress.level > 0 && oilBuilt)
         {
             labStarted = true;
             var worker = SpawnLabWorker();
@@ -146,7 +144,7 @@ public sealed class GameManager : Component
     {
         var player = PlayerController.instance;
         player?.Init();
-        var oilBuilt = Progress.buildings[(int)BuildingType.oil_factory] > 0;
+        var oilBuilt = GameState.Progress.buildings[(int)BuildingType.oil_factory] > 0;
         if (!oilBuilt && player?.agent is { } walker)
         {
             walker.Speed = 3f;
@@ -225,7 +223,7 @@ public sealed class GameManager : Component
     /// <summary>Activates every object that has become available and lets the camera present it.</summary>
     public void CheckIfWeCanOpenNewObject()
     {
-        var shown = Progress.itemShowed;
+        var shown = GameState.Progress.itemShowed;
         for (var i = 0; i < ALL_BUILDINGS.Length; i++)
         {
             var go = ALL_BUILDINGS[i];
@@ -246,59 +244,24 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>The unlock rule: whether the object of this index may exist now.</summary>
+    /// <summary>Where the rewarded drop's video plays.</summary>
+    private const string DropPosition = "home_mfzs";
+
+    /// <summary>Whether the object of this index may exist now (<see cref="UnlockRule"/>).</summary>
     public bool GetIfItemGroupAvialable(int itemGroupType)
     {
-        var data = Progress;
-        var b = data.buildings;
-        int B(BuildingType t) => b[(int)t];
-        var oil = B(BuildingType.oil_factory);
-        var lab = B(BuildingType.lab);
-        switch ((BuildingType)itemGroupType)
-        {
-            case BuildingType.rocket_storeage:
-            case BuildingType.runPanels:
-            case BuildingType.harvester:
-                return oil > 0;
-            case BuildingType.plastic_factory: return lab >= 1 && oil > 0;
-            case BuildingType.greenhouse: return lab >= 2 && oil > 0;
-            case BuildingType.runPanels2: return oil > 1;
-            case BuildingType.solarPanels: return oil > 3;
-            case BuildingType.courierFood1: return lab > 8;
-            case BuildingType.courierFood2: return lab > 11;
-            case BuildingType.courierFood3: return lab > 21;
-            case BuildingType.conveyor: return lab >= 6 && oil > 0;
-            case BuildingType.rails: return lab >= 15 && oil > 0;
-            // The carriage runs on the rails: it can be bought once they are laid.
-            case BuildingType.carriage: return B(BuildingType.rails) >= 1 && oil > 0;
-            case BuildingType.runPanels3: return oil > 2;
-            case BuildingType.solarPanels2: return oil > 4;
-            case BuildingType.rv_resources: return RewardedDropHolds(data) || RewardedDropAvailable(data);
-            default: return false;
-        }
-    }
-
-    /// <summary>An earned pile or a running cooldown keeps the drop in the level, ad or no ad.</summary>
-    private static bool RewardedDropHolds(Data_Progress data)
-    {
-        const int rv = (int)BuildingType.rv_resources;
-        if (data.buildingsData[rv] > 0) return true;
-        var pile = data.buildingResources[rv].resources;
-        for (var r = 0; r < pile.Count; r++)
-            if (pile[r] > 0) return true;
-        return false;
-    }
-
-    private bool RewardedDropAvailable(Data_Progress data)
-    {
-        if (!RewardedDropsOn()) return false;
-        var l = data.level;
-        var b = data.buildings;
-        var levelOk = (l == 1 && b[(int)BuildingType.greenhouse] >= 1) || (l != 1 && b[(int)BuildingType.oil_factory] > 0 && l >= 2);
-        if (!levelOk) return false;
-        if (!AdReady("home_mfzs")) return false;
-        OriginAdsRect.ReportReady("home_mfzs");
-        return true;
+        var data = GameState.Progress;
+        var type = (BuildingType)itemGroupType;
+        if (type != BuildingType.rv_resources) return UnlockRule.Available(type, data, false, false);
+        // The drop's inputs are asked in the rule's order: the cohort only when nothing holds the
+        // drop, the video only on a planet that has drops.
+        var holds = UnlockRule.DropHolds(data);
+        var on = !holds && RewardedDropsOn();
+        var ready = on && UnlockRule.DropPlanetReached(data) && AdReady(DropPosition);
+        var open = UnlockRule.Available(type, data, on, ready);
+        // A ready video the drop opens with is reported, after the rule has answered.
+        if (!holds && ready) OriginAdsRect.ReportReady(DropPosition);
+        return open;
     }
 
     private List<int> StartPile()
@@ -375,14 +338,14 @@ public sealed class GameManager : Component
 
     public void TEST_NEXT_LEVEL()
     {
-        Progress.level += 1;
+        GameState.Progress.level += 1;
         SaveBoth();
         Replay();
     }
 
     public void TEST_PREVIOUS_LEVEL()
     {
-        Progress.level = Math.Clamp(Progress.level - 1, 0, Data_Progress.MAX_LEVEL);
+        GameState.Progress.level = Math.Clamp(GameState.Progress.level - 1, 0, Data_Progress.MAX_LEVEL);
         SaveBoth();
         Replay();
     }
@@ -427,7 +390,7 @@ public sealed class GameManager : Component
             SetGreenHouseColors();
         }
 
-        if (Progress.buildings[(int)BuildingType.greenhouse] > 0 && greenhouse is not null)
+        if (GameState.Progress.buildings[(int)BuildingType.greenhouse] > 0 && greenhouse is not null)
         {
             var found = false;
             var lists = greenhouse.tomatoList;
@@ -445,7 +408,7 @@ public sealed class GameManager : Component
         if (GreenHouseMat2 is not null) GreenHouseMat2.Color = new Color(0.039215688f, 0.40784314f, 0.5294118f, (128f - 128f * fc) / 255f);
         if (GreenHouseMat3 is not null && MainMaterialColors.Length > 0)
         {
-            var level = DataManager.instance is null ? 1 : Progress.buildings[(int)BuildingType.greenhouse];
+            var level = DataManager.instance is null ? 1 : GameState.Progress.buildings[(int)BuildingType.greenhouse];
             var c = MainMaterialColors[Math.Clamp(level - 1, 0, MainMaterialColors.Length - 1)];
             GreenHouseMat3.Color = new Color(c.r, c.g, c.b, 1f - f);
         }

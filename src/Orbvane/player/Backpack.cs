@@ -21,8 +21,6 @@ public sealed class Backpack : Component
     /// <summary>Carried items are drawn at this fraction of their size, so a full stack stays in proportion to its carrier.</summary>
     public const float CarriedScale = 0.72f;
 
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
     /// <summary>Gives an item its carried size, once, whenever it joins the stack or starts flying to it.</summary>
     public static void Shrink(Resource item)
     {
@@ -98,7 +96,7 @@ public sealed class Backpack : Component
     /// <summary>An oil, plastic or iron item has landed on the stack.</summary>
     public void Plus(Resource item)
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         items.Add(item);
         Shrink(item);
         UIManager.instance?.RenderResources();
@@ -108,7 +106,7 @@ public sealed class Backpack : Component
     /// <summary>Puts every object of the stack in its slot.</summary>
     public void RecalculatePack()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         var column = GameSettings.instance?.data.custom_backpack_column ?? 10;
         for (var a = 0; a < items.Count; a++)
         {
@@ -121,7 +119,7 @@ public sealed class Backpack : Component
     /// <summary>Adds or removes food boxes so there is one per three tomatoes (the newest goes first).</summary>
     public void RecalculateFoodBoxes()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         var data = DataManager.instance!.data;
         var food = data.resources[(int)ResourceType.food];
         var prefab = GameManager.instance?.ResourceFoodPrefab;
@@ -154,7 +152,7 @@ public sealed class Backpack : Component
     /// <summary>Recounts the boxes and shows the right tomatoes in each.</summary>
     public void RecalculateFood()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         RecalculateFoodBoxes();
         RecalculatePack();
         var food = DataManager.instance!.data.resources[(int)ResourceType.food];
@@ -179,7 +177,7 @@ public sealed class Backpack : Component
     {
         var data = DataManager.instance!.data;
         var t = (int)resourceType;
-        if (data.resources[t] < 1 || Ended) return false;
+        if (data.resources[t] < 1 || GameState.Ended) return false;
         var index = -1;
         for (var i = items.Count - 1; i >= 0; i--)
         {
@@ -203,7 +201,7 @@ public sealed class Backpack : Component
         var data = DataManager.instance!.data;
         var f = (int)ResourceType.food;
         var food = data.resources[f];
-        if (Ended || food <= 0) return false;
+        if (GameState.Ended || food <= 0) return false;
         var prefab = GameManager.instance?.TomatoPrefab;
         if (prefab is not null)
         {

@@ -19,14 +19,12 @@ public sealed class Button_F : Component
     public static readonly Vector3 PressedPosition = new(0f, -0.3f, 0f);
     public static readonly Vector3 RaisedPosition = new(0f, 1.2f, 0f);
 
-    private static Data_Progress? Progress => DataManager.instance?.data;
-
     private bool Machine => conveyor is not null || carriage is not null;
 
     protected override void Start()
     {
         if (Transform.ChildCount > 0) mesh = Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>();
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (data is not null)
         {
             if (conveyor is not null) on = data.buildingsData[(int)BuildingType.conveyor] == 0;
@@ -55,7 +53,7 @@ public sealed class Button_F : Component
         // Once the launch has begun the record already belongs to the next level: leave it alone.
         if (GameManager.instance is { gameEnded: true }) return;
         on = !on;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (data is not null)
         {
             var value = on ? 0 : -1;
@@ -76,6 +74,6 @@ public sealed class Button_F : Component
 
     private static void Tap()
     {
-        if (Progress?.vibro == true) World.Current?.Services.Haptics.LightImpulse();
+        if (GameState.ProgressIfAny?.vibro == true) World.Current?.Services.Haptics.LightImpulse();
     }
 }

@@ -31,8 +31,6 @@ public sealed class Resource : Component
 
     private static GameManager? Level => GameManager.instance;
 
-    private static bool Ended => Level is { gameEnded: true };
-
     private static bool CameraBusy => CameraController.instance is { busy: true };
 
     /// <summary>Backpack capacity in slots: the tuned size, else 10 per transport level plus 10.</summary>
@@ -45,7 +43,7 @@ public sealed class Resource : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         if (other.Tag == "Player")
         {
             if (!CameraBusy && !collected && canTrigger) Transfer();
@@ -60,7 +58,7 @@ public sealed class Resource : Component
     /// <summary>The player takes the item, when the backpack has room and nothing forbids it.</summary>
     public void Transfer()
     {
-        if (Ended || CameraBusy || AdManager.AdShowing) return;
+        if (GameState.Ended || CameraBusy || AdManager.AdShowing) return;
         var food = resourceType == ResourceType.food;
         if (!food && (conveyor is not null || carriage is not null) && World.Input.AnyHeld) return;
         if (food && PlayerController.instance is not { isPlayerInGreenhouse: true }) return;
@@ -119,7 +117,7 @@ public sealed class Resource : Component
             Transform.Position = p;
             yield return null;
         }
-        if (Ended || backpack is null) yield break;
+        if (GameState.Ended || backpack is null) yield break;
         if (resourceType == ResourceType.food)
         {
             World.Destroy(GameObject);
@@ -203,7 +201,7 @@ public sealed class Resource : Component
     public void TransferOut(Vector3 pos, IHealthBarLink? hp_bar, IFactoryLink? factory, IRocketStorageLink? rocketFuel, ILabLink? lab,
         IBuildingLink? building, IConveyorLink? conveyor, ICarriageLink? carriage, GameManager? gameManager)
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         if (gameManager is not null || resourceType == ResourceType.iron) this.gameManager = gameManager;
         else Transform.SetParent(null, true);
         if (hp_bar is not null) this.hp_bar = hp_bar;
@@ -222,7 +220,7 @@ public sealed class Resource : Component
             yield return null;
         }
 
-        if (Ended) World.Destroy(GameObject);
+        if (GameState.Ended) World.Destroy(GameObject);
         else
         {
             if (factoryTo is not null)

@@ -38,11 +38,9 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     private static readonly Wait UpgradePause = Wait.Seconds(0.5f);
     private bool _started;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
+    public int Level => GameState.Progress.buildings[(int)buildingType];
 
-    public int Level => Progress.buildings[(int)buildingType];
-
-    private List<int> Stored => Progress.buildingResources[(int)buildingType].resources;
+    private List<int> Stored => GameState.Progress.buildingResources[(int)buildingType].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -148,7 +146,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     /// <summary>Opens or closes the upgrade panel by the laboratory's level and refreshes it.</summary>
     public void RecalculateUpdatePanel()
     {
-        if (UpgradePanel is null || Progress.level == 0) return;
+        if (UpgradePanel is null || GameState.Progress.level == 0) return;
         var level = Level;
         if (level > 0)
         {
@@ -167,7 +165,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
     {
         var table = LabTable();
         if (table is null || level < 1 || level > table.Length) return false;
-        var b = Progress.buildings;
+        var b = GameState.Progress.buildings;
         if (b[(int)BuildingType.lab] < table[level - 1]) return false;
         if (buildingType == BuildingType.oil_factory && b[(int)BuildingType.runPanels] <= 0) return false;
         return true;
@@ -215,30 +213,16 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
         }
         else if (level >= UnitCount || ALL_ARE_UP_TO_DATE) return;
 
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= World.Time.FixedDeltaTime;
-            return;
-        }
+        // Stepped through once per physics step, as the trigger reports the stay.
+        if (!PayIn.Due(ref countAnimFloat, World.Time.FixedDeltaTime)) return;
 
-        var data = Progress;
-        var stored = Stored;
-        currentResourceNum = -1;
-        var count = TypeCount;
-        for (var r = 0; r < count && r < resourcesDelta.Count; r++)
-        {
-            if (data.resources[r] > 0 && Need(r) - stored[r] - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(GameState.Progress.resources, NEED_RESOURCES, Stored, resourcesDelta, Math.Min(TypeCount, resourcesDelta.Count));
         if (currentResourceNum >= 0 && Backpack.instance is { } backpack)
         {
             var target = IsRunPanels || IsSolar ? UnitPosition(level) : currentItemPos;
             if (backpack.Minus((ResourceType)currentResourceNum, target, this)) resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -278,7 +262,7 @@ public sealed class Building : Component, IBuildingLink, IUpgradable
         // Cleared in place: other code indexes all 30 slots of the stock.
         for (var r = 0; r < stored.Count; r++) stored[r] = 0;
         while (stored.Count < Data_Progress.RESOURCE_SLOTS) stored.Add(0);
-        var data = Progress;
+        var data = GameState.Progress;
         data.buildings[(int)buildingType] += 1;
         var level = Level;
         CheckSolar();

@@ -30,13 +30,9 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     private static readonly Wait[] LoadPause = { Wait.Seconds(0.425f), Wait.Seconds(0.425f), Wait.Seconds(0.35f), Wait.Seconds(0.275f), Wait.Seconds(0.2f) };
     private static readonly Wait UnloadGap = Wait.Seconds(0.05f);
 
-    private static Data_Progress Progress => DataManager.instance!.data;
+    private int Level => GameState.Progress.buildings[(int)buildingType];
 
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
-    private int Level => Progress.buildings[(int)buildingType];
-
-    private bool On => Progress.buildingsData[(int)buildingType] >= 0;
+    private bool On => GameState.Progress.buildingsData[(int)buildingType] >= 0;
 
     /// <summary>The cart (child 0).</summary>
     public Transform? Cart => Transform.ChildCount > 0 ? Transform.GetChild(0) : null;
@@ -51,7 +47,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     {
         if (DataManager.instance is null || Level < 1 || inited) return;
         resources = new List<Transform>();
-        var data = Progress;
+        var data = GameState.Progress;
         // The stored load comes back in full: late arrivals may have landed on top of a full load. A negative count is
         // damage and reads as an empty cart.
         var stored = data.buildingsData2[(int)buildingType];
@@ -97,7 +93,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
         var holder = Load;
         if (holder is not null) t.SetParent(holder, true);
         resources.Add(t);
-        Progress.buildingsData2[(int)buildingType] += 1;
+        GameState.Progress.buildingsData2[(int)buildingType] += 1;
         var item = t.GameObject.GetComponent<Resource>();
         if (item is not null) item.canTrigger = true;
         RecalculatePack();
@@ -108,7 +104,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     {
         if (resources.Remove(t))
         {
-            var counts = Progress.buildingsData2;
+            var counts = GameState.Progress.buildingsData2;
             counts[(int)buildingType] = Math.Max(0, counts[(int)buildingType] - 1);
         }
         RecalculatePack();
@@ -123,7 +119,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
     private IEnumerator MainAnim()
     {
         yield return null;
-        while (Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
         while (true)
         {
             // Loading at home; only landed items count, so late arrivals land on top of a full load.
@@ -132,7 +128,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
                 while (!On) yield return null;
                 while (fromFactory is null || fromFactory.Storage.Count == 0) yield return null;
                 // The launch has begun: the record now belongs to the next level.
-                if (Ended) yield break;
+                if (GameState.Ended) yield break;
                 var storage = fromFactory.Storage;
                 if (storage.Count > 0) Take(storage[^1]);
                 yield return LoadPause[Math.Clamp(Level, 0, 4)];
@@ -153,7 +149,7 @@ public sealed class Carriage : Component, ICarriageLink, IBuiltMachine
             while (resources.Count >= 1)
             {
                 while (!On || !Component.Exists(rocketStorage)) yield return null;
-                if (Ended) yield break;
+                if (GameState.Ended) yield break;
                 if (resources.Count >= 1) Unload(resources[^1]);
                 yield return UnloadGap;
             }

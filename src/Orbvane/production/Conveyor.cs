@@ -37,18 +37,14 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
     private static readonly Wait[] LoadPause = { Wait.Seconds(6f), Wait.Seconds(4.875f), Wait.Seconds(3.75f), Wait.Seconds(2.625f), Wait.Seconds(1.5f) };
     private static readonly Wait LoadGap = Wait.Seconds(0.2f);
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
     private Transform? Holder => Transform.ChildCount > 1 ? Transform.GetChild(1) : null;
 
     private Transform? Intake => Transform.ChildCount > 2 ? Transform.GetChild(2) : null;
 
-    private int Level => Progress.buildings[(int)buildingType];
+    private int Level => GameState.Progress.buildings[(int)buildingType];
 
     /// <summary>1 while the belt runs, 0 while its button has it switched off.</summary>
-    private int S => Progress.buildingsData[(int)buildingType] < 0 ? 0 : 1;
+    private int S => GameState.Progress.buildingsData[(int)buildingType] < 0 ? 0 : 1;
 
     /// <summary>How far item <paramref name="i"/> of the queue may advance.</summary>
     public static float MaxZ(int i) => EndZ + (QueueZ - EndZ) * MathF.Min(1f, i / 11f);
@@ -79,7 +75,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
 
         // The stored load comes back up to the belt's places (creation stops once more than 12 lie on it); the
         // count is left as stored and falls as items leave. A negative count is damage and reads as an empty belt.
-        var data = Progress;
+        var data = GameState.Progress;
         var stored = data.buildingsData2[(int)buildingType];
         if (stored < 0) data.buildingsData2[(int)buildingType] = stored = 0;
         var holder = Holder;
@@ -127,8 +123,8 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
     private IEnumerator MainAnim()
     {
         yield return null;
-        while (Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
-        while (Progress.buildings[(int)BuildingType.plastic_factory] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.oil_factory] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.plastic_factory] <= 0) yield return null;
         while (true)
         {
             while (S == 0) yield return null;
@@ -136,7 +132,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
             while (!Destination || !SourceHasItem()) yield return null;
             while (fromFactory!.Storage.Count == 0) yield return null;
             // The launch has begun: the record now belongs to the next level.
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             var storage = fromFactory.Storage;
             if (storage.Count > 0) Load(storage[^1]);
             yield return LoadGap;
@@ -170,7 +166,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
         yield return null;
         while (true)
         {
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             if (Destination && resources.Count > 0)
             {
                 var head = resources[0];
@@ -198,7 +194,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
 
     private void Lower()
     {
-        var counts = Progress.buildingsData2;
+        var counts = GameState.Progress.buildingsData2;
         counts[(int)buildingType] = Math.Max(0, counts[(int)buildingType] - 1);
     }
 
@@ -209,7 +205,7 @@ public sealed class Conveyor : Component, IConveyorLink, IBuiltMachine
         if (holder is not null) t.SetParent(holder, true);
         t.LocalEulerAngles = ItemRotation;
         resources.Add(t);
-        Progress.buildingsData2[(int)buildingType] += 1;
+        GameState.Progress.buildingsData2[(int)buildingType] += 1;
         t.LocalPosition = new Vector3(0f, ItemHeight, EntryZ);
         var item = t.GameObject.GetComponent<Resource>();
         if (item is not null) item.canTrigger = true;

@@ -52,13 +52,9 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>Products made from one delivered input item; a value below 1 reads as 1.</summary>
     public int Per => Math.Max(1, factory_produses_items_per_resource);
 
-    private static Data_Progress? Progress => DataManager.instance?.data;
+    private int Level => GameState.ProgressIfAny?.buildings[(int)buildingType] ?? 0;
 
-    private int Level => Progress?.buildings[(int)buildingType] ?? 0;
-
-    private List<int>? Stock => Progress?.buildingResources[(int)factory_buildingType].resources;
-
-    private static bool Ended => GameManager.instance is { gameEnded: true };
+    private List<int>? Stock => GameState.ProgressIfAny?.buildingResources[(int)factory_buildingType].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -173,7 +169,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
             if (!IdlePaid()) return;
             RestoreStorage();
         }
-        var blocked = Ended || AdManager.AdShowing;
+        var blocked = GameState.Ended || AdManager.AdShowing;
         if (!blocked)
         {
             if (resourceType == ResourceType.oil) ProduceOil();
@@ -241,7 +237,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     {
         if (World.Input.AnyHeld || CameraController.instance is { busy: true } || AdManager.AdShowing) return;
         var player = PlayerController.instance;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         var stock = Stock;
         if (player is null || placeToResources is null || data is null || stock is null) return;
         if (Vector3.Distance(player.Transform.Position, placeToResources.Position) >= 3.5f)
@@ -249,26 +245,13 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
-        currentResourceNum = -1;
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         var per = Per;
-        var count = TypeCount;
-        for (var r = 0; r < count && r < NEED_RESOURCES.Count && r < stock.Count; r++)
-        {
-            if (data.resources[r] > 0 && per * NEED_RESOURCES[r] - stock[r] - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(data.resources, NEED_RESOURCES, stock, resourcesDelta, Math.Min(TypeCount, Math.Min(NEED_RESOURCES.Count, stock.Count)), per);
         if (currentResourceNum >= 0 && Backpack.instance is { } backpack
             && backpack.Minus((ResourceType)currentResourceNum, LandingPoint(), this))
             resourcesDelta[currentResourceNum] += per;
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>Where delivered input lands: the fourth place of the first input row.</summary>
@@ -285,7 +268,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>A delivered input item has landed.</summary>
     public void Fill(ResourceType resourceType)
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         Init();
         var stock = Stock;
         var r = (int)resourceType;
@@ -299,7 +282,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>The conveyor offers its first item; false keeps it on the belt (the input is full).</summary>
     public bool PlusFromConveyor(Resource res)
     {
-        if (Ended) return false;
+        if (GameState.Ended) return false;
         Init();
         var stock = Stock;
         var t = (int)res.resourceType;
@@ -358,7 +341,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>The harvester's drive makes one iron ingot; false while the storage is full.</summary>
     public bool CreateIron()
     {
-        if (Ended) return false;
+        if (GameState.Ended) return false;
         Init();
         if (IsFull) return false;
         var prefabs = GameManager.instance?.ResourcePrefabs;
@@ -387,7 +370,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>Takes one unit of input 0 (the harvester's drive); false when the stock is empty.</summary>
     public bool GetResource()
     {
-        if (Ended) return false;
+        if (GameState.Ended) return false;
         var stock = Stock;
         if (stock is null || stock[0] <= 0) return false;
         stock[0] -= 1;
@@ -424,7 +407,7 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// </summary>
     public void AddResources(int count)
     {
-        if (Ended || count <= 0) return;
+        if (GameState.Ended || count <= 0) return;
         Init();
         if (Level <= 0) return;
         if (STORAGE_MAX_VALUE != PriceManager.StorageMaxValue(Level)) SetStorageMaxValue();
@@ -453,13 +436,13 @@ public sealed class Factory : Component, IFactoryLink, IProductionCredit
     /// <summary>Writes the output count to the saved record, or (at start) recreates the saved items.</summary>
     public void SynchronizeData(bool isStart)
     {
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (data is null) return;
         var b = (int)buildingType;
         if (!isStart)
         {
             // Once the level has ended the record belongs to the next planet.
-            if (Ended) return;
+            if (GameState.Ended) return;
             data.buildingsData[b] = Storage.Count;
             return;
         }

@@ -22,12 +22,8 @@ public sealed class Greenhouse : Component, ITomatoSource, IGrowingBuilding
 
     private bool _started;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
     /// <summary>Tomatoes one plant may hold at the current level.</summary>
-    public static int Capacity() => Math.Clamp(Progress.buildings[(int)BuildingType.greenhouse], 0, MaxPerPlant);
+    public static int Capacity() => Math.Clamp(GameState.Progress.buildings[(int)BuildingType.greenhouse], 0, MaxPerPlant);
 
     protected override void Start()
     {
@@ -48,7 +44,7 @@ public sealed class Greenhouse : Component, ITomatoSource, IGrowingBuilding
         }
         else
         {
-            var stored = Progress.buildingsData[(int)BuildingType.greenhouse];
+            var stored = GameState.Progress.buildingsData[(int)BuildingType.greenhouse];
             for (var j = 0; j < stored; j++) CreateTomato(j % Plants, true);
         }
     }
@@ -84,7 +80,7 @@ public sealed class Greenhouse : Component, ITomatoSource, IGrowingBuilding
         if (item is null) return;
         item.treeNum = num;
         list.Add(item);
-        if (!isStart) Progress.buildingsData[(int)BuildingType.greenhouse] += 1;
+        if (!isStart) GameState.Progress.buildingsData[(int)BuildingType.greenhouse] += 1;
     }
 
     /// <summary>The first tomato place of the plant that holds no tomato (picks may leave holes anywhere).</summary>
@@ -108,7 +104,7 @@ public sealed class Greenhouse : Component, ITomatoSource, IGrowingBuilding
 
     protected override void Update()
     {
-        if (Ended || tomatoList.Count < Plants) return;
+        if (GameState.Ended || tomatoList.Count < Plants) return;
         var cap = Capacity();
         var dt = Time.DeltaTime;
         for (var i = 0; i < Plants; i++)

@@ -28,11 +28,9 @@ public sealed class Lab : Component, ILabLink
 
     private bool _started;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
+    private static int Level => GameState.Progress.buildings[(int)BuildingType.lab];
 
-    private static int Level => Progress.buildings[(int)BuildingType.lab];
-
-    private static List<int> Stock => Progress.buildingResources[(int)BuildingType.lab].resources;
+    private static List<int> Stock => GameState.Progress.buildingResources[(int)BuildingType.lab].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -72,7 +70,7 @@ public sealed class Lab : Component, ILabLink
     {
         var gm = GameManager.instance;
         var l = Level;
-        opened = gm is not null && l >= 0 && l < gm.labLevels.Count && Progress.level >= gm.labLevels[l];
+        opened = gm is not null && l >= 0 && l < gm.labLevels.Count && GameState.Progress.level >= gm.labLevels[l];
     }
 
     private void RefreshPanel()
@@ -95,32 +93,18 @@ public sealed class Lab : Component, ILabLink
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
 
-        var carried = Progress.resources;
-        var stock = Stock;
-        currentResourceNum = -1;
+        var carried = GameState.Progress.resources;
         var count = Math.Min(TypeCount, Math.Min(NEED_RESOURCES.Count, Math.Min(carried.Count, resourcesDelta.Count)));
-        for (var r = 0; r < count; r++)
-        {
-            var have = r < stock.Count ? stock[r] : 0;
-            if (carried[r] > 0 && NEED_RESOURCES[r] - have - resourcesDelta[r] > 0)
-            {
-                currentResourceNum = r;
-                break;
-            }
-        }
+        currentResourceNum = PayIn.FirstMissing(carried, NEED_RESOURCES, Stock, resourcesDelta, count);
         if (currentResourceNum >= 0)
         {
             var landing = Transform.ChildCount > 2 ? Transform.GetChild(2) : Transform;
             if (Backpack.instance is { } backpack && backpack.Minus((ResourceType)currentResourceNum, landing.Position, this))
                 resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>A paid item has landed; completes the research level when every need is met.</summary>
@@ -144,7 +128,7 @@ public sealed class Lab : Component, ILabLink
 
     private void Complete()
     {
-        var data = Progress;
+        var data = GameState.Progress;
         var gm = GameManager.instance;
         var level = data.buildings[(int)BuildingType.lab] + 1;
         data.buildings[(int)BuildingType.lab] = level;
@@ -188,7 +172,7 @@ public sealed class Lab : Component, ILabLink
         var i = (int)type;
         if (i >= gm.ALL_BUILDINGS.Length || gm.ALL_BUILDINGS[i] is not { } go) return;
         var building = go.GetComponent<Building>();
-        var built = Progress.buildings[i];
+        var built = GameState.Progress.buildings[i];
         for (var k = 0; k < table.Length; k++)
         {
             if (table[k] != level) continue;

@@ -63,17 +63,13 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     private Wait _pressed = null!;
     private Wait _answered = null!;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
-    private static bool Ended => GameManager.instance is { gameEnded: true };
-
     private const int Index = (int)BuildingType.rv_resources;
 
     /// <summary>Remaining cooldown in whole seconds (persisted).</summary>
     public int Cooldown
     {
-        get => Progress.buildingsData[Index];
-        private set => Progress.buildingsData[Index] = value;
+        get => GameState.Progress.buildingsData[Index];
+        private set => GameState.Progress.buildingsData[Index] = value;
     }
 
     /// <summary>
@@ -174,7 +170,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         var prefabs = GameManager.instance?.ResourcePrefabs;
         if (storage is null || prefabs is null || DataManager.instance is null) return;
         MendStoredRecord();
-        var stock = Progress.buildingResources[Index].resources;
+        var stock = GameState.Progress.buildingResources[Index].resources;
         var count = Math.Min(stock.Count, prefabs.Length);
         for (var r = 0; r < count; r++)
         {
@@ -191,7 +187,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     private static void MendStoredRecord()
     {
         var problems = new List<string>();
-        if (!CapRecord(Progress, problems.Add)) return;
+        if (!CapRecord(GameState.Progress, problems.Add)) return;
         var copy = StoredRecords.KeepCopy(DataManager.progresss_string, KeyValueStore.Current.GetStoredText(DataManager.progresss_string) ?? "");
         GameLog.Problem($"the stored record \"{DataManager.progresss_string}\" is damaged ({string.Join("; ", problems)}); the damaged parts were mended and the rest kept, the old text is kept under \"{copy}\"");
         Save();
@@ -230,7 +226,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     public void RV_Complited(int answer)
     {
         // An answer for a drop that is gone, a level that has ended or no request of ours changes nothing.
-        if (!Component.Exists(this) || Ended || !_waitingForVideo) return;
+        if (!Component.Exists(this) || GameState.Ended || !_waitingForVideo) return;
         rv_answer = answer;
     }
 
@@ -238,7 +234,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     public void MinusResource(int resourceType)
     {
         if (DataManager.instance is null) return;
-        var stock = Progress.buildingResources[Index].resources;
+        var stock = GameState.Progress.buildingResources[Index].resources;
         if (resourceType >= 0 && resourceType < stock.Count && stock[resourceType] > 0) stock[resourceType] -= 1;
         RecalculatePile();
     }
@@ -247,7 +243,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
     private IEnumerator InGame()
     {
-        if (Progress.level == 1)
+        if (GameState.Progress.level == 1)
         {
             yield return FirstVisit;
             CameraController.instance?.ShowObject(Transform, 3f);
@@ -262,7 +258,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         while (true)
         {
             yield return CoolDown(showIndicator: true);
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             yield return Landing();
             yield return OpenDoor();
             yield return StepOut();
@@ -277,7 +273,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             SetButton(ReadyColor);
             buttonPressed = false;
             yield return _pressed;
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
 
             SetButton(IdleColor);
             CostPanel?.GameObject.SetActive(false);
@@ -287,14 +283,14 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
             yield return TakeOff();
 
             yield return Video();
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             if (rv_answer == 1)
             {
                 yield return SendResources();
                 var interval = Cohort()?.RVInterval ?? 180;
                 maxRVTime = interval;
                 Cooldown = interval;
-                Progress.buildingsData2[Index] = Math.Min(Progress.buildingsData2[Index] + 1, MaxDrops);
+                GameState.Progress.buildingsData2[Index] = Math.Min(GameState.Progress.buildingsData2[Index] + 1, MaxDrops);
                 Save();
             }
             else
@@ -309,10 +305,10 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
     {
         while (Cooldown > 0)
         {
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             if (showIndicator) SetTimer(maxRVTime > 0f ? Mathx.Clamp01(Cooldown / maxRVTime) : 0f);
             yield return Second;
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             Cooldown -= 1;
         }
         if (showIndicator) SetTimer(0f);
@@ -524,22 +520,22 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
         while (true)
         {
             yield return CoolDown(showIndicator: false);
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             ShowReward();
             while (!AdReady()) yield return Retry;
             RV_Button_UI?.SetActive(true);
             buttonPressed = false;
             yield return _pressed;
             RV_Button_UI?.SetActive(false);
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
 
             yield return Video();
-            if (Ended) yield break;
+            if (GameState.Ended) yield break;
             if (rv_answer == 1)
             {
                 yield return SendResources();
                 Cooldown = Cohort()?.RVInterval ?? 180;
-                Progress.buildingsData2[Index] = Math.Min(Progress.buildingsData2[Index] + 1, MaxDrops);
+                GameState.Progress.buildingsData2[Index] = Math.Min(GameState.Progress.buildingsData2[Index] + 1, MaxDrops);
                 Save();
             }
             else
@@ -562,7 +558,7 @@ public sealed class RV_Resources : Component, IRewardedDropLink, IRewardedDrop, 
 
         // The pile counts the items as soon as the crate is packed: a restart now finds them lying there.
         var reward = prices.GetRVResources();
-        var stock = Progress.buildingResources[Index].resources;
+        var stock = GameState.Progress.buildingResources[Index].resources;
         var prefabs = GameManager.instance?.ResourcePrefabs;
         var total = 0;
         var slots = Math.Min(reward.Count, Math.Min(stock.Count, prefabs?.Length ?? 0));

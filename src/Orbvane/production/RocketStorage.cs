@@ -11,7 +11,13 @@ namespace Orbvane;
 /// </summary>
 public sealed class RocketStorage : Component, IRocketStorageLink
 {
+    /// <summary>The player pays into the storage while standing this near its centre, in world units.</summary>
+    public const float PayReach = 2.5f;
+
     public float countAnimFloat;
+
+    /// <summary>Seconds between two items into the rocket storage.</summary>
+    private const float RocketInterval = 0.02f;
     public List<int> NEED_RESOURCES = new();
     public List<int> resourcesDelta = new();
     public List<int> resourcesNeeded = new();
@@ -21,9 +27,7 @@ public sealed class RocketStorage : Component, IRocketStorageLink
     private bool _started;
     private bool _full;
 
-    private static Data_Progress? Progress => DataManager.instance?.data;
-
-    private static List<int>? Stock => Progress?.buildingResources[(int)BuildingType.rocket_storeage].resources;
+    private static List<int>? Stock => GameState.ProgressIfAny?.buildingResources[(int)BuildingType.rocket_storeage].resources;
 
     private static int TypeCount => Math.Clamp(GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4, 0, Data_Progress.RESOURCE_SLOTS);
 
@@ -52,18 +56,14 @@ public sealed class RocketStorage : Component, IRocketStorageLink
         if (!_started || World.Input.AnyHeld || AdManager.AdShowing) return;
         if (GameManager.instance is { gameEnded: true }) return;
         var player = PlayerController.instance;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (player is null || data is null) return;
-        if (Vector3.Distance(player.Transform.Position, Transform.Position) >= 2.5f)
+        if (Vector3.Distance(player.Transform.Position, Transform.Position) >= PayReach)
         {
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         currentResourceNum = -1;
         for (var i = Math.Min(TypeCount, data.resources.Count) - 1; i >= 0; i--)
         {
@@ -81,7 +81,8 @@ public sealed class RocketStorage : Component, IRocketStorageLink
                 : backpack.Minus((ResourceType)currentResourceNum, Intake, this);
             if (sent && currentResourceNum < resourcesDelta.Count) resourcesDelta[currentResourceNum] += 1;
         }
-        countAnimFloat = 0.02f;
+        // The rocket storage takes everything carried, last kind first, and faster than the rest.
+        countAnimFloat = RocketInterval;
     }
 
     /// <summary>The carriage hands over an item.</summary>

@@ -73,6 +73,9 @@ public static class CharacterModel
 
     private static Material? _shadow;
 
+    /// <summary>Forgets the shadow shared by every character, so the next run makes its own.</summary>
+    public static void ResetShared() => _shadow = null;
+
     private static Material SharedShadow(Looks looks)
     {
         _ = looks;

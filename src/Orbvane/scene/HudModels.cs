@@ -39,8 +39,8 @@ public static class HudModels
     public static UIManager Build(World world, GameManager gm, Camera camera)
     {
         var canvas = UiFactory.Canvas(world, "HUD", 10);
-        canvas.GetComponent<Canvas>()!.MinScaleFactor = MinScale;
-        var ui = canvas.AddComponent<UIManager>();
+        canvas.MinScaleFactor = MinScale;
+        var ui = canvas.GameObject.AddComponent<UIManager>();
         ui.cam = camera;
         var safe = UiFactory.Stretch("SafeArea", canvas.Transform, SafeInset).Transform;
 
@@ -105,9 +105,9 @@ public static class HudModels
     private static void SettingsPanel(Transform root, UIManager ui)
     {
         var dimmer = UiFactory.FullPanel("SettingsPanel", root, UiKit.Dimmer);
-        var closeOutside = dimmer.AddComponent<UiButton>();
+        var closeOutside = dimmer.GameObject.AddComponent<UiButton>();
         closeOutside.OnClick.AddListener(() => ui.SettingsOpen(false));
-        ui.SettingsPanel = dimmer;
+        ui.SettingsPanel = dimmer.GameObject;
 
         // The card sits in the upper part of the screen: the lower part is kept for the native advertisement.
         var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 300f), UiKit.Card, 28f, new Vector2(0.5f, 1f));
@@ -128,7 +128,7 @@ public static class HudModels
         var vibro = Switch(card.Transform, "Vibro", "icon_vibration", GameTexts.Get("hud_vibration"), ui.Vibro_Change);
         ui.Vibro_Panel = vibro.Panel;
         ui.Vibro_No_Image = vibro.Off;
-        dimmer.SetActive(false);
+        dimmer.GameObject.SetActive(false);
     }
 
     /// <summary>
@@ -139,22 +139,22 @@ public static class HudModels
     private static void NoAdsPanel(Transform root, UIManager ui)
     {
         var dimmer = UiFactory.FullPanel("NoAds_Panel", root, UiKit.Dimmer);
-        dimmer.AddComponent<UiButton>().OnClick.AddListener(() => dimmer.SetActive(false));
+        dimmer.GameObject.AddComponent<UiButton>().OnClick.AddListener(() => dimmer.GameObject.SetActive(false));
         // Where the settings card is and as tall, so that it covers it and the native advertisement under it stays clear.
         var card = UiKit.Panel("Card", dimmer.Transform, new Vector2(0f, -96f), new Vector2(470f, 426f), UiKit.Card.WithAlpha(1f), 28f, new Vector2(0.5f, 1f));
         card.GameObject.AddComponent<UiButton>(); // presses on the card stay on the card
         var ct = card.Transform;
         UiKit.Label("Title", ct, GameTexts.Get("popup_noads_title"), 38f, new Vector2(26f, -22f), new Vector2(320f, 56f), UiTextAlignment.Left, new Vector2(0f, 1f), bold: true);
         var close = UiKit.IconButton("Close", ct, "icon_close", new Vector2(-22f, -22f), 56f, UiKit.Quiet, new Vector2(1f, 1f));
-        close.OnClick.AddListener(() => dimmer.SetActive(false));
+        close.OnClick.AddListener(() => dimmer.GameObject.SetActive(false));
         UiKit.Icon("Icon", ct, "icon_video_off", new Vector2(28f, 30f), 84f, new Vector2(0f, 0.5f));
         UiKit.Label("Body", ct, GameTexts.Get("popup_noads_body"), 26f, new Vector2(128f, 50f), new Vector2(318f, 44f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
         var price = UiKit.Label("Price", ct, GameTexts.Get("popup_noads_price"), 22f, new Vector2(128f, 10f), new Vector2(318f, 34f), UiTextAlignment.Left, new Vector2(0f, 0.5f));
         price.Color = UiKit.Muted;
         var buy = UiKit.Button("Buy", ct, GameTexts.Get("popup_noads_buy"), new Vector2(0f, 36f), new Vector2(260f, 72f), UiKit.Go, new Vector2(0.5f, 0f));
         buy.OnClick.AddListener(() => Tarnwell.PurchaseProduct(Tarnwell.NoAdsProductId));
-        ui.NoAds_Panel = dimmer;
-        dimmer.SetActive(false);
+        ui.NoAds_Panel = dimmer.GameObject;
+        dimmer.GameObject.SetActive(false);
     }
 
     /// <summary>A settings line: icon, name, and a switch that reads "On" in green, or "Off" in grey when its off mark covers it.</summary>
@@ -166,10 +166,10 @@ public static class HudModels
         var button = UiKit.Button(name + "_Panel", row.Transform, GameTexts.Get("hud_on"), new Vector2(-12f, 0f), new Vector2(140f, 54f), UiKit.Go, new Vector2(1f, 0.5f));
         button.OnClick.AddListener(flip);
         var off = UiFactory.Panel(name + "_No_Image", button.Transform, Vector2.Zero, new Vector2(140f, 54f), UiKit.Stop, 54f * 0.2f);
-        off.GetComponent<UiImage>()!.RaycastTarget = false;
+        off.RaycastTarget = false;
         UiKit.Icon("Icon", off.Transform, icon + "_off", new Vector2(10f, 0f), 38f, new Vector2(0f, 0.5f));
         var offText = UiKit.Label("Label", off.Transform, GameTexts.Get("hud_off"), 24f, new Vector2(-14f, 0f), new Vector2(80f, 46f), UiTextAlignment.Right, new Vector2(1f, 0.5f), bold: true);
         _ = offText;
-        return (button.GameObject, off);
+        return (button.GameObject, off.GameObject);
     }
 }

@@ -125,7 +125,7 @@ public static class LevelScene
 
         WorkerScene.Attach(world, ctx, gm);
 
-        camera.startPos = LevelLayout.PlayerStart + new Vector3(-10f, 20f, -17.4f);
+        camera.startPos = LevelLayout.PlayerStart + CameraDefaults.Offset;
         camera.Transform.Position = camera.startPos;
         var hud = HudModels.Build(world, gm, camera.GetComponent<Camera>()!);
         cohorts.uIManager = hud;
@@ -147,11 +147,11 @@ public static class LevelScene
         var go = new GameObject(world, "Main Camera", ctx.Root) { Tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.OrthographicSize = 17f;
+        cam.OrthographicSize = CameraDefaults.Size;
         cam.NearClip = 0.3f;
         cam.FarClip = 200f;
         cam.BackgroundColor = Color.FromBytes(18, 24, 40);
-        go.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
+        go.Transform.LocalEulerAngles = CameraDefaults.Angles;
         go.AddComponent<CameraView>().cam = cam;
         return go.AddComponent<CameraController>();
     }

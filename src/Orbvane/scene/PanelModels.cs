@@ -31,7 +31,7 @@ public static class PanelModels
 
     // Panels face the game camera, so everything on one lies at one depth and the labels, a
     // hair nearer than the backdrop, always draw over it.
-    private static readonly Quaternion ViewRotation = Mathx.Euler(40f, 30f, 0f);
+    private static readonly Quaternion ViewRotation = Mathx.Euler(CameraDefaults.AngleX, CameraDefaults.AngleY, CameraDefaults.AngleZ);
     private const float Front = -0.06f;
 
     private static GameObject Facing(World w, Transform parent, string name, Vector3 localPos)

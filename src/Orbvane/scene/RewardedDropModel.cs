@@ -151,13 +151,13 @@ public static class RewardedDropModel
         canvas.Transform.LocalScale = new Vector3(0.011f);
         canvas.GetComponent<UiRect>()!.SizeDelta = new Vector2(100f, 100f);
         var back = UiFactory.Image("Back", canvas.Transform, new Sprite("ui_circle"), Vector2.Zero, new Vector2(100f, 100f));
-        back.GetComponent<UiImage>()!.Color = new Color(0.08f, 0.1f, 0.14f, 0.55f);
+        back.Color = new Color(0.08f, 0.1f, 0.14f, 0.55f);
         var fill = UiFactory.Image("Fill", canvas.Transform, new Sprite("ui_circle"), Vector2.Zero, new Vector2(84f, 84f));
-        var image = fill.GetComponent<UiImage>()!;
+        var image = fill;
         image.Color = Color.FromBytes(120, 200, 255);
         image.FillMethod = UiFillMethod.Radial360;
         image.FillAmount = 0f;
-        canvas.SetActive(false);
+        canvas.GameObject.SetActive(false);
         return image;
     }
 
@@ -165,30 +165,30 @@ public static class RewardedDropModel
     private static GameObject OfferButton(World w, Transform parent, RV_Resources drop, out UiText?[] labels)
     {
         var canvas = UiFactory.Canvas(w, "RewardedDropUI", 30);
-        canvas.GetComponent<Canvas>()!.MinScaleFactor = HudModels.MinScale;
+        canvas.MinScaleFactor = HudModels.MinScale;
         canvas.Transform.SetParent(parent, false);
         var card = UiFactory.Button("RV_Button_UI", canvas.Transform, null, new Vector2(-14f, -HudModels.OfferTop), new Vector2(136f, 196f), Offer, drop.PressButton, new Vector2(1f, 1f));
         var ct = card.Transform;
         var title = UiFactory.Text("Title", ct, GameTexts.Get("rv_supply_drop"), 20f, Color.White, new Vector2(0f, -8f), new Vector2(128f, 28f), UiTextAlignment.Center, new Vector2(0.5f, 1f));
-        title.GetComponent<UiText>()!.Bold = true;
+        title.Bold = true;
         var icon = UiFactory.Image("Video", ct, new Sprite("icon_video"), new Vector2(0f, -40f), new Vector2(44f, 44f), new Vector2(0.5f, 1f));
-        icon.GetComponent<UiImage>()!.RaycastTarget = false;
+        icon.RaycastTarget = false;
         labels = new UiText?[4];
         string[] sprites = { "icon_oil", "icon_plastic" };
         for (var r = 0; r < sprites.Length; r++)
         {
             var row = UiFactory.Panel("Row" + r, ct, new Vector2(0f, 34f - 40f * r - 24f), new Vector2(116f, 36f), new Color(0f, 0f, 0f, 0.2f), 10f);
-            row.GetComponent<UiImage>()!.RaycastTarget = false;
-            UiFactory.Image("Icon", row.Transform, new Sprite(sprites[r]), new Vector2(6f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f)).GetComponent<UiImage>()!.RaycastTarget = false;
+            row.RaycastTarget = false;
+            UiFactory.Image("Icon", row.Transform, new Sprite(sprites[r]), new Vector2(6f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f)).RaycastTarget = false;
             var text = UiFactory.Text("Amount", row.Transform, "", 24f, Color.White, new Vector2(-8f, 0f), new Vector2(74f, 32f), UiTextAlignment.Right, new Vector2(1f, 0.5f));
-            var label = text.GetComponent<UiText>()!;
+            var label = text;
             label.Bold = true;
             label.RaycastTarget = false;
             labels[r] = label;
         }
         var caption = UiFactory.Text("Caption", ct, GameTexts.Get("rv_watch_video"), 16f, Color.White, new Vector2(0f, 8f), new Vector2(128f, 24f), UiTextAlignment.Center, new Vector2(0.5f, 0f));
-        caption.GetComponent<UiText>()!.RaycastTarget = false;
-        card.SetActive(false);
-        return card;
+        caption.RaycastTarget = false;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
     }
 }

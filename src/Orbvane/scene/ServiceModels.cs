@@ -36,7 +36,7 @@ public static class ServiceModels
         ads.realTrans = UiFactory.Rect("RealTrans", rects.Transform, new Vector2(0f, 90f), new Vector2(480f, 360f), new Vector2(0.5f, 0f)).GetComponent<UiRect>();
 
         var canvas = UiFactory.Canvas(world, "ShoeCanvas", 40);
-        canvas.GetComponent<Canvas>()!.MinScaleFactor = HudModels.MinScale;
+        canvas.MinScaleFactor = HudModels.MinScale;
         var indicator = Indicator(canvas.Transform, out var label);
         var shoe = Shoes(world, ctx);
         shoe.Obj_Shoe = indicator;
@@ -82,15 +82,15 @@ public static class ServiceModels
     private static GameObject Indicator(Transform canvas, out UiText label)
     {
         var badge = UiFactory.Panel("Obj_Shoe", canvas, new Vector2(-20f, -HudModels.BoostTop), new Vector2(150f, HudModels.BoostHeight), new Color(0.09f, 0.11f, 0.17f, 0.82f), 32f, new Vector2(1f, 1f));
-        badge.GetComponent<UiImage>()!.RaycastTarget = false;
+        badge.RaycastTarget = false;
         var icon = UiFactory.Image("Icon", badge.Transform, new Sprite("icon_lightning"), new Vector2(12f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f));
-        icon.GetComponent<UiImage>()!.Color = Gold;
-        icon.GetComponent<UiImage>()!.RaycastTarget = false;
+        icon.Color = Gold;
+        icon.RaycastTarget = false;
         var text = UiFactory.Text("txt_Time", badge.Transform, "", 34f, Color.White, new Vector2(-16f, 0f), new Vector2(84f, 56f), UiTextAlignment.Right, new Vector2(1f, 0.5f));
-        label = text.GetComponent<UiText>()!;
+        label = text;
         label.Bold = true;
-        badge.SetActive(false);
-        return badge;
+        badge.GameObject.SetActive(false);
+        return badge.GameObject;
     }
 
     /// <summary>The offer: a card over a dimmed screen, in the upper part so the native square fits below it.</summary>
@@ -102,18 +102,18 @@ public static class ServiceModels
         var bt = body.Transform;
         UiFactory.Panel("Band", bt, new Vector2(0f, 0f), new Vector2(480f, 92f), Gold, 28f, new Vector2(0.5f, 1f));
         var title = UiFactory.Text("Title", bt, GameTexts.Get("shoe_title"), 40f, Ink, new Vector2(0f, -14f), new Vector2(400f, 64f), UiTextAlignment.Center, new Vector2(0.5f, 1f));
-        title.GetComponent<UiText>()!.Bold = true;
+        title.Bold = true;
         var icon = UiFactory.Image("Icon", bt, new Sprite("icon_lightning"), new Vector2(0f, 58f), new Vector2(92f, 92f));
-        icon.GetComponent<UiImage>()!.Color = Gold;
+        icon.Color = Gold;
         UiFactory.Text("Body", bt, GameTexts.Get("shoe_body"), 26f, new Color(0.86f, 0.9f, 1f, 1f), new Vector2(0f, -18f), new Vector2(420f, 40f));
 
-        var panel = canvas.AddComponent<ShoeBuffPanel>();
-        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click).GetComponent<UiButton>()!.Primary = true;
+        var panel = canvas.GameObject.AddComponent<ShoeBuffPanel>();
+        UiFactory.Button("ShortBoost", bt, GameTexts.Get("shoe_short"), new Vector2(0f, -78f), new Vector2(400f, 64f), Go, panel.TryAddSpeed_Click).Primary = true;
         var video = UiFactory.Button("VideoBoost", bt, GameTexts.Get("shoe_long"), new Vector2(0f, -154f), new Vector2(400f, 64f), Video, panel.AddSpeedAds_Click);
         panel.txt_Long = video.Transform.GetChild(0).GameObject.GetComponent<UiText>();
         var close = UiFactory.Button("Close", bt, null, new Vector2(-10f, -10f), new Vector2(56f, 56f), new Color(1f, 1f, 1f, 0f), panel.Hide, new Vector2(1f, 1f));
-        UiFactory.Image("X", close.Transform, new Sprite("icon_close"), Vector2.Zero, new Vector2(30f, 30f)).GetComponent<UiImage>()!.RaycastTarget = false;
-        panel.bg = bg;
+        UiFactory.Image("X", close.Transform, new Sprite("icon_close"), Vector2.Zero, new Vector2(30f, 30f)).RaycastTarget = false;
+        panel.bg = bg.GameObject;
         panel.panel = bt;
     }
 }

@@ -24,14 +24,14 @@ public static class UiKit
     public static readonly Color Outline = new(0.04f, 0.05f, 0.1f, 0.9f);
 
     public static UiRect Rect(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiFactory.Rect(name, parent, position, size, anchor).GetComponent<UiRect>()!;
+        UiFactory.Rect(name, parent, position, size, anchor);
 
     public static UiImage Panel(string name, Transform parent, Vector2 position, Vector2 size, Color color, float radius, Vector2? anchor = null) =>
-        UiFactory.Panel(name, parent, position, size, color, radius, anchor).GetComponent<UiImage>()!;
+        UiFactory.Panel(name, parent, position, size, color, radius, anchor);
 
     public static UiImage Icon(string name, Transform parent, string sprite, Vector2 position, float size, Vector2? anchor = null)
     {
-        var image = UiFactory.Image(name, parent, new Sprite(sprite), position, new Vector2(size, size), anchor).GetComponent<UiImage>()!;
+        var image = UiFactory.Image(name, parent, new Sprite(sprite), position, new Vector2(size, size), anchor);
         image.RaycastTarget = false;
         return image;
     }
@@ -40,7 +40,7 @@ public static class UiKit
     public static UiText Label(string name, Transform parent, string text, float fontSize, Vector2 position, Vector2 size,
         UiTextAlignment alignment = UiTextAlignment.Center, Vector2? anchor = null, bool bold = false, bool outline = false)
     {
-        var t = UiFactory.Text(name, parent, text, fontSize, Ink, position, size, alignment, anchor).GetComponent<UiText>()!;
+        var t = UiFactory.Text(name, parent, text, fontSize, Ink, position, size, alignment, anchor);
         t.Bold = bold;
         t.Outline = outline;
         t.OutlineColor = Outline;
@@ -58,7 +58,7 @@ public static class UiKit
         var text = go.Transform.GetChild(0).GameObject.GetComponent<UiText>()!;
         text.FontSize = MathF.Min(size.Y * 0.5f, 30f);
         text.Wrap = false;
-        return Clicks(go.GetComponent<UiButton>()!);
+        return Clicks(go);
     }
 
     /// <summary>A round-cornered button showing an icon (child 0) and no text.</summary>
@@ -67,7 +67,7 @@ public static class UiKit
         var go = UiFactory.Button(name, parent, null, position, new Vector2(size, size), color, null, anchor);
         go.GetComponent<UiImage>()!.CornerRadius = size * 0.3f;
         Icon("Icon", go.Transform, sprite, Vector2.Zero, size * 0.66f);
-        return Clicks(go.GetComponent<UiButton>()!);
+        return Clicks(go);
     }
 
     private static readonly Action Click = () => SoundsManager.Instance?.click_btnSound();
@@ -80,16 +80,16 @@ public static class UiKit
     }
 
     public static UiToggle Toggle(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiFactory.Toggle(name, parent, position, size, false, anchor).GetComponent<UiToggle>()!;
+        UiFactory.Toggle(name, parent, position, size, false, anchor);
 
     public static UiSlider Slider(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiFactory.Slider(name, parent, position, size, 0f, 1f, 0f, anchor).GetComponent<UiSlider>()!;
+        UiFactory.Slider(name, parent, position, size, 0f, 1f, 0f, anchor);
 
     public static UiDropdown Dropdown(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiFactory.Dropdown(name, parent, position, size, null, anchor).GetComponent<UiDropdown>()!;
+        UiFactory.Dropdown(name, parent, position, size, null, anchor);
 
     public static ColorPicker ColorPicker(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
-        UiFactory.ColorPicker(name, parent, position, size, anchor).GetComponent<ColorPicker>()!;
+        UiFactory.ColorPicker(name, parent, position, size, anchor);
 
     /// <summary>A vertical scroll view; rows go into the returned content, whose layout group stacks them.</summary>
     public static UiLayoutGroup ScrollView(string name, Transform parent, Vector2 position, Vector2 size, float spacing, Vector2? anchor = null)
@@ -101,9 +101,8 @@ public static class UiKit
     /// <summary>A full-width row of a layout group, <paramref name="height"/> units tall.</summary>
     public static UiRect Row(string name, Transform parent, float height, bool backed = true)
     {
-        var go = backed
-            ? UiFactory.Panel(name, parent, Vector2.Zero, new Vector2(100f, height), RowBack, 10f)
+        return backed
+            ? UiFactory.Panel(name, parent, Vector2.Zero, new Vector2(100f, height), RowBack, 10f).GetComponent<UiRect>()!
             : UiFactory.Rect(name, parent, Vector2.Zero, new Vector2(100f, height));
-        return go.GetComponent<UiRect>()!;
     }
 }

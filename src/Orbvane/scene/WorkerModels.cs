@@ -10,7 +10,7 @@ namespace Orbvane;
 public static class WorkerModels
 {
     /// <summary>Floating panels and bars face the game camera.</summary>
-    public static readonly Quaternion ViewRotation = Mathx.Euler(40f, 30f, 0f);
+    public static readonly Quaternion ViewRotation = Mathx.Euler(CameraDefaults.AngleX, CameraDefaults.AngleY, CameraDefaults.AngleZ);
 
     public const float BarWidth = 1.5f;
     public const float BarThickness = 0.26f;

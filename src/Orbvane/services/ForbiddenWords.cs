@@ -61,6 +61,13 @@ public static class ForbiddenWords
         _reportedMissing = false;
     }
 
+    /// <summary>Forgets the list and reads the shipped one again when next asked: a fresh run of the app.</summary>
+    public static void ResetAll()
+    {
+        Reset();
+        ReadResource = ReadEmbedded;
+    }
+
     private static string StripWhiteSpace(string s)
     {
         var sb = new StringBuilder(s.Length);

@@ -20,7 +20,7 @@ public sealed class CameraView : Component
     /// <summary>Half the visible height for a tuned size on a window of this shape.</summary>
     public static float ViewSize(float tunedSize, int screenWidth, int screenHeight)
     {
-        var size = float.IsFinite(tunedSize) && tunedSize > 0f ? tunedSize : 17f;
+        var size = float.IsFinite(tunedSize) && tunedSize > 0f ? tunedSize : CameraDefaults.Size;
         var aspect = Math.Max(1, screenWidth) / (float)Math.Max(1, screenHeight);
         // Taller than a phone: keep the height, as the phone itself does. Wider: keep the area.
         return aspect <= PortraitAspect ? size : size * MathF.Sqrt(PortraitAspect / aspect);
@@ -39,6 +39,6 @@ public sealed class CameraView : Component
     protected override void LateUpdate()
     {
         if (cam is null) return;
-        Apply(cam, GameSettings.instance?.data.cam_size ?? 17f);
+        Apply(cam, GameSettings.instance?.data.cam_size ?? CameraDefaults.Size);
     }
 }

@@ -191,7 +191,7 @@ public sealed partial class UIManager
         }
         var colors = gm.GroundColors;
         if (colors.Length == 0) return;
-        var level = Math.Max(0, Progress?.level ?? 0);
+        var level = Math.Max(0, GameState.ProgressIfAny?.level ?? 0);
         ground.Color = colors[level % colors.Length];
     }
 
@@ -206,33 +206,33 @@ public sealed partial class UIManager
 
     private static float Lerp(float min, float max, float v) => Mathx.Lerp(min, max, Mathx.Clamp01(v));
 
-    public void Cam_PosX_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_x), Lerp(-30f, 30f, val));
+    public void Cam_PosX_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_x), Lerp(CameraDefaults.OffsetXMin, CameraDefaults.OffsetXMax, val));
 
-    public void Cam_PosY_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_y), Lerp(0f, 50f, val));
+    public void Cam_PosY_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_y), Lerp(CameraDefaults.OffsetYMin, CameraDefaults.OffsetYMax, val));
 
-    public void Cam_PosZ_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_z), Lerp(-30f, 30f, val));
+    public void Cam_PosZ_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_pos_z), Lerp(CameraDefaults.OffsetZMin, CameraDefaults.OffsetZMax, val));
 
-    public void Cam_RotX_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_x), Lerp(0f, 360f, val));
+    public void Cam_RotX_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_x), Lerp(CameraDefaults.AngleMin, CameraDefaults.AngleMax, val));
 
-    public void Cam_RotY_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_y), Lerp(0f, 360f, val));
+    public void Cam_RotY_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_y), Lerp(CameraDefaults.AngleMin, CameraDefaults.AngleMax, val));
 
-    public void Cam_RotZ_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_z), Lerp(0f, 360f, val));
+    public void Cam_RotZ_Set(float val) => CamSet(nameof(Data_Settings.cam_delta_rot_z), Lerp(CameraDefaults.AngleMin, CameraDefaults.AngleMax, val));
 
-    public void Cam_Size_Set(float val) => CamSet(nameof(Data_Settings.cam_size), Lerp(1f, 40f, val));
+    public void Cam_Size_Set(float val) => CamSet(nameof(Data_Settings.cam_size), Lerp(CameraDefaults.SizeMin, CameraDefaults.SizeMax, val));
 
-    public void Cam_PosX_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_x), -10f);
+    public void Cam_PosX_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_x), CameraDefaults.OffsetX);
 
-    public void Cam_PosY_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_y), 20f);
+    public void Cam_PosY_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_y), CameraDefaults.OffsetY);
 
-    public void Cam_PosZ_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_z), -17.4f);
+    public void Cam_PosZ_Reset() => CamReset(nameof(Data_Settings.cam_delta_pos_z), CameraDefaults.OffsetZ);
 
-    public void Cam_RotX_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_x), 40f);
+    public void Cam_RotX_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_x), CameraDefaults.AngleX);
 
-    public void Cam_RotY_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_y), 30f);
+    public void Cam_RotY_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_y), CameraDefaults.AngleY);
 
-    public void Cam_RotZ_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_z), 0f);
+    public void Cam_RotZ_Reset() => CamReset(nameof(Data_Settings.cam_delta_rot_z), CameraDefaults.AngleZ);
 
-    public void Cam_Size_Reset() => CamReset(nameof(Data_Settings.cam_size), 17f);
+    public void Cam_Size_Reset() => CamReset(nameof(Data_Settings.cam_size), CameraDefaults.Size);
 
     /// <summary>A slider moved: store, show, apply. The slider itself is where the user left it.</summary>
     private void CamSet(string key, float value)
@@ -447,7 +447,7 @@ public sealed partial class UIManager
     {
         var gm = GameManager.instance;
         var backpack = Backpack.instance;
-        var data = Progress;
+        var data = GameState.ProgressIfAny;
         if (gm is null || gm.gameEnded || backpack is null || data is null) return;
         var types = GameSettings.instance?.RESOURCE_TYPE_COUNT ?? 4;
         if (resourceNum < 0 || resourceNum >= types || resourceNum >= data.resources.Count) return;

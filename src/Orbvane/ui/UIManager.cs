@@ -49,8 +49,6 @@ public sealed partial class UIManager : Component, ICohortSelector
     // Counters that change once the level runs pop; those the level starts with just stand there.
     private bool _animateCounters;
 
-    private static Data_Progress? Progress => DataManager.instance?.data;
-
     protected override void Awake()
     {
         if (!SceneInstance.IsLive(instance, World)) instance = this;
@@ -80,7 +78,7 @@ public sealed partial class UIManager : Component, ICohortSelector
     protected override void Start()
     {
         if (LevelText is not null) LevelText.Text = LevelName();
-        var progress = Progress;
+        var progress = GameState.ProgressIfAny;
         if (progress is not null && progress.buildings[(int)BuildingType.oil_factory] <= 0) StartRoutine(LevelTextAnim());
         else
         {
@@ -118,7 +116,7 @@ public sealed partial class UIManager : Component, ICohortSelector
     public void RenderResources()
     {
         var t = ResourcesTransform;
-        var resources = Progress?.resources;
+        var resources = GameState.ProgressIfAny?.resources;
         if (t is null || resources is null) return;
         for (var i = 0; i < t.ChildCount && i < resourceInited.Count; i++)
         {
@@ -158,7 +156,7 @@ public sealed partial class UIManager : Component, ICohortSelector
 
     public void Sound_Change()
     {
-        var p = Progress;
+        var p = GameState.ProgressIfAny;
         if (p is null) return;
         p.music = !p.music;
         Sound_No_Image?.SetActive(!p.music);
@@ -167,7 +165,7 @@ public sealed partial class UIManager : Component, ICohortSelector
 
     public void Vibro_Change()
     {
-        var p = Progress;
+        var p = GameState.ProgressIfAny;
         if (p is null) return;
         p.vibro = !p.vibro;
         Vibro_No_Image?.SetActive(!p.vibro);

@@ -42,15 +42,11 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
 
     private static GameManager? Level => GameManager.instance;
 
-    private static bool Ended => Level is { gameEnded: true };
-
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     /// <summary>Tomatoes the courier carries (saved with its station).</summary>
     public int Food
     {
-        get => Progress.buildingResources[(int)buildingType].resources[(int)ResourceType.food];
-        private set => Progress.buildingResources[(int)buildingType].resources[(int)ResourceType.food] = value;
+        get => GameState.Progress.buildingResources[(int)buildingType].resources[(int)ResourceType.food];
+        private set => GameState.Progress.buildingResources[(int)buildingType].resources[(int)ResourceType.food] = value;
     }
 
     protected override void Start() => Init();
@@ -145,8 +141,8 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     {
         yield return Walk(points[0], false, false);
         yield return Walk(points[1], false, false);
-        while (Progress.buildings[(int)BuildingType.greenhouse] <= 0) yield return null;
-        while (Progress.buildings[(int)BuildingType.runPanels] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.greenhouse] <= 0) yield return null;
+        while (GameState.Progress.buildings[(int)BuildingType.runPanels] <= 0) yield return null;
         yield return Walk(points[2], false, false);
 
         while (true)
@@ -249,7 +245,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     public void MinusFood()
     {
         var worker = humanToFeed;
-        if (Ended || !Component.Exists(worker) || worker!.hp_Bar is not { } bar) return;
+        if (GameState.Ended || !Component.Exists(worker) || worker!.hp_Bar is not { } bar) return;
         var f = Food;
         if (f <= 0) return;
         bar.delta_hp += bar.TunedHealing;
@@ -283,7 +279,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     /// <summary>Adds or removes boxes so there is one per three tomatoes; the newest goes first.</summary>
     public void RecalculateFoodBoxes()
     {
-        if (Ended || backpack is null) return;
+        if (GameState.Ended || backpack is null) return;
         var food = Food;
         var prefab = Level?.ResourceFoodPrefab;
         while (prefab is not null && food >= 3 * FoodBoxes.Count)
@@ -313,7 +309,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     /// <summary>Stacks the boxes up the courier's back.</summary>
     public void RecalculatePack()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         for (var i = 0; i < items.Count; i++)
         {
             var t = items[i].Transform;
@@ -328,7 +324,7 @@ public sealed class Courier : Component, ICourierLink, IToTheRocket
     /// <summary>Recounts the boxes and shows the right tomatoes in each.</summary>
     public void RecalculateFood()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         RecalculateFoodBoxes();
         RecalculatePack();
         var food = Food;

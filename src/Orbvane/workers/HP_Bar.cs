@@ -51,27 +51,23 @@ public sealed class HP_Bar : Component, IHealthBarLink
 
     private static GameManager? Level => GameManager.instance;
 
-    private static bool Ended => Level is { gameEnded: true };
-
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     /// <summary>This bar's health in the progress record.</summary>
     public float Health
     {
         get
         {
-            var hp = Progress.humanHP;
+            var hp = GameState.Progress.humanHP;
             return num >= 0 && num < hp.Count ? hp[num] : 0f;
         }
         set
         {
-            var hp = Progress.humanHP;
+            var hp = GameState.Progress.humanHP;
             if (num >= 0 && num < hp.Count) hp[num] = value;
         }
     }
 
     /// <summary>Health one tomato brings: the tuned value, a fifth more per greenhouse level.</summary>
-    public float Portion => healValue * (1f + 0.2f * Progress.buildings[(int)BuildingType.greenhouse]);
+    public float Portion => healValue * (1f + 0.2f * GameState.Progress.buildings[(int)BuildingType.greenhouse]);
 
     /// <summary>The tuned most health a worker has (the bar's own copy until the tuning is there).</summary>
     public float MaxHealth => GameSettings.instance?.hp_max_val_human ?? hp_max_val;
@@ -122,7 +118,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
 
     protected override void Update()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         if (followObject && objectToFollow is not null && !objectToFollow.GameObject.IsDestroyed) Transform.Position = objectToFollow.Position;
         if (human is null) return;
 
@@ -148,7 +144,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>Redraws the bar and applies the thresholds.</summary>
     public void UpdateHP()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         var health = Health;
         human?.animator?.SetFloat("speed", Math.Clamp(health, 0f, hp_max_val));
         if (health < ShowBelow)
@@ -174,7 +170,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>A tomato has arrived: one portion of health, then the worker runs again.</summary>
     public void Plus()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         var portion = Portion;
         var health = Math.Clamp(Health + portion, 0f, hp_max_val);
         Health = health;
@@ -214,7 +210,7 @@ public sealed class HP_Bar : Component, IHealthBarLink
     /// <summary>Takes one portion of health away.</summary>
     public void Minus()
     {
-        if (Ended) return;
+        if (GameState.Ended) return;
         Health = Math.Clamp(Health - Portion, 0f, hp_max_val);
         UpdateHP();
     }

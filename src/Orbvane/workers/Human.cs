@@ -39,8 +39,6 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
 
     private static GameManager? Level => GameManager.instance;
 
-    private static Data_Progress Progress => DataManager.instance!.data;
-
     protected override void Start() => Init();
 
     /// <summary>Set by the building that creates the worker, before it is sent to work.</summary>
@@ -167,15 +165,11 @@ public sealed class Human : Component, IRunPanelWorker, IRunToRocket
             countAnimFloat = 0f;
             return;
         }
-        if (countAnimFloat > 0f)
-        {
-            countAnimFloat -= Time.DeltaTime;
-            return;
-        }
+        if (!PayIn.Due(ref countAnimFloat, Time.DeltaTime)) return;
         var backpack = Backpack.instance;
         // What is on its way counts one tuned healing per tomato (its arrival takes off the whole portion).
         if (backpack is not null && backpack.MinusFood(bar, Transform.Position + new Vector3(0f, 2f, 0f))) bar.delta_hp += bar.TunedHealing;
-        countAnimFloat = 0.05f;
+        countAnimFloat = PayIn.Interval;
     }
 
     /// <summary>Level end: off the platform and back to the rocket.</summary>

@@ -188,6 +188,29 @@ public sealed class RoutineTests
         Assert.Equal(after, n);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData("soon")]
+    [InlineData(1.5f)]
+    public void YieldingAValueTheRunnerDoesNotKnow_IsAnError_AndEndsTheSequence(object value)
+    {
+        var (world, host) = Make();
+        var steps = 0;
+        IEnumerator Seq()
+        {
+            yield return null;
+            steps++;
+            yield return value;
+            steps++;
+        }
+        var r = host.StartRoutine(Seq());
+        var e = Assert.Throws<InvalidOperationException>(() => world.Step(Dt));
+        Assert.Contains(value.GetType().Name, e.Message);
+        Assert.False(r.IsRunning);
+        world.StepFrames(3, Dt);
+        Assert.Equal(1, steps);
+    }
+
     [Fact]
     public void YieldingAnotherRoutine_WaitsForItToEnd()
     {

@@ -13,7 +13,7 @@ public sealed class UiControlTests
         var heard = new List<bool>();
         toggle.OnValueChanged.AddListener(heard.Add);
 
-        ui.Click(go);
+        ui.Click(go.GameObject);
         Assert.True(toggle.IsOn);
         Assert.True(toggle.Checkmark!.Enabled);
         toggle.IsOn = true;               // same value: silent
@@ -21,7 +21,7 @@ public sealed class UiControlTests
         toggle.SetIsOnWithoutNotify(true);
         Assert.True(toggle.Checkmark.Enabled);
         toggle.Interactable = false;
-        ui.Click(go);
+        ui.Click(go.GameObject);
         Assert.True(toggle.IsOn);
         Assert.Equal(new[] { true, false }, heard);
     }
@@ -38,7 +38,7 @@ public sealed class UiControlTests
         slider.WholeNumbers = whole;
         var heard = new List<float>();
         slider.OnValueChanged.AddListener(heard.Add);
-        var r = UiHarness.RectOf(go);
+        var r = UiHarness.RectOf(go.GameObject);
 
         ui.Press(new Vector2(r.X + r.Width * 0.1f, r.Center.Y));
         ui.Move(new Vector2(r.X + r.Width * at, r.Center.Y + 300f)); // off the track vertically still drags
@@ -56,7 +56,7 @@ public sealed class UiControlTests
     public void Slider_ValueFromCode_IsClampedNotifiesOnChange_AndMovesFillAndHandle()
     {
         var ui = new UiHarness();
-        var slider = UiFactory.Slider("s", ui.Root, Vector2.Zero, new Vector2(400f, 40f)).GetComponent<UiSlider>()!;
+        var slider = UiFactory.Slider("s", ui.Root, Vector2.Zero, new Vector2(400f, 40f));
         var heard = new List<float>();
         slider.OnValueChanged.AddListener(heard.Add);
 
@@ -79,14 +79,14 @@ public sealed class UiControlTests
         dropdown.OnValueChanged.AddListener(heard.Add);
         Assert.Equal("CONTROL", dropdown.Caption!.Text);
 
-        ui.Click(go);
+        ui.Click(go.GameObject);
         Assert.True(dropdown.IsOpen);
         Assert.Same(dropdown, ui.Ui.OpenDropdown);
         ui.Ui.Refresh();
         Assert.Same(dropdown, ui.Ui.DrawItems[^1].Dropdown);
 
         var item2 = dropdown.GetItemRect(2);
-        Assert.True(item2.YMax <= UiHarness.RectOf(go).Y + 0.01f); // the list opens below
+        Assert.True(item2.YMax <= UiHarness.RectOf(go.GameObject).Y + 0.01f); // the list opens below
         ui.Click(item2.Center);
         Assert.False(dropdown.IsOpen);
         Assert.Equal(2, dropdown.Value);
@@ -104,13 +104,13 @@ public sealed class UiControlTests
         var heard = new List<int>();
         dropdown.OnValueChanged.AddListener(heard.Add);
 
-        ui.Click(go);
+        ui.Click(go.GameObject);
         ui.Click(behind.Go);
         Assert.False(dropdown.IsOpen);
         Assert.Equal(0, behind.Clicks());
 
         // Pressing one option and releasing on another picks nothing.
-        ui.Click(go);
+        ui.Click(go.GameObject);
         ui.Press(dropdown.GetItemRect(0).Center);
         ui.Move(dropdown.GetItemRect(1).Center);
         ui.Release(dropdown.GetItemRect(1).Center);
@@ -122,7 +122,7 @@ public sealed class UiControlTests
     public void Dropdown_ValueFromCode_IsClamped_AndSilentWithoutNotify()
     {
         var ui = new UiHarness();
-        var dropdown = UiFactory.Dropdown("d", ui.Root, Vector2.Zero, new Vector2(300f, 50f), new[] { "a", "b", "c" }).GetComponent<UiDropdown>()!;
+        var dropdown = UiFactory.Dropdown("d", ui.Root, Vector2.Zero, new Vector2(300f, 50f), new[] { "a", "b", "c" });
         var heard = new List<int>();
         dropdown.OnValueChanged.AddListener(heard.Add);
         dropdown.Value = 9;

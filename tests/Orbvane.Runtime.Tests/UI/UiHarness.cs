@@ -11,7 +11,7 @@ internal sealed class UiHarness
     {
         World = new World();
         World.Input.SetScreenSize(width, height);
-        Canvas = UiFactory.Canvas(World, "Canvas");
+        Canvas = UiFactory.Canvas(World, "Canvas").GameObject;
         World.Step(Dt);
     }
 
@@ -58,6 +58,6 @@ internal sealed class UiHarness
     {
         var clicks = 0;
         var go = UiFactory.Button(name, parent, name, position, size, Color.Gray, () => clicks++);
-        return (go, () => clicks);
+        return (go.GameObject, () => clicks);
     }
 }

@@ -26,10 +26,10 @@ public sealed class UiLayoutTests
         var middle = UiFactory.Rect("middle", ui.Root, Vector2.Zero, new Vector2(200f, 100f));
         ui.World.Step(1f / 60f);
 
-        AssertRect(new PixelRect(cornerX, cornerY, cornerW, cornerH), corner.GetComponent<UiRect>()!.ScreenRect);
-        AssertRect(new PixelRect(midX, midY, midW, midH), middle.GetComponent<UiRect>()!.ScreenRect);
+        AssertRect(new PixelRect(cornerX, cornerY, cornerW, cornerH), corner.ScreenRect);
+        AssertRect(new PixelRect(midX, midY, midW, midH), middle.ScreenRect);
         // The on-demand layout agrees with the frame's pass.
-        AssertRect(corner.GetComponent<UiRect>()!.ScreenRect, UiHarness.RectOf(corner));
+        AssertRect(corner.ScreenRect, UiHarness.RectOf(corner.GameObject));
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class UiLayoutTests
     {
         var ui = new UiHarness(1920, 1080);
         var bar = UiFactory.Stretch("bar", ui.Root, 10f);
-        var rect = bar.GetComponent<UiRect>()!;
+        var rect = bar;
         rect.AnchorMin = new Vector2(0f, 0f);
         rect.AnchorMax = new Vector2(1f, 0.5f);
         var s = 1080f / 1024f;
@@ -49,13 +49,13 @@ public sealed class UiLayoutTests
     {
         var ui = new UiHarness();
         var panel = UiFactory.Rect("panel", ui.Root, Vector2.Zero, new Vector2(200f, 100f));
-        var panelRect = panel.GetComponent<UiRect>()!;
+        var panelRect = panel;
         panelRect.Pivot = Vector2.Zero;
         panelRect.LocalScale = new Vector2(2f, 2f);
         var badge = UiFactory.Rect("badge", panel.Transform, new Vector2(-10f, -10f), new Vector2(50f, 50f), new Vector2(1f, 1f));
 
         AssertRect(new PixelRect(288f, 512f, 400f, 200f), panelRect.ComputeScreenRect());
-        AssertRect(new PixelRect(568f, 592f, 100f, 100f), UiHarness.RectOf(badge));
+        AssertRect(new PixelRect(568f, 592f, 100f, 100f), UiHarness.RectOf(badge.GameObject));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class UiLayoutTests
         ui.Canvas.GetComponent<Canvas>()!.ConstrainToReferenceAspect = true;
         var corner = UiFactory.Rect("corner", ui.Root, new Vector2(20f, -20f), new Vector2(100f, 50f), new Vector2(0f, 1f));
         var s = 1080f / 1024f;
-        var r = UiHarness.RectOf(corner);
+        var r = UiHarness.RectOf(corner.GameObject);
         Assert.Equal(960f - 268f * s, r.X, 3);
         Assert.Equal(s, ui.Canvas.GetComponent<Canvas>()!.ScaleFactor, 5);
     }
@@ -81,7 +81,7 @@ public sealed class UiLayoutTests
         var canvas = ui.Canvas.GetComponent<Canvas>()!;
         Assert.Equal(scale, canvas.ScaleFactor, 4);
         var card = UiFactory.Rect("card", ui.Root, Vector2.Zero, new Vector2(576f, 100f));
-        var r = UiHarness.RectOf(card);
+        var r = UiHarness.RectOf(card.GameObject);
         Assert.True(r.X >= -0.01f && r.XMax <= w + 0.01f, $"cut at the sides: {r}");
     }
 
@@ -90,7 +90,7 @@ public sealed class UiLayoutTests
     {
         var ui = new UiHarness();
         var go = UiFactory.Rect("popup", ui.Root, new Vector2(-145f, -448f), new Vector2(100f, 100f));
-        var rect = go.GetComponent<UiRect>()!;
+        var rect = go;
         go.Transform.LocalPosition = new Vector3(150f, -448f, 0f);
         Assert.Equal(new Vector2(150f, -448f), rect.AnchoredPosition);
         Assert.Equal(288f + 150f - 50f, rect.ComputeScreenRect().X, 3);
@@ -105,9 +105,9 @@ public sealed class UiLayoutTests
         var a = UiFactory.Panel("a", ui.Root, Vector2.Zero, new Vector2(10f, 10f), Color.White);
         var b = UiFactory.Panel("b", a.Transform, Vector2.Zero, new Vector2(10f, 10f), new Color(1f, 1f, 1f, 0.5f));
         var hidden = UiFactory.Panel("hidden", ui.Root, Vector2.Zero, new Vector2(10f, 10f), Color.White);
-        hidden.SetActive(false);
-        UiFactory.Group(a, 0.5f);
-        UiFactory.Group(b, 0.5f);
+        hidden.GameObject.SetActive(false);
+        UiFactory.Group(a.GameObject, 0.5f);
+        UiFactory.Group(b.GameObject, 0.5f);
         ui.Ui.Refresh();
 
         var names = new List<string>();
@@ -126,9 +126,9 @@ public sealed class UiLayoutTests
     {
         var ui = new UiHarness(w, h);
         var parent = UiFactory.Rect("parent", ui.Root, new Vector2(30f, -40f), new Vector2(300f, 200f), new Vector2(0f, 1f));
-        parent.GetComponent<UiRect>()!.LocalScale = new Vector2(parentScale, parentScale);
+        parent.LocalScale = new Vector2(parentScale, parentScale);
         var child = UiFactory.Rect("child", parent.Transform, new Vector2(10f, 10f), new Vector2(120f, 80f), new Vector2(0.5f, 1f));
-        var rect = child.GetComponent<UiRect>()!;
+        var rect = child;
         rect.Pivot = new Vector2(0.25f, 0.9f);
         child.Transform.LocalPosition = new Vector3(10f, 10f, 3f);
 

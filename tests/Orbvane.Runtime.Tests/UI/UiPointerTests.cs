@@ -100,11 +100,11 @@ public sealed class UiPointerTests
         var top = ui.CountingButton("top", holder.Transform, Vector2.Zero, Size);
         switch (how)
         {
-            case Lock.Inactive: holder.SetActive(false); break;
+            case Lock.Inactive: holder.GameObject.SetActive(false); break;
             case Lock.ButtonNotInteractable: top.Go.GetComponent<UiButton>()!.Interactable = false; break;
-            case Lock.GroupNotInteractable: UiFactory.Group(holder).Interactable = false; break;
-            case Lock.GroupAlphaZero: UiFactory.Group(holder, 0f); break;
-            case Lock.GroupNotBlocking: UiFactory.Group(holder).BlocksRaycasts = false; break;
+            case Lock.GroupNotInteractable: UiFactory.Group(holder.GameObject).Interactable = false; break;
+            case Lock.GroupAlphaZero: UiFactory.Group(holder.GameObject, 0f); break;
+            case Lock.GroupNotBlocking: UiFactory.Group(holder.GameObject).BlocksRaycasts = false; break;
             case Lock.ComponentDisabled: top.Go.GetComponent<UiButton>()!.Enabled = false; break;
         }
 
@@ -166,7 +166,7 @@ public sealed class UiPointerTests
     {
         var ui = new UiHarness();
         var area = UiFactory.Panel("hidden", ui.Root, Vector2.Zero, Size, Color.Clear);
-        var rec = area.AddComponent<Recorder>();
+        var rec = area.GameObject.AddComponent<Recorder>();
 
         ui.Press(new Vector2(288f, 512f));
         ui.Move(new Vector2(298f, 512f));

@@ -12,7 +12,7 @@ public sealed class UiScrollTests
         var rows = new List<(GameObject, Func<int>)>();
         for (var i = 0; i < 10; i++) rows.Add(ui.CountingButton($"row{i}", content, Vector2.Zero, new Vector2(400f, 100f)));
         ui.World.Step(1f / 60f);
-        return (ui, view.GetComponent<UiScrollView>()!, rows);
+        return (ui, view, rows);
     }
 
     [Fact]

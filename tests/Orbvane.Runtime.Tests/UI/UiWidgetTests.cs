@@ -11,7 +11,7 @@ public sealed class UiWidgetTests
         var overlay = UiFactory.Canvas(ui.World, "Overlay", sortOrder: 100);
         var target = ui.CountingButton("target", ui.Root, new Vector2(0f, 300f), new Vector2(200f, 100f));
         var other = ui.CountingButton("other", ui.Root, new Vector2(0f, -300f), new Vector2(200f, 100f));
-        var mask = UiFactory.TutorialMask("mask", overlay.Transform).GetComponent<TutorialMask>()!;
+        var mask = UiFactory.TutorialMask("mask", overlay.Transform);
         Assert.False(mask.Showing);
 
         mask.SetTargets(new[] { target.Go.GetComponent<UiRect>()! });
@@ -40,7 +40,7 @@ public sealed class UiWidgetTests
     {
         var ui = new UiHarness();
         var target = ui.CountingButton("target", ui.Root, new Vector2(100f, 300f), new Vector2(120f, 80f));
-        var mask = UiFactory.TutorialMask("mask", ui.Root).GetComponent<TutorialMask>()!;
+        var mask = UiFactory.TutorialMask("mask", ui.Root);
         mask.SetTargets(new[] { target.Go.GetComponent<UiRect>()! });
         mask.Show();
 
@@ -55,7 +55,7 @@ public sealed class UiWidgetTests
     {
         var ui = new UiHarness();
         var button = ui.CountingButton("floor", ui.Root, new Vector2(-150f, -300f), new Vector2(100f, 100f));
-        var mask = UiFactory.TutorialMask("mask", ui.Root).GetComponent<TutorialMask>()!;
+        var mask = UiFactory.TutorialMask("mask", ui.Root);
         var spot = UiHarness.CentreOf(button.Go);
         ui.Ui.WorldToScreen = p => new Vector2(p.X * 10f, p.Z * 10f);
         mask.WorldTargets.Add(new Vector3(spot.X / 10f, 0f, spot.Y / 10f));
@@ -72,7 +72,7 @@ public sealed class UiWidgetTests
     {
         var ui = new UiHarness();
         var go = UiFactory.ColorPicker("picker", ui.Root, Vector2.Zero, new Vector2(400f, 400f));
-        var picker = go.GetComponent<ColorPicker>()!;
+        var picker = go;
         var heard = new List<Color>();
         picker.OnColorChanged.AddListener(heard.Add);
         picker.StartingColor = new Color(1f, 0f, 0f, 1f);

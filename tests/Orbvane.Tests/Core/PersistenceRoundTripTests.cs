@@ -44,7 +44,7 @@ public sealed class PersistenceRoundTripTests
         }
         finally
         {
-            KeyValueStore.Current = new MemoryKeyValueStore();
+            ServiceStatics.Reset();
         }
     }
 

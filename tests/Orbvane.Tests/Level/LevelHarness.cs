@@ -5,8 +5,10 @@ using Orbvane.Runtime;
 namespace Orbvane.Tests.Level;
 
 /// <summary>
-/// A level in a headless world: a fresh memory store (optionally seeded with a progress
-/// record), the scene built by <see cref="LevelScene.Build"/>, frames at 1/60 s and scripted drags.
+/// A level in a headless world, on a fresh run (<see cref="ServiceStatics.Reset"/>; the services,
+/// if given, and anything <c>beforeScene</c> sets are the run's): a fresh memory store (optionally
+/// seeded with a progress record), the scene built by <see cref="LevelScene.Build"/>, frames at
+/// 1/60 s and scripted drags.
 /// </summary>
 public sealed class LevelHarness
 {

@@ -139,7 +139,7 @@ public sealed class ServicesFacadeTests
             Assert.False(ADManager.Instance.IsAdReady("banner"));
             Assert.True(ADManager.Instance.IsAdReady("home_mfzs"));
         }
-        finally { OfflineServices.Current = new OfflineServices(new ServicesConfig()); }
+        finally { ServiceStatics.Reset(); }
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public sealed class ServicesFacadeTests
             Assert.True(Tarnwell.IsPremium());
             Assert.False(Tarnwell.IsIAPPremium());
         }
-        finally { OfflineServices.Current = new OfflineServices(new ServicesConfig()); }
+        finally { ServiceStatics.Reset(); }
     }
 
     [Fact]
@@ -245,7 +245,7 @@ public sealed class ServicesFacadeTests
             services.Analytics.ProgressionStart("Level 1");
             ADManager.Instance.OpenAd("level_win");
         }
-        finally { OfflineServices.Current = new OfflineServices(new ServicesConfig()); }
+        finally { ServiceStatics.Reset(); }
 
         var lines = File.ReadAllLines(Path.Combine(dir.Path, "events.jsonl"));
         Assert.Equal(5, lines.Length);
@@ -367,7 +367,7 @@ public sealed class ServicesFacadeTests
             // Flags last one run: the file keeps its defaults.
             Assert.Contains("\"rewardedVideo\": \"player\"", File.ReadAllText(Path.Combine(dir.Path, "services.json")));
         }
-        finally { KeyValueStore.Current = new MemoryKeyValueStore(); }
+        finally { ServiceStatics.Reset(); }
     }
 
     [Fact]
@@ -375,7 +375,7 @@ public sealed class ServicesFacadeTests
     {
         using var h = new GameHarness();
         var canvas = UiFactory.Canvas(h.World, "Canvas");
-        var rect = UiFactory.Rect("Push", canvas.Transform, new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(100f, 50f), new System.Numerics.Vector2(0f, 1f)).GetComponent<UiRect>()!;
+        var rect = UiFactory.Rect("Push", canvas.Transform, new System.Numerics.Vector2(20f, -20f), new System.Numerics.Vector2(100f, 50f), new System.Numerics.Vector2(0f, 1f));
         Assert.Equal(new ScreenRect(20, 20, 100, 50), ADManager.ToScreenRect(rect));
 
         ADManager.Instance.OpenYsAdWhenReady(rect, "mini_video");

@@ -11,17 +11,17 @@ public sealed class TouchLongTests : IDisposable
 
     public TouchLongTests()
     {
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
+        ServiceStatics.Reset();
         _world = new World(new WorldOptions { Clock = _clock });
         _world.MakeCurrent();
         var canvas = UiFactory.Canvas(_world, "Hud");
         var go = UiFactory.Button("LevelName", canvas.Transform, "Cindra", default, new System.Numerics.Vector2(200f, 60f), Color.Clear);
-        go.AddComponent<TouchLong>();
-        _button = go.GetComponent<UiButton>()!;
+        go.GameObject.AddComponent<TouchLong>();
+        _button = go;
         _world.Step(1f / 60f);
     }
 
-    public void Dispose() => OfflineServices.Current = new OfflineServices(new ServicesConfig());
+    public void Dispose() => ServiceStatics.Reset();
 
     private int DialogCalls => _world.Host.HostCalls.Count(c => c == "screenDebugDialog");
 

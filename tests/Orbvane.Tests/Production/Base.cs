@@ -9,14 +9,14 @@ public static class Base
 {
     /// <summary>A restart mid-level: the oil factory built (at <paramref name="oil"/>), everything presented already.</summary>
     /// <summary>The player left <paramref name="away"/> seconds ago (0: just now, so no idle earnings).</summary>
-    public static LevelHarness Start(int oil = 1, Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, int away = 0)
+    public static LevelHarness Start(int oil = 1, Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, int away = 0, Orbvane.Platform.OfflineServices? services = null, Action<World>? beforeScene = null)
     {
         var h = LevelHarness.Start(p =>
         {
             p.buildings[(int)BuildingType.oil_factory] = oil;
             LevelHarness.AllShown(p);
             seed?.Invoke(p);
-        }, settings);
+        }, settings, services, beforeScene);
         Left(h.Store, h.World.Clock.Now.AddSeconds(-away));
         return h;
     }

@@ -51,7 +51,7 @@ internal static class Machines
     }
 
     /// <summary>A base on the third planet with the oil works and the plastic factory built, everything already presented, no idle earnings.</summary>
-    public static LevelHarness Base(Action<Data_Progress>? more = null, Action<Data_Settings>? settings = null)
+    public static LevelHarness Base(Action<Data_Progress>? more = null, Action<Data_Settings>? settings = null, Orbvane.Platform.OfflineServices? services = null, Action<World>? beforeScene = null)
     {
         var h = Production.Base.Start(seed: p =>
         {
@@ -59,7 +59,7 @@ internal static class Machines
             p.buildings[(int)BuildingType.plastic_factory] = 1;
             p.buildings[(int)BuildingType.lab] = 6;
             more?.Invoke(p);
-        }, settings: settings);
+        }, settings: settings, services: services, beforeScene: beforeScene);
         h.Step(1);
         h.Put(Away);
         h.Step(1);

@@ -10,14 +10,18 @@ public sealed class RewardedDropTests : IDisposable
 {
     private const int Rv = (int)BuildingType.rv_resources;
 
-    public void Dispose() => OfflineServices.Current = new OfflineServices(new ServicesConfig());
+    // The services the next level of the test runs on.
+    private OfflineServices? _services;
 
-    private static OfflineServices Services(Action<ServicesConfig>? edit = null)
+    public void Dispose() => ServiceStatics.Reset();
+
+    private OfflineServices Services(Action<ServicesConfig>? edit = null)
     {
         var config = new ServicesConfig();
         edit?.Invoke(config);
         var s = new OfflineServices(config);
         OfflineServices.Current = s;
+        _services = s;
         return s;
     }
 
@@ -26,8 +30,8 @@ public sealed class RewardedDropTests : IDisposable
     private static int PileTotal(LevelHarness h) => Pile(h)[0] + Pile(h)[1] + Pile(h)[2] + Pile(h)[3];
 
     /// <summary>The level's drop on the third planet (35 oil and 12 plastic for the first drop).</summary>
-    private static LevelHarness Level(Action<Data_Progress>? more = null, int cohort = -1) =>
-        Machines.Base(more, s => s.cohortCustom = cohort);
+    private LevelHarness Level(Action<Data_Progress>? more = null, int cohort = -1, Action<World>? beforeScene = null) =>
+        Machines.Base(more, s => s.cohortCustom = cohort, _services, beforeScene);
 
     private static void AssertPileLaidOut(RV_Resources drop)
     {
@@ -317,7 +321,6 @@ public sealed class RewardedDropTests : IDisposable
     {
         Services();
         var errors = new StringWriter();
-        GameLog.Writer = errors;
         try
         {
             var h = Level(p =>
@@ -325,7 +328,7 @@ public sealed class RewardedDropTests : IDisposable
                 p.buildingsData2[Rv] = 1000;
                 p.buildingResources[Rv].resources[0] = 10_000_000;
                 p.buildingResources[Rv].resources[1] = RV_Resources.MaxPileItems + 1;
-            });
+            }, beforeScene: _ => GameLog.Writer = errors);
             var drop = h.Drop();
             Assert.Equal(2 * RV_Resources.MaxPileItems, drop.Storage!.ChildCount);
             var saved = h.Saved();
@@ -338,7 +341,7 @@ public sealed class RewardedDropTests : IDisposable
         }
         finally
         {
-            GameLog.Writer = Console.Error;
+            ServiceStatics.Reset();
         }
     }
 

@@ -7,16 +7,11 @@ public sealed class ForbiddenWordsTests : IDisposable
 
     public ForbiddenWordsTests()
     {
+        ServiceStatics.Reset();
         GameLog.Writer = _errors;
-        ForbiddenWords.Reset();
     }
 
-    public void Dispose()
-    {
-        ForbiddenWords.ReadResource = DefaultReader;
-        ForbiddenWords.Reset();
-        GameLog.Writer = Console.Error;
-    }
+    public void Dispose() => ServiceStatics.Reset();
 
     private static readonly Func<string?> DefaultReader;
 

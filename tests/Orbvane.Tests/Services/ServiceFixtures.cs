@@ -41,14 +41,14 @@ public sealed class AdsLevel
 
     public World World => Level.World;
 
-    public static AdsLevel Start(Action<ServicesConfig>? config = null, bool scripted = false, Action<Data_Progress>? seed = null)
+    public static AdsLevel Start(Action<ServicesConfig>? config = null, bool scripted = false, Action<Data_Progress>? seed = null, Action<World>? beforeScene = null)
     {
         var c = new ServicesConfig();
         config?.Invoke(c);
         var services = new OfflineServices(c, log: TextWriter.Null);
         var screen = scripted ? new ScriptedPresenter() : null;
         if (screen is not null) services.Presenter = screen;
-        var level = LevelHarness.Start(seed ?? Restarted, services: services);
+        var level = LevelHarness.Start(seed ?? Restarted, services: services, beforeScene: beforeScene);
         return new AdsLevel(level, services, screen);
     }
 

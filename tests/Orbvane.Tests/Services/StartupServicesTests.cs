@@ -48,17 +48,15 @@ public sealed class StartupServicesTests
     [InlineData("orbvane", true, true)]
     public void ATestBuild_IsTheTestProjectOrAMaterialReviewBuild_AndSwitchesTheDiagnosticLinesOn(string project, bool sucai, bool test)
     {
-        ADManager.sucaiPackage = sucai;
         try
         {
-            var h = AdsLevel.Start(c => c.projectId = project);
+            var h = AdsLevel.Start(c => c.projectId = project, beforeScene: _ => ADManager.sucaiPackage = sucai);
             Assert.Equal(test, AdsName.isTest);
             Assert.Equal(test, GameLog.Enabled);
         }
         finally
         {
-            ADManager.sucaiPackage = false;
-            GameLog.Enabled = false;
+            ServiceStatics.Reset();
         }
     }
 
@@ -129,7 +127,7 @@ public sealed class StartupServicesTests
             Assert.Single(h.Services.Events.Find("qz.ad", "open_native_when_ready"));
             Assert.False(h.Services.IsOpen("mini_video"));
         }
-        finally { ADManager.sucaiPackage = false; }
+        finally { ServiceStatics.Reset(); }
     }
 
     [Fact]

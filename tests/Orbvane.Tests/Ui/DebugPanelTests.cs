@@ -11,9 +11,9 @@ public sealed class DebugPanelTests : IDisposable
 
     public void Dispose() => _driver.Dispose();
 
-    private static LevelHarness Running(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null)
+    private static LevelHarness Running(Action<Data_Progress>? seed = null, Action<Data_Settings>? settings = null, Orbvane.Platform.OfflineServices? services = null)
     {
-        var h = LevelHarness.Start(seed ?? UiDriver.UnderWay, settings);
+        var h = LevelHarness.Start(seed ?? UiDriver.UnderWay, settings, services);
         h.Step(2);
         return h;
     }
@@ -378,8 +378,7 @@ public sealed class DebugPanelTests : IDisposable
     [Fact]
     public void CohortChooser_ShowsTheServicesChoiceWithoutForcingIt_AndAPickByHandForcesIt()
     {
-        Orbvane.Platform.OfflineServices.Current.Config.cohort = "AB4_RV_inUI_RV_3_min_FS_60sec";
-        var h = Running();
+        var h = Running(services: new Orbvane.Platform.OfflineServices(new Orbvane.Platform.ServicesConfig { cohort = "AB4_RV_inUI_RV_3_min_FS_60sec" }));
         var ui = UIManager.instance!;
         var dd = ui.Cohorts_dropdown!;
         Assert.Equal(CohortManager.CohortNames, dd.Options);

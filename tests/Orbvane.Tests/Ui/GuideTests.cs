@@ -13,16 +13,16 @@ public sealed class GuideTests
         world.BeginBuild();
         var canvas = UiFactory.Canvas(world, "Tutorial");
         var root = UiFactory.Stretch("Hints", canvas.Transform);
-        var guides = root.AddComponent<GuidManager>();
+        var guides = root.GameObject.AddComponent<GuidManager>();
         guides.guid = new UiRect[hints];
         for (var i = 0; i < hints; i++)
         {
-            guides.guid[i] = UiFactory.Rect("Hint" + i, root.Transform, new Vector2(-200f + 100f * i, 0f), new Vector2(80f, 80f)).GetComponent<UiRect>()!;
+            guides.guid[i] = UiFactory.Rect("Hint" + i, root.Transform, new Vector2(-200f + 100f * i, 0f), new Vector2(80f, 80f));
             guides.guid[i].GameObject.SetActive(false);
         }
-        guides.Finger = UiFactory.Rect("Finger", root.Transform, Vector2.Zero, new Vector2(40f, 40f));
+        guides.Finger = UiFactory.Rect("Finger", root.Transform, Vector2.Zero, new Vector2(40f, 40f)).GameObject;
         guides.Finger.SetActive(false);
-        var mask = UiFactory.TutorialMask("Mask", canvas.Transform).GetComponent<TutorialMask>()!;
+        var mask = UiFactory.TutorialMask("Mask", canvas.Transform);
         guides.mask = mask;
         world.EndBuild();
         world.Step(Dt);
@@ -104,17 +104,17 @@ public sealed class GuideTests
         var (world, guides, mask) = Build(3);
         world.BeginBuild();
         var set = UiFactory.Stretch("Set", guides.Transform);
-        var ak = set.AddComponent<GuidAkManager>();
+        var ak = set.GameObject.AddComponent<GuidAkManager>();
         ak.guid = new[]
         {
-            UiFactory.Rect("A0", set.Transform, Vector2.Zero, new Vector2(10f, 10f)).GetComponent<UiRect>()!,
-            UiFactory.Rect("A1", set.Transform, Vector2.Zero, new Vector2(10f, 10f)).GetComponent<UiRect>()!,
+            UiFactory.Rect("A0", set.Transform, Vector2.Zero, new Vector2(10f, 10f)),
+            UiFactory.Rect("A1", set.Transform, Vector2.Zero, new Vector2(10f, 10f)),
         };
         world.EndBuild();
         world.Step(Dt);
-        Assert.False(set.ActiveSelf);
+        Assert.False(set.GameObject.ActiveSelf);
         ak.Display(1);
-        Assert.True(set.ActiveSelf);
+        Assert.True(set.GameObject.ActiveSelf);
         Assert.False(ak.guid[0].GameObject.ActiveSelf);
         Assert.True(ak.guid[1].GameObject.ActiveSelf);
         Assert.Equal(1, GuidAkManager.currentIndex);

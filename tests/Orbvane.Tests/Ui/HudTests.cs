@@ -202,8 +202,7 @@ public sealed class HudTests : IDisposable
     [InlineData(true, true)]
     public void DebugAndNoAdsButtons_ShowOnlyInTestBuilds(bool testBuild, bool shown)
     {
-        OfflineServices.Current.Config.testBuild = testBuild;
-        var h = LevelHarness.Start(UiDriver.UnderWay);
+        var h = LevelHarness.Start(UiDriver.UnderWay, services: new OfflineServices(new ServicesConfig { testBuild = testBuild }));
         h.Step(2);
         var ui = UIManager.instance!;
         Assert.Equal(shown, ui.Debug_Button!.ActiveSelf);

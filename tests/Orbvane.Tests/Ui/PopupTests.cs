@@ -210,7 +210,7 @@ public sealed class PopupTests
             panel.Close();
             Assert.False(panel.Transform.GetChild(0).GameObject.ActiveSelf);
         }
-        finally { PrivacyPolicyButton.buttonClicked = null; }
+        finally { ServiceStatics.Reset(); }
     }
 
     [Fact]

@@ -82,4 +82,24 @@ public sealed class ScreenLayoutTests
         Assert.True(level.World.Ui.TryWorldToScreen(lab.Position, out var building));
         Assert.True(building.Y < h * 0.5f, "the presented building sits below the middle, leaving its card room above");
     }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheWelcomeBackCard_StartsUnderTheSettingsButton_BesideTheCounters_AtALegibleSize(int w, int h)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(w, h);
+        var card = level.World.FindObjectsOfType<WelcomeBackCard>(includeInactive: true).Single();
+        card.Show(new IdlePayout(12, 30, 4));
+        level.Step();
+        var ui = UIManager.instance!;
+        var box = card.Transform.GetChild(0).GameObject.GetComponent<UiRect>()!.ComputeScreenRect();
+        Assert.True(box.X >= 0f && box.XMax <= w + 0.5f && box.Y >= 0f && box.YMax <= h + 0.5f, $"the card at {box} leaves a {w}×{h} window");
+        foreach (var part in new[] { ui.SettingsButton!, ui.ResourcesTransform!.GameObject })
+        {
+            var r = part.GetComponent<UiRect>()!.ComputeScreenRect();
+            Assert.False(box.Overlaps(r), $"the card at {box} covers {part.Name} at {r} in a {w}×{h} window");
+        }
+        Assert.True(card.GetComponentInParent<Canvas>()!.ScaleFactor >= HudModels.MinScale - 1e-4f);
+    }
 }

@@ -14,7 +14,7 @@ public sealed class ServicesLevel : IDisposable
     {
         Folder = folder ?? Directory.CreateTempSubdirectory("orbvane-popups-").FullName;
         Services = Open(Folder, configure);
-        Level = LevelHarness.Start(seed);
+        Level = LevelHarness.Start(seed, services: Services);
         Services.AttachTo(Level.World);
     }
 
@@ -35,9 +35,7 @@ public sealed class ServicesLevel : IDisposable
 
     public void Dispose()
     {
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
-        ADManager.sucaiPackage = false;
-        IAPManager.registered = null;
+        ServiceStatics.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

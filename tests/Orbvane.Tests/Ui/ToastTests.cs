@@ -14,19 +14,19 @@ public sealed class ToastTests
         world.BeginBuild();
         var canvas = UiFactory.Canvas(world, "Popups");
         var panel = UiFactory.Rect("Toast", canvas.Transform, Vector2.Zero, new Vector2(400f, 80f));
-        UiFactory.Group(panel, 0f);
+        UiFactory.Group(panel.GameObject, 0f);
         var bg = UiFactory.Panel("Bg", panel.Transform, new Vector2(0f, -100f), new Vector2(400f, 80f), Color.Black);
-        var text = UiFactory.Text("Text", bg.Transform, "", 28f, Color.White, Vector2.Zero, new Vector2(380f, 60f)).GetComponent<UiText>()!;
+        var text = UiFactory.Text("Text", bg.Transform, "", 28f, Color.White, Vector2.Zero, new Vector2(380f, 60f));
         new GameObject(world, "Sign", panel.Transform);
         new GameObject(world, "Pass", panel.Transform);
-        var toast = panel.AddComponent<T>();
+        var toast = panel.GameObject.AddComponent<T>();
         toast.tips = text;
         if (toast is DiaPanel dia)
         {
             dia.sign = panel.Transform.GetChild(1).GameObject;
             dia.passlel = panel.Transform.GetChild(2).GameObject;
         }
-        bg.SetActive(false);
+        bg.GameObject.SetActive(false);
         world.EndBuild();
         world.Step(Dt);
         return (world, toast, text);

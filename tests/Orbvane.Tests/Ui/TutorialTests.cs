@@ -153,6 +153,40 @@ public sealed class TutorialTests
         PointsAt(h, 2, storage, dimmed: false);
     }
 
+    [Theory]
+    [InlineData(576, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void TheRocketStoragesRing_LiesOnTheGroundWhereStandingPays(int w, int hgt)
+    {
+        var h = LevelHarness.Start(p =>
+        {
+            LevelHarness.AllShown(p);
+            p.buildings[(int)BuildingType.oil_factory] = 1;
+        });
+        h.World.Input.SetScreenSize(w, hgt);
+        h.UntilStarted();
+        var storage = h.Game.ALL_BUILDINGS[(int)BuildingType.rocket_storeage].Transform;
+        h.WalkTo(storage.Position + new Vector3(0f, 0f, -2.2f), 0.5f);
+        h.Step(30);
+        Assert.False(Guide(h).Pointing(TutorialGuide.RocketStorageStep));
+        var ring = Guides.guid[TutorialGuide.RocketStorageStep].Transform.Find(TutorialGuide.RingName)!.GameObject.GetComponent<UiRect>()!;
+        Assert.True(ring.GameObject.ActiveSelf);
+        var box = ring.ComputeScreenRect();
+        // The ring's edge, at the top of its pulse, is ground the player pays from: beyond the
+        // silo's wall and within the storage's reach all round.
+        var pulse = 1.12f / ring.LocalScale.X;
+        var camera = Runtime.Camera.Main!;
+        for (var a = 0; a < 360; a += 30)
+        {
+            var t = a * MathF.PI / 180f;
+            var edge = box.Center + new Vector2(MathF.Cos(t) * box.Width, MathF.Sin(t) * box.Height) * 0.5f * pulse;
+            Assert.True(camera.ScreenPointToRay(edge).TryIntersectHorizontalPlane(storage.Position.Y, out var ground));
+            var d = Vector2.Distance(new Vector2(ground.X, ground.Z), new Vector2(storage.Position.X, storage.Position.Z));
+            Assert.InRange(d, BuildingModels.SiloRadius, RocketStorage.PayReach);
+        }
+    }
+
     [Fact]
     public void TheSettingsAndTheDebugPanel_FadeTheHintAndTheDimmingOut_WhileTheyAreOpen()
     {

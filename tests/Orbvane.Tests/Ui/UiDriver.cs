@@ -6,23 +6,14 @@ using Orbvane.Tests.Level;
 namespace Orbvane.Tests.Ui;
 
 /// <summary>
-/// Presses interface elements of a running level the way a player does, and puts the run-wide
-/// service switches back when a test is done (the no-ads switch and the test-build setting live
-/// for the whole run).
+/// Presses interface elements of a running level the way a player does, and starts a fresh run
+/// before and after a test (the no-ads switch and the test-build setting live for the whole run).
 /// </summary>
 public sealed class UiDriver : IDisposable
 {
-    public UiDriver()
-    {
-        ADManager.sucaiPackage = false;
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
-    }
+    public UiDriver() => ServiceStatics.Reset();
 
-    public void Dispose()
-    {
-        ADManager.sucaiPackage = false;
-        OfflineServices.Current = new OfflineServices(new ServicesConfig());
-    }
+    public void Dispose() => ServiceStatics.Reset();
 
     /// <summary>A level whose oil factory stands: the planet is under way, nothing is presented by the camera.</summary>
     public static void UnderWay(Data_Progress p)

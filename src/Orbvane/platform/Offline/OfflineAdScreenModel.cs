@@ -45,7 +45,7 @@ public sealed class OfflineAdScreenModel
     public static OfflineAdScreenModel Build(World world)
     {
         var root = UiFactory.Canvas(world, "OfflineAdScreen", 1000);
-        root.MarkPersistent();
+        root.GameObject.MarkPersistent();
 
         // The advertisement: everything under the card is covered and takes no press.
         var overlay = UiFactory.FullPanel("Overlay", root.Transform, Backdrop);
@@ -55,13 +55,13 @@ public sealed class OfflineAdScreenModel
         var position = Label(card, "Position", 24f, Gold, new Vector2(0f, -150f), new Vector2(440f, 34f));
         var explain = Label(card, "Explain", 23f, Muted, new Vector2(0f, -196f), new Vector2(430f, 96f));
 
-        var count = UiFactory.Text("Count", card, "", 76f, Color.White, new Vector2(0f, -30f), new Vector2(200f, 100f)).GetComponent<UiText>()!;
+        var count = UiFactory.Text("Count", card, "", 76f, Color.White, new Vector2(0f, -30f), new Vector2(200f, 100f));
         count.Bold = true;
-        UiFactory.Panel("BarBack", card, new Vector2(0f, -108f), new Vector2(360f, 16f), new Color(1f, 1f, 1f, 0.12f), 8f).GetComponent<UiImage>()!.RaycastTarget = false;
-        var bar = UiFactory.Panel("Bar", card, new Vector2(0f, -108f), new Vector2(360f, 16f), Gold, 8f).GetComponent<UiImage>()!;
+        UiFactory.Panel("BarBack", card, new Vector2(0f, -108f), new Vector2(360f, 16f), new Color(1f, 1f, 1f, 0.12f), 8f).RaycastTarget = false;
+        var bar = UiFactory.Panel("Bar", card, new Vector2(0f, -108f), new Vector2(360f, 16f), Gold, 8f);
         bar.FillMethod = UiFillMethod.Horizontal;
         bar.RaycastTarget = false;
-        var hint = UiFactory.Text("Hint", card, "", 24f, Muted, new Vector2(0f, 110f), new Vector2(440f, 60f), UiTextAlignment.Center, new Vector2(0.5f, 0f)).GetComponent<UiText>()!;
+        var hint = UiFactory.Text("Hint", card, "", 24f, Muted, new Vector2(0f, 110f), new Vector2(440f, 60f), UiTextAlignment.Center, new Vector2(0.5f, 0f));
 
         var skip = UiFactory.Button("Skip", card, "", new Vector2(0f, 30f), new Vector2(420f, 66f), SkipColor, null, new Vector2(0.5f, 0f));
         var close = UiFactory.Button("Close", card, "", new Vector2(0f, 30f), new Vector2(420f, 66f), CloseColor, null, new Vector2(0.5f, 0f));
@@ -74,25 +74,25 @@ public sealed class OfflineAdScreenModel
         var body = Label(box, "Body", 24f, Muted, new Vector2(0f, -170f), new Vector2(420f, 96f));
         var yes = UiFactory.Button("Yes", box, "", new Vector2(-110f, 28f), new Vector2(200f, 64f), CloseColor, null, new Vector2(0.5f, 0f));
         // A gamepad's A closes a finished advertisement and answers the store's question with yes; it never skips.
-        close.GetComponent<UiButton>()!.Primary = true;
-        yes.GetComponent<UiButton>()!.Primary = true;
+        close.Primary = true;
+        yes.Primary = true;
         var no = UiFactory.Button("No", box, "", new Vector2(110f, 28f), new Vector2(200f, 64f), SkipColor, null, new Vector2(0.5f, 0f));
 
         // Placeholders are laid out in screen pixels, where the positions say they are.
         var slots = UiFactory.Canvas(world, "OfflineAdSlots", 900);
-        var slotCanvas = slots.GetComponent<Canvas>()!;
+        var slotCanvas = slots;
         slotCanvas.ScaleWithScreenSize = false;
         slotCanvas.ConstantScaleFactor = 1f;
-        slots.MarkPersistent();
+        slots.GameObject.MarkPersistent();
 
-        overlay.SetActive(false);
-        dialog.SetActive(false);
+        overlay.GameObject.SetActive(false);
+        dialog.GameObject.SetActive(false);
         return new OfflineAdScreenModel
         {
-            Root = root, Overlay = overlay, Kind = kind, Position = position, Explain = explain, Ring = bar, Count = count, Hint = hint,
-            Skip = skip.GetComponent<UiButton>()!, SkipLabel = LabelOf(skip), Close = close.GetComponent<UiButton>()!, CloseLabel = LabelOf(close),
-            Dialog = dialog, DialogTitle = title, DialogBody = body, DialogYes = yes.GetComponent<UiButton>()!, DialogYesLabel = LabelOf(yes),
-            DialogNo = no.GetComponent<UiButton>()!, DialogNoLabel = LabelOf(no), Slots = slots,
+            Root = root.GameObject, Overlay = overlay.GameObject, Kind = kind, Position = position, Explain = explain, Ring = bar, Count = count, Hint = hint,
+            Skip = skip, SkipLabel = LabelOf(skip.GameObject), Close = close, CloseLabel = LabelOf(close.GameObject),
+            Dialog = dialog.GameObject, DialogTitle = title, DialogBody = body, DialogYes = yes, DialogYesLabel = LabelOf(yes.GameObject),
+            DialogNo = no, DialogNoLabel = LabelOf(no.GameObject), Slots = slots.GameObject,
         };
     }
 
@@ -102,22 +102,22 @@ public sealed class OfflineAdScreenModel
         GameObject frame;
         if (rect is { } r)
         {
-            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, new Vector2(r.X, -r.Y), new Vector2(r.Width, r.Height), Gold, 10f, new Vector2(0f, 1f));
+            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, new Vector2(r.X, -r.Y), new Vector2(r.Width, r.Height), Gold, 10f, new Vector2(0f, 1f)).GameObject;
         }
         else
         {
             // A banner: the full width of the bottom edge, as tall as a phone's.
             var height = Qz.ADManager.BannerHeight((int)screenHeight);
-            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, Vector2.Zero, new Vector2(0f, height), Gold, 0f, new Vector2(0.5f, 0f));
+            frame = UiFactory.Panel("Slot_" + position, Slots.Transform, Vector2.Zero, new Vector2(0f, height), Gold, 0f, new Vector2(0.5f, 0f)).GameObject;
             var fr = frame.GetComponent<UiRect>()!;
             fr.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
             fr.SizeDelta = new Vector2(0f, height);
         }
         var inner = UiFactory.FullPanel("Inner", frame.Transform, SlotColor, 3f);
-        inner.GetComponent<UiImage>()!.CornerRadius = rect is null ? 0f : 8f;
+        inner.CornerRadius = rect is null ? 0f : 8f;
         // A banner is a thin strip: its words go on one line with little room round them, so they stay legible on a short window.
         var text = UiFactory.Stretch("Label", inner.Transform, rect is null ? 3f : 8f);
-        var t = text.AddComponent<UiText>();
+        var t = text.GameObject.AddComponent<UiText>();
         t.Text = title;
         t.Color = Gold;
         t.Bold = true;
@@ -130,13 +130,13 @@ public sealed class OfflineAdScreenModel
     private static void Tag(Transform card, string term)
     {
         var tag = UiFactory.Panel("Tag", card, new Vector2(0f, -24f), new Vector2(300f, 44f), Gold, 22f, new Vector2(0.5f, 1f));
-        var t = UiFactory.Text("Label", tag.Transform, GameTexts.Get(term), 22f, Ink, Vector2.Zero, new Vector2(290f, 40f)).GetComponent<UiText>()!;
+        var t = UiFactory.Text("Label", tag.Transform, GameTexts.Get(term), 22f, Ink, Vector2.Zero, new Vector2(290f, 40f));
         t.Bold = true;
     }
 
     private static UiText Label(Transform parent, string name, float size, Color color, Vector2 pos, Vector2 box, bool bold = false)
     {
-        var t = UiFactory.Text(name, parent, "", size, color, pos, box, UiTextAlignment.Center, new Vector2(0.5f, 1f)).GetComponent<UiText>()!;
+        var t = UiFactory.Text(name, parent, "", size, color, pos, box, UiTextAlignment.Center, new Vector2(0.5f, 1f));
         t.Bold = bold;
         return t;
     }

@@ -240,9 +240,19 @@ public sealed class TutorialGuide : Component
 
         var nod = ArrowBob * (1f - MathF.Cos(Time.TimeSinceStart * ArrowBobSpeed));
         var words = label?.SizeDelta ?? Vector2.Zero;
-        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), hint.SizeDelta.X * 0.5f, words, Counters(frame.Min, unit), nod, PlayerRect(frame.Min, unit));
+        var radius = hint.SizeDelta.X * 0.5f;
+        // The storage's ring lies on the ground it pays from, under its panel: the arrow then
+        // points at the panel from just above it.
+        var ground = step == RocketStorageStep ? PayGround(target, px, unit) : null;
+        if (ground is { } g) radius = MathF.Max(g.Offset.Y + g.Size.Y * 0.5f, PanelClearance);
+        var place = HintPlacement.Place(local, HintPlacement.SafeArea(size), radius, words, Counters(frame.Min, unit), nod, PlayerRect(frame.Min, unit));
         hint.AnchoredPosition = place.Hint;
         if (ring is not null && ring.ActiveSelf != place.OnScreen) ring.SetActive(place.OnScreen);
+        if (ground is { } onGround && ring?.GetComponent<UiRect>() is { } ringRect)
+        {
+            ringRect.AnchoredPosition = onGround.Offset + (local - place.Hint);
+            ringRect.SizeDelta = onGround.Size;
+        }
         if (arrow is not null)
         {
             arrow.AnchoredPosition = place.Arrow;
@@ -258,6 +268,33 @@ public sealed class TutorialGuide : Component
             else if (!place.OnScreen && mask.Showing) mask.Hide();
         }
     }
+
+    /// <summary>
+    /// The storage's hint points at its floating cost panel, but the player pays only standing
+    /// within <see cref="RocketStorage.PayReach"/> of its centre: its ring is laid on that ground
+    /// (the reach's circle as the camera sees it, a little inside it so its pulse stays in), so
+    /// standing anywhere in the ring pays. Returns the ring's centre from the target's and its
+    /// size, in the hint canvas's units.
+    /// </summary>
+    private (Vector2 Offset, Vector2 Size)? PayGround(Transform target, Vector2 targetPx, float unit)
+    {
+        if (target.GameObject.GetComponentInParent<RocketStorage>() is not { } storage || Camera.Main is not { } camera) return null;
+        var centre = storage.Transform.Position;
+        var right = camera.Transform.Right;
+        right = Vector3.Normalize(new Vector3(right.X, 0f, right.Z));
+        var across = Vector3.Cross(right, Vector3.UnitY);
+        var reach = RocketStorage.PayReach * RingInsideReach;
+        if (!World.Ui.TryWorldToScreen(centre, out var c) ||
+            !World.Ui.TryWorldToScreen(centre + right * reach, out var r) ||
+            !World.Ui.TryWorldToScreen(centre + across * reach, out var f)) return null;
+        return ((c - targetPx) / unit, new Vector2(Vector2.Distance(c, r), Vector2.Distance(c, f)) * 2f / unit);
+    }
+
+    /// <summary>How far above the storage's panel centre its hint's arrow keeps, in layout units: clear of the panel, also while it is enlarged by the player near it.</summary>
+    public const float PanelClearance = 64f;
+
+    /// <summary>The ring's share of the paying reach: its pulse (up to 1.12) then stays inside it.</summary>
+    public const float RingInsideReach = 0.88f;
 
     /// <summary>How tall the player stands with a full stack on his back, and how wide, in world units.</summary>
     public const float PlayerHeight = 3.4f;

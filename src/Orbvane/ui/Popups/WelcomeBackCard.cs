@@ -48,6 +48,7 @@ public sealed class WelcomeBackCard : Component
             Show(payout);
             return;
         }
+        Fit();
         _left -= Time.UnscaledDeltaTime;
         // Walking is the player's answer too: the card never stands in the way of the game.
         var input = World.Input;
@@ -77,6 +78,25 @@ public sealed class WelcomeBackCard : Component
         }
         if (group is not null) group.Alpha = 1f;
         Card()?.SetActive(true);
+        Fit();
+    }
+
+    /// <summary>The room the card keeps between itself and the counters' column, in layout units.</summary>
+    public const float BesideCounters = 10f;
+
+    /// <summary>
+    /// On a window too narrow for the whole card beside the counters (at the HUD's legible floor),
+    /// the card shrinks about its top right corner to the width left, so it never covers them.
+    /// </summary>
+    private void Fit()
+    {
+        if (GetComponent<UiRect>() is not { } rect || GetComponentInParent<Canvas>() is not { } canvas) return;
+        var scale = canvas.ScaleFactor;
+        var width = rect.SizeDelta.X;
+        if (scale <= 0f || width <= 0f) return;
+        var room = World.Input.ScreenWidth / scale + rect.AnchoredPosition.X - (HudModels.SafeInset + HudModels.CounterWidth + BesideCounters);
+        var k = Math.Clamp(room / width, 0.5f, 1f);
+        rect.LocalScale = new Vector2(k, k);
     }
 
     private static void Row(GameObject? row, UiText? count, int value)
