@@ -46,8 +46,8 @@ public sealed class GameHost
         IClock clock;
         if (headless || replay is not null || _options.RecordPath is not null || (_options.Autoplay && _options.BalanceReportDir is not null))
         {
-            // Simulated time runs ahead of the real clock; the moment the player left is kept at the real one.
-            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now) { NotAfter = () => DateTime.Now };
+            // Simulated time runs apart from the real clock; the moment the player left is kept at the real one.
+            simulated = new ManualClock(replay?.StartClock ?? DateTime.Now) { RealClock = () => DateTime.Now };
             clock = simulated;
         }
         else clock = new SystemClock();

@@ -7,7 +7,7 @@ public interface IClock
 
     /// <summary>
     /// "Now" as a moment to keep for a later session to measure from (when the player left). A clock
-    /// that runs ahead of the real one (simulated play) never keeps a moment the real clock has not reached.
+    /// that stands for simulated play keeps the real moment instead of its own.
     /// </summary>
     DateTime NowToStore => Now;
 }

@@ -8,12 +8,13 @@ public sealed class ManualClock : IClock
     public DateTime Now { get; set; }
 
     /// <summary>
-    /// The real clock, for a clock that stands for simulated play: moments kept for a later session are
-    /// never later than it (an hour simulated in a minute must not make the next start an hour early).
+    /// The real clock, for a clock that stands for simulated play: a moment kept for a later session
+    /// (when the player left) is the real one. An hour simulated in a minute must not make the next
+    /// start an hour early, nor a replay of an old recording pay the next start for the weeks since.
     /// </summary>
-    public Func<DateTime>? NotAfter { get; init; }
+    public Func<DateTime>? RealClock { get; init; }
 
-    public DateTime NowToStore => NotAfter is { } real && real() is var limit && limit < Now ? limit : Now;
+    public DateTime NowToStore => RealClock is { } real ? real() : Now;
 
     public void Advance(TimeSpan by) => Now += by;
 }

@@ -30,6 +30,15 @@ public abstract class Collider : Component
 
     internal long ShapeStep = -1;
 
+    /// <summary>Still collider of the physics classification pass with this number.</summary>
+    internal int StillPass;
+
+    /// <summary>Still collider whose chain may have changed since the last step: its volume is checked afresh.</summary>
+    internal bool StillMoved;
+
+    /// <summary>The number of physics' live list of still colliders this one was last put on.</summary>
+    internal int LiveList;
+
     /// <summary>World-space bounds as of the last fixed step.</summary>
     public Vector3 BoundsMin => Shape.Min;
 
@@ -42,7 +51,11 @@ public abstract class Collider : Component
     internal abstract ColliderShape ComputeShape(in Matrix4x4 localToWorld);
 
     /// <summary>A subclass's own size or centre changed: the volume is worked out again.</summary>
-    protected void Edited() => _edits++;
+    protected void Edited()
+    {
+        _edits++;
+        GameObjectOrNull?.World.Physics.StillsMayHaveChanged();
+    }
 
     /// <summary>Brings the world volume up to date; a collider whose transform chain and size stayed put keeps it.</summary>
     internal void UpdateShape(long step)
@@ -53,6 +66,21 @@ public abstract class Collider : Component
             Shape = ComputeShape(Transform.LocalToWorld);
             _shapeAt = at;
             _shapeEdits = _edits;
+        }
+        ShapeStep = step;
+    }
+
+    /// <summary>
+    /// <see cref="UpdateShape"/> for a still collider: one that was on the live list before
+    /// (<paramref name="previousList"/>), not marked moved and not resized keeps its volume without walking its chain.
+    /// </summary>
+    internal void UpdateStillShape(long step, int previousList)
+    {
+        if (StillMoved || LiveList != previousList || _edits != _shapeEdits)
+        {
+            StillMoved = false;
+            UpdateShape(step);
+            return;
         }
         ShapeStep = step;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Orbvane.Runtime;
 
@@ -21,10 +22,21 @@ public sealed class PhysicsWorld
     private readonly List<TriggerPair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     // Bounds of this step's live still colliders side by side, so a mover sweeps them without touching the objects.
-    private Vector3[] _liveMin = new Vector3[64];
-    private Vector3[] _liveMax = new Vector3[64];
-    private Collider[] _live = new Collider[64];
+    // One array per axis and side (rounded up to whole blocks of eight), so a mover tests eight boxes at once.
+    private float[] _minX = new float[64], _minY = new float[64], _minZ = new float[64];
+    private float[] _maxX = new float[64], _maxY = new float[64], _maxZ = new float[64];
+    // Bounds around each run of 64 live still boxes: a mover apart from them skips the run.
+    private Vector3[] _runMin = new Vector3[1], _runMax = new Vector3[1];
+    private const int Run = 64;
+    private LiveCollider[] _live = new LiveCollider[64];
+    // Transforms changed since the last step (each once per step), room taken up front.
+    private readonly List<Transform> _moved = new(1024);
     private int _liveCount;
+    // The number of the live list in use, and the count of changes that may alter it (switching, resizing).
+    private int _liveList;
+    private int _stillChanges;
+    private int _stillChangesSeen = -1;
+    private bool _stillsMoved;
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
@@ -33,6 +45,12 @@ public sealed class PhysicsWorld
     private long _step;
 
     internal PhysicsWorld(World world) => _world = world;
+
+    // A struct around the reference, so filling the array needs no covariance check.
+    private struct LiveCollider
+    {
+        public Collider C;
+    }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -88,6 +106,12 @@ public sealed class PhysicsWorld
         _version++;
     }
 
+    /// <summary>A collider was switched on or off or resized, or an object with one changed its activity: the live list is made afresh.</summary>
+    internal void StillsMayHaveChanged() => _stillChanges++;
+
+    /// <summary>A transform changed for the first time since the last step.</summary>
+    internal void NoteMoved(Transform t) => _moved.Add(t);
+
     /// <summary>An agent joined or left: colliders under it change from still to moving.</summary>
     internal void MoversChanged() => _version++;
 
@@ -115,27 +139,12 @@ public sealed class PhysicsWorld
             _colliders.RemoveAll(static c => !c.Registered);
             _bodies.RemoveAll(static b => !b.Registered);
         }
-        if (_classifiedVersion != _version) Classify();
+        var classified = _classifiedVersion != _version;
+        if (classified) Classify();
+        MarkMovedStills();
 
-        // Still colliders first: bodies rest on them.
-        if (_live.Length < _statics.Count)
-        {
-            var n = Math.Max(_statics.Count, _live.Length * 2);
-            _live = new Collider[n];
-            _liveMin = new Vector3[n];
-            _liveMax = new Vector3[n];
-        }
-        _liveCount = 0;
-        for (var i = 0; i < _statics.Count; i++)
-        {
-            var c = _statics[i];
-            if (!c.Registered || !c.IsActiveAndEnabled) continue;
-            c.UpdateShape(_step);
-            _live[_liveCount] = c;
-            _liveMin[_liveCount] = c.Shape.Min;
-            _liveMax[_liveCount] = c.Shape.Max;
-            _liveCount++;
-        }
+        // Still colliders first: bodies rest on them. Unless one moved, changed or was switched, the last list holds.
+        if (classified || _stillsMoved || _stillChanges != _stillChangesSeen) RebuildLive();
 
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
 
@@ -147,9 +156,60 @@ public sealed class PhysicsWorld
 
         FindTriggerPairs();
         EndStalePairs();
-        // Let go of references a destroyed collider might leave behind.
-        Array.Clear(_live, 0, _liveCount);
     }
+
+    private void RebuildLive()
+    {
+        _stillChangesSeen = _stillChanges;
+        _stillsMoved = false;
+        var previous = _liveList;
+        if (++_liveList == 0) _liveList = 1;
+        var before = _liveCount;
+        if (_live.Length < _statics.Count)
+        {
+            var n = (Math.Max(_statics.Count, _live.Length * 2) + 7) & ~7;
+            _live = new LiveCollider[n];
+            _minX = new float[n]; _minY = new float[n]; _minZ = new float[n];
+            _maxX = new float[n]; _maxY = new float[n]; _maxZ = new float[n];
+        }
+        _liveCount = 0;
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (!c.Registered || !c.IsActiveAndEnabled) continue;
+            c.UpdateStillShape(_step, previous);
+            c.LiveList = _liveList;
+            _live[_liveCount].C = c;
+            var k = _liveCount;
+            _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
+            _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
+            _liveCount++;
+        }
+        // Let go of references a destroyed collider might leave behind.
+        if (before > _liveCount) Array.Clear(_live, _liveCount, before - _liveCount);
+
+        var runs = (_liveCount + Run - 1) / Run;
+        if (_runMin.Length < runs) { _runMin = new Vector3[_live.Length / Run + 1]; _runMax = new Vector3[_live.Length / Run + 1]; }
+        for (var r = 0; r < runs; r++)
+        {
+            var from = r * Run;
+            var to = Math.Min(_liveCount, from + Run);
+            var lo = new Vector3(_minX[from], _minY[from], _minZ[from]);
+            var hi = new Vector3(_maxX[from], _maxY[from], _maxZ[from]);
+            for (var k = from + 1; k < to; k++)
+            {
+                lo.X = Lower(lo.X, _minX[k]); lo.Y = Lower(lo.Y, _minY[k]); lo.Z = Lower(lo.Z, _minZ[k]);
+                hi.X = Higher(hi.X, _maxX[k]); hi.Y = Higher(hi.Y, _maxY[k]); hi.Z = Higher(hi.Z, _maxZ[k]);
+            }
+            _runMin[r] = lo;
+            _runMax[r] = hi;
+        }
+    }
+
+    // A run's bounds turn NaN when any box's does, so that they never rule a box out that the box's own test would keep.
+    private static float Lower(float a, float b) => float.IsNaN(a) || float.IsNaN(b) ? float.NaN : b < a ? b : a;
+
+    private static float Higher(float a, float b) => float.IsNaN(a) || float.IsNaN(b) ? float.NaN : b > a ? b : a;
 
     private static long Key(Collider a, Collider b)
     {
@@ -182,8 +242,40 @@ public sealed class PhysicsWorld
             {
                 _statics.Add(c);
                 if (!c.IsTrigger) _solids.Add(c);
+                // Counted on its chain, so a change above it reaches it; checked afresh at the next step.
+                c.StillPass = _pass;
+                c.StillMoved = true;
+                for (var t = c.Transform; t is not null; t = t.Parent)
+                {
+                    if (t.StillPass != _pass) { t.StillPass = _pass; t.StillBelow = 0; }
+                    t.StillBelow++;
+                }
             }
             body?.Colliders.Add(c);
+        }
+    }
+
+    /// <summary>Marks the still colliders at or under every transform changed since the last step, and starts a new list.</summary>
+    private void MarkMovedStills()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            if (t.StillPass == _pass && t.StillBelow > 0) MarkStills(t);
+        }
+        _moved.Clear();
+        Transform.NewMoveRound();
+    }
+
+    private void MarkStills(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.StillPass == _pass) { c.StillMoved = true; _stillsMoved = true; }
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.StillPass == _pass && child.StillBelow > 0) MarkStills(child);
         }
     }
 
@@ -279,7 +371,7 @@ public sealed class PhysicsWorld
                 for (var j = 0; j < _solids.Count; j++)
                 {
                     var s = _solids[j];
-                    if (!s.IsActiveAndEnabled || s.ShapeStep != _step) continue;
+                    if (!s.IsActiveAndEnabled || s.LiveList != _liveList) continue;
                     if (!ShapeMath.Penetration(shape, s.Shape, out var n, out var depth) || depth <= 0f) continue;
                     var push = n * depth;
                     pos += push;
@@ -322,17 +414,56 @@ public sealed class PhysicsWorld
             }
             var min = a.Shape.Min;
             var max = a.Shape.Max;
-            var mins = _liveMin;
-            var maxs = _liveMax;
-            for (var j = 0; j < _liveCount; j++)
+            // Every still box whose bounds meet the mover's, in ascending order.
+            for (var block = 0; block < _liveCount; block += 8)
             {
-                ref readonly var bMin = ref mins[j];
-                ref readonly var bMax = ref maxs[j];
-                if (min.X > bMax.X || max.X < bMin.X || min.Z > bMax.Z || max.Z < bMin.Z || min.Y > bMax.Y || max.Y < bMin.Y) continue;
-                var b = _live[j];
-                if (Live(b)) Test(a, b);
+                if ((block & (Run - 1)) == 0)
+                {
+                    ref readonly var lo = ref _runMin[block / Run];
+                    ref readonly var hi = ref _runMax[block / Run];
+                    if (min.X > hi.X || max.X < lo.X || min.Z > hi.Z || max.Z < lo.Z || min.Y > hi.Y || max.Y < lo.Y)
+                    {
+                        block += Run - 8;
+                        continue;
+                    }
+                }
+                var hits = BoundsMeet(block, min, max);
+                var left = _liveCount - block;
+                if (left < 8) hits &= (1u << left) - 1u;
+                while (hits != 0)
+                {
+                    var j = block + BitOperations.TrailingZeroCount(hits);
+                    hits &= hits - 1u;
+                    // On the live list: live when the step began.
+                    var b = _live[j].C;
+                    if (b.Registered && b.IsActiveAndEnabled) Test(a, b);
+                }
             }
         }
+    }
+
+    /// <summary>Bit k set: still box <paramref name="block"/> + k meets the bounds (not apart on any axis).</summary>
+    private uint BoundsMeet(int block, Vector3 min, Vector3 max)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var apart =
+                Vector256.GreaterThan(Vector256.Create(min.X), Vector256.LoadUnsafe(ref _maxX[block])) |
+                Vector256.LessThan(Vector256.Create(max.X), Vector256.LoadUnsafe(ref _minX[block])) |
+                Vector256.GreaterThan(Vector256.Create(min.Z), Vector256.LoadUnsafe(ref _maxZ[block])) |
+                Vector256.LessThan(Vector256.Create(max.Z), Vector256.LoadUnsafe(ref _minZ[block])) |
+                Vector256.GreaterThan(Vector256.Create(min.Y), Vector256.LoadUnsafe(ref _maxY[block])) |
+                Vector256.LessThan(Vector256.Create(max.Y), Vector256.LoadUnsafe(ref _minY[block]));
+            return ~apart.ExtractMostSignificantBits() & 0xFFu;
+        }
+        var hits = 0u;
+        for (var k = 0; k < 8; k++)
+        {
+            var j = block + k;
+            if (min.X > _maxX[j] || max.X < _minX[j] || min.Z > _maxZ[j] || max.Z < _minZ[j] || min.Y > _maxY[j] || max.Y < _minY[j]) continue;
+            hits |= 1u << k;
+        }
+        return hits;
     }
 
     private bool Live(Collider c) => c.Registered && c.ShapeStep == _step && c.IsActiveAndEnabled;

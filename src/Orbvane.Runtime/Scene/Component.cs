@@ -33,6 +33,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (this is Collider) _gameObject?.World.Physics.StillsMayHaveChanged();
             if (_gameObject is null || !_gameObject.ActiveInHierarchy || !Awakened) return;
             if (value) { InvokeOnEnable(); World.QueueStart(this); }
             else InvokeOnDisable();

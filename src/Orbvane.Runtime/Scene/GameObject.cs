@@ -184,6 +184,7 @@ public sealed class GameObject
             return;
         }
         _activeInHierarchy = now;
+        NoteColliderActivity();
         if (now) World.OnBecameActive(this);
         else World.OnBecameInactive(this);
         RefreshChildren();
@@ -200,5 +201,16 @@ public sealed class GameObject
         }
     }
 
-    internal void ForceInactiveForDestroy() => _activeInHierarchy = false;
+    internal void ForceInactiveForDestroy()
+    {
+        _activeInHierarchy = false;
+        NoteColliderActivity();
+    }
+
+    /// <summary>Tells physics when an object with a collider changes its activity (its still colliders are listed afresh).</summary>
+    private void NoteColliderActivity()
+    {
+        for (var i = 0; i < _components.Count; i++)
+            if (_components[i] is Collider) { World.Physics.StillsMayHaveChanged(); return; }
+    }
 }

@@ -7,11 +7,15 @@ namespace Orbvane.Runtime;
 /// list of its children. World values are derived from the parent chain, so a parent moving
 /// moves its children with no bookkeeping; the world matrix is kept until something on the
 /// chain changes (every change takes a fresh number from one rising counter, so the largest
-/// number on the chain tells whether the kept matrix is still right).
+/// number on the chain tells whether the kept matrix is still right). The first change of a
+/// transform after each physics step also puts it on its world's list of moved transforms, so the
+/// step looks only under those for still colliders that moved.
 /// </summary>
 public sealed class Transform
 {
     private static long s_changes;
+    // Rises at every physics step of any world; a transform whose mark differs is not yet on its world's moved list.
+    private static int s_moveRound = 1;
 
     private readonly List<Transform> _children = new();
     private Transform? _parent;
@@ -27,6 +31,11 @@ public sealed class Transform
     private bool _inverseOk;
     private long _inverseAt = -1;
     private Matrix4x4 _world;
+    private int _movedRound;
+
+    // Physics' count of still colliders at or under this transform, valid while StillPass is physics' classification pass.
+    internal int StillPass;
+    internal int StillBelow;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -39,7 +48,7 @@ public sealed class Transform
         {
             if (value == _localPosition) return;
             _localPosition = value;
-            _changed = NextChange();
+            Changed();
         }
     }
 
@@ -50,7 +59,7 @@ public sealed class Transform
         {
             if (value == _localRotation) return;
             _localRotation = value;
-            _changed = NextChange();
+            Changed();
         }
     }
 
@@ -61,12 +70,30 @@ public sealed class Transform
         {
             if (value == _localScale) return;
             _localScale = value;
-            _changed = NextChange();
+            Changed();
         }
     }
 
     // Worlds may step on several threads (tests do); the counter must never repeat a number.
     private static long NextChange() => Interlocked.Increment(ref s_changes);
+
+    private void Changed()
+    {
+        _changed = NextChange();
+        if (_movedRound != s_moveRound) NoteMoved();
+    }
+
+    private void NoteMoved()
+    {
+        _movedRound = s_moveRound;
+        GameObject.World.Physics.NoteMoved(this);
+    }
+
+    /// <summary>Starts a new round of moved lists: the next change of every transform puts it on its world's list again.</summary>
+    internal static void NewMoveRound()
+    {
+        if (Interlocked.Increment(ref s_moveRound) == 0) Interlocked.Increment(ref s_moveRound);
+    }
 
     /// <summary>The latest change anywhere on the chain from this transform to the top.</summary>
     internal long ChainChanged()
@@ -203,7 +230,7 @@ public sealed class Transform
 
         _parent?._children.Remove(this);
         _parent = parent;
-        _changed = NextChange();
+        Changed();
         parent?._children.Add(this);
         GameObject.World.OnParentChanged(GameObject, parent is null);
 
@@ -257,7 +284,7 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
-        _changed = NextChange();
+        Changed();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

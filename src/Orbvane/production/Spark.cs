@@ -21,8 +21,18 @@ public sealed class Spark : Component
         }
         var pace = sparkCreator is { speed: > 0.5f } ? 1f : 0.5f;
         animFloat += Time.DeltaTime * Speed * pace;
-        path.Evaluate(Math.Min(1f, animFloat / dist), out var point, out var rotation);
-        Transform.Position = point;
-        Transform.Rotation = rotation;
+        var fraction = Math.Min(1f, animFloat / dist);
+        var t = Transform;
+        if (t.Parent == path.Transform)
+        {
+            // A child of the emitter, as sparks are: the path hands over the local values, kept along with the point.
+            path.EvaluateForChild(fraction, out var local, out var localRotation);
+            t.LocalPosition = local;
+            t.LocalRotation = localRotation;
+            return;
+        }
+        path.Evaluate(fraction, out var point, out var rotation);
+        t.Position = point;
+        t.Rotation = rotation;
     }
 }

@@ -40,6 +40,8 @@ public sealed class SparkCreator : Component
         _inited = true;
         emitterPath = GetComponent<SplinePath>();
         var dist = emitterPath?.Length ?? 0f;
+        // Every spark runs the same steps along the path: room for the points of a flight at either pace.
+        if (dist > 0f) emitterPath?.KeepEvaluations((int)MathF.Min(4096f, dist / Spark.Speed * 60f * 6f));
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var spark = Transform.GetChild(i).GameObject.GetComponent<Spark>();

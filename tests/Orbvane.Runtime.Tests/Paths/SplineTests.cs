@@ -127,4 +127,52 @@ public sealed class SplineTests
         Assert.Equal(4f, path.Length, 3);
         Near(new Vector3(4, 1, 5), path.GetPoint(1f));
     }
+
+    [Fact]
+    public void SplinePath_KeepingEvaluations_AnswersExactlyAsWorkingThemOut_InTheWorldAndForAChild()
+    {
+        var world = new World();
+        var parent = new GameObject("base");
+        SplinePath Path(bool keep)
+        {
+            var go = new GameObject("emitter");
+            go.Transform.SetParent(parent.Transform, false);
+            go.Transform.LocalPosition = new Vector3(1, 0, 2);
+            var p = go.AddComponent<SplinePath>();
+            p.Spline.SetVertices(new[] { Vector3.Zero, new Vector3(3, 1, 0), new Vector3(3, 0, 6), new Vector3(-2, 0, 8) });
+            if (keep) p.KeepEvaluations(64);
+            return p;
+        }
+        var plain = Path(false);
+        var kept = Path(true);
+        var child = new GameObject("spark");
+        child.Transform.SetParent(plain.Transform, false);
+        var fractions = new float[200];
+        for (var i = 0; i < fractions.Length; i++) fractions[i] = MathF.Min(1f, i * 0.0137f);
+
+        void Same(string when)
+        {
+            // Twice over: the second round reads what the first kept; the table (64) fills before the 200 fractions end.
+            for (var round = 0; round < 2; round++)
+                foreach (var f in fractions)
+                {
+                    plain.Evaluate(f, out var p0, out var r0);
+                    kept.Evaluate(f, out var p1, out var r1);
+                    Assert.True(p0 == p1 && r0 == r1, $"{when}, fraction {f}: {p0} {r0} against {p1} {r1}");
+                    // What a child of the path gets from its world setters, and from the kept local values.
+                    child.Transform.Position = p0;
+                    child.Transform.Rotation = r0;
+                    kept.EvaluateForChild(f, out var lp, out var lr);
+                    Assert.True(child.Transform.LocalPosition == lp && child.Transform.LocalRotation == lr, $"{when}, fraction {f}: local {child.Transform.LocalPosition} {child.Transform.LocalRotation} against {lp} {lr}");
+                }
+        }
+
+        Same("at first");
+        foreach (var p in new[] { plain, kept }) p.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        Same("after the path turned");
+        parent.Transform.Position = new Vector3(5, 0, -3);
+        Same("after its parent moved");
+        foreach (var p in new[] { plain, kept }) p.Spline.SetVertices(new[] { Vector3.Zero, new Vector3(0, 0, 5) });
+        Same("after the curve changed");
+    }
 }

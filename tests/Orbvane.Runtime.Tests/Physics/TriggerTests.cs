@@ -44,6 +44,91 @@ public sealed class TriggerTests
         Assert.Equal(1, playerLog.Count("exit", "Item"));
     }
 
+    [Theory]
+    [InlineData("site moves")]
+    [InlineData("shelf turns")]
+    [InlineData("slot grows")]
+    [InlineData("item moves")]
+    [InlineData("site moves while the slot is off")]
+    [InlineData("site moves while the collider is off")]
+    public void AStillVolumeDeepInAStillTree_FollowsAChangeAnywhereOnItsChain_AfterIdleSteps(string change)
+    {
+        var (world, _, playerLog, item, _) = Scene();
+        var site = new GameObject("site");
+        var shelf = new GameObject("shelf");
+        var slot = new GameObject("slot");
+        shelf.Transform.SetParent(site.Transform, false);
+        slot.Transform.SetParent(shelf.Transform, false);
+        item.Transform.SetParent(slot.Transform, false);
+        // Off the player (at x -5) to begin with; the change brings it onto the player.
+        item.Transform.LocalPosition = change == "slot grows" ? new Vector3(-2.5f, 0.25f, 0f) : new Vector3(5f, 0.5f, 0f);
+        world.StepFrames(10);
+        Assert.Empty(playerLog.Events);
+
+        void Apply(bool onto)
+        {
+            switch (change)
+            {
+                case "site moves": site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero; break;
+                case "shelf turns": shelf.Transform.LocalEulerAngles = onto ? new Vector3(0f, 180f, 0f) : Vector3.Zero; break;
+                case "slot grows": slot.Transform.LocalScale = onto ? new Vector3(2f) : Vector3.One; break;
+                case "item moves": item.Transform.LocalPosition = onto ? new Vector3(-5f, 0.5f, 0f) : new Vector3(5f, 0.5f, 0f); break;
+                default:
+                    var box = item.GetComponent<BoxCollider>()!;
+                    if (change.EndsWith("slot is off")) slot.SetActive(false); else box.Enabled = false;
+                    world.StepFrames(3);
+                    site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero;
+                    world.StepFrames(3);
+                    if (change.EndsWith("slot is off")) slot.SetActive(true); else box.Enabled = true;
+                    break;
+            }
+        }
+
+        Apply(onto: true);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("enter", "Item"));
+        world.StepFrames(10);
+        Apply(onto: false);
+        world.StepFrames(3);
+        Assert.Equal(1, playerLog.Count("exit", "Item"));
+    }
+
+    [Theory]
+    [InlineData(0f, "b0 b1")]
+    [InlineData(16f, "b7 b8 b9")] // across two blocks of eight
+    [InlineData(128f, "b63 b64 b65")] // across two runs of 64
+    [InlineData(200f, "b99 b100 b101")]
+    [InlineData(298f, "b148 b149")] // in the last, partly filled block
+    [InlineData(400f, "")]
+    public void MoverAmongARowOfStillVolumes_HearsThemInTheOrderTheyCame(float x, string expected)
+    {
+        var world = new World();
+        for (var k = 0; k < 150; k++)
+        {
+            var box = new GameObject("box") { Tag = "b" + k };
+            box.Transform.Position = new Vector3(2f * k, 0.5f, 0f);
+            box.AddComponent(new BoxCollider { IsTrigger = true });
+        }
+        // Beside the row on one axis only: never touched.
+        foreach (var (tag, at) in new[] { ("high", new Vector3(16f, 5f, 0f)), ("aside", new Vector3(16f, 0.5f, 5f)) })
+        {
+            var box = new GameObject("box") { Tag = tag };
+            box.Transform.Position = at;
+            box.AddComponent(new BoxCollider { IsTrigger = true });
+        }
+        var player = new GameObject("player") { Tag = "Player" };
+        player.Transform.Position = new Vector3(x, 0.5f, 0f);
+        player.Transform.LocalScale = new Vector3(5f, 1f, 1f);
+        player.AddComponent(new BoxCollider { IsTrigger = true });
+        player.AddComponent(new Rigidbody { IsKinematic = true });
+        var log = player.AddComponent<TriggerLog>();
+
+        world.StepFrames(2); // one physics step
+        var heard = new List<string>();
+        foreach (var tag in expected.Split(' ', StringSplitOptions.RemoveEmptyEntries)) { heard.Add("enter:" + tag); heard.Add("stay:" + tag); }
+        Assert.Equal(heard, log.Events);
+    }
+
     [Fact]
     public void MoverEntersStaysAndExits_BothSidesHearEveryStep()
     {
