@@ -40,6 +40,46 @@ public sealed class PanelLayoutTests
         Assert.Equal(w / h, drawn.Width / drawn.Height, 3);
     }
 
+    public static readonly TheoryData<string, int, int, float, float, float> Readable = new()
+    {
+        // window, width, height; the panel as the world places it: width, height, smallest text
+        { "square minimum, an upgrade panel", 360, 360, 56f, 40f, 7.6f },
+        { "square minimum, the laboratory's card (the floor beats the cap)", 360, 360, 65f, 66f, 7.9f },
+        { "squat, an upgrade panel", 800, 400, 89f, 64f, 12.1f },
+        { "squat, the laboratory's card", 800, 400, 103f, 104f, 12.6f },
+        { "wide strip, a cost panel", 1600, 500, 70f, 34f, 13.6f },
+        { "phone, an upgrade panel", 576, 1024, 150f, 110f, 17f },
+        { "large landscape, a late laboratory card", 1920, 1080, 300f, 370f, 33f },
+        { "large landscape, a cost panel", 1280, 720, 110f, 60f, 24f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readable))]
+    public void APanelsWords_ReadAtALegibleSize_WithinTheCapWhereThatAllows_AndWholeInView(string name, int sw, int sh, float w, float h, float text)
+    {
+        // The HUD's row and the banner as a window of this shape keeps them.
+        var area = new ScreenBox(PanelLayout.Gap, 0.09f * sh + PanelLayout.Gap, sw - PanelLayout.Gap, sh - 0.06f * sh - PanelLayout.Gap);
+        var cap = 0.34f * MathF.Min(sw, sh);
+        var bounds = Panel(sw * 0.5f, sh * 0.6f, w, h);
+        var look = PanelLayout.Fit(bounds, new Vector2(sw * 0.5f, sh * 0.6f), area, cap, ScreenBox.Empty, default, default, text);
+        var drawn = look.Map(bounds);
+        Assert.True(text * look.Scale >= PanelLayout.MinTextPixels - 0.01f, $"{name}: its smallest text is drawn at {text * look.Scale:0.0} px");
+        Inside(drawn, area);
+        // The cap holds unless the words need more, and then it grows no more than they need.
+        var capScale = MathF.Min(1f, cap / MathF.Max(w, h));
+        Assert.Equal(MathF.Max(capScale, PanelLayout.MinTextPixels / text), look.Scale, 4);
+    }
+
+    [Fact]
+    public void APanelWhoseWordsWouldNeedMoreThanTheScreen_IsAsLargeAsTheAreaAllows()
+    {
+        var area = new ScreenBox(6f, 38f, 354f, 332f);
+        var bounds = Panel(180f, 200f, 150f, 100f);
+        var look = PanelLayout.Fit(bounds, new Vector2(180f, 200f), area, 0.34f * 360f, ScreenBox.Empty, default, default, 3f);
+        Inside(look.Map(bounds), area);
+        Assert.Equal((354f - 6f) / 150f, look.Scale, 4);
+    }
+
     [Fact]
     public void APanelUnderTheCounters_MovesBesideThem()
     {

@@ -46,7 +46,8 @@ public readonly record struct PanelLook(Vector2 Anchor, float Scale, Vector2 Off
 
 /// <summary>
 /// Where floating panels go on the screen, as pure functions of what the frame holds. A panel is
-/// shrunk to at most a share of the window's shorter side, kept inside the part of the screen
+/// shrunk to at most a share of the window's shorter side (grown instead where its words would
+/// be too small to read), kept inside the part of the screen
 /// between the HUD's top row and the banner (and off the counters) while its anchor is in view, lifted above the player
 /// when it would cover him (faded where it cannot be), and, of two panels that overlap, the
 /// farther one is lifted clear of the nearer or faded.
@@ -62,6 +63,27 @@ public static class PanelLayout
     /// <summary>Above this share of the smaller panel's area an overlap is worth a move.</summary>
     public const float OverlapShare = 0.12f;
 
+    /// <summary>
+    /// The smallest font size, in pixels, a panel's words and digits are drawn at: their capitals
+    /// and digits then stand about 11 px tall.
+    /// </summary>
+    public const float MinTextPixels = 15f;
+
+    /// <summary>
+    /// How much a panel is scaled about its anchor: down to <paramref name="maxPixels"/> in width
+    /// and height, but up as far as its smallest text (<paramref name="smallestText"/> pixels as
+    /// placed, 0 for none) needs to read at <see cref="MinTextPixels"/>, which wins over the cap;
+    /// never larger than the area, so it can still be kept whole inside it.
+    /// </summary>
+    public static float ScaleFor(ScreenBox bounds, float smallestText, float maxPixels, ScreenBox area)
+    {
+        if (bounds.IsEmpty) return 1f;
+        var s = maxPixels > 0f ? MathF.Min(1f, MathF.Min(maxPixels / bounds.Width, maxPixels / bounds.Height)) : 1f;
+        if (smallestText > 0f) s = MathF.Max(s, MinTextPixels / smallestText);
+        if (!area.IsEmpty) s = MathF.Min(s, MathF.Min(area.Width / bounds.Width, area.Height / bounds.Height));
+        return s;
+    }
+
     /// <param name="bounds">The panel as the world places it.</param>
     /// <param name="anchor">Its root's point on screen (it shrinks towards it).</param>
     /// <param name="area">Where panels may go: the screen less the HUD's top row and the banner.</param>
@@ -69,12 +91,12 @@ public static class PanelLayout
     /// <param name="figure">The player's box; empty for none.</param>
     /// <param name="corner">The HUD's counters in the top-left corner; a panel in view is moved off them. Empty for none.</param>
     /// <param name="screen">The whole window: a panel whose anchor lies on it (under the HUD's row or the banner too) is brought whole into the area. Empty: the area.</param>
-    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure, ScreenBox corner = default, ScreenBox screen = default)
+    /// <param name="smallestText">The glyph size of its smallest text as placed, in pixels; 0 for none (see <see cref="ScaleFor"/>).</param>
+    public static PanelLook Fit(ScreenBox bounds, Vector2 anchor, ScreenBox area, float maxPixels, ScreenBox figure, ScreenBox corner = default, ScreenBox screen = default, float smallestText = 0f)
     {
         if (screen.IsEmpty) screen = area;
         if (bounds.IsEmpty || area.IsEmpty) return PanelLook.Plain(anchor);
-        var s = 1f;
-        if (maxPixels > 0f) s = MathF.Min(1f, MathF.Min(maxPixels / bounds.Width, maxPixels / bounds.Height));
+        var s = ScaleFor(bounds, smallestText, maxPixels, area);
         var look = new PanelLook(anchor, s, Vector2.Zero, 1f);
         var box = look.Map(bounds);
 

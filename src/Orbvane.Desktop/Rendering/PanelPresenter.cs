@@ -24,6 +24,7 @@ public sealed class PanelPresenter
         public ScreenBox Bounds;
         public Vector2 Anchor;
         public float Depth;
+        public float SmallestText;
         public int Frame;
         public bool Fresh = true;
         public float Scale = 1f, Alpha = 1f;
@@ -57,8 +58,8 @@ public sealed class PanelPresenter
         _shorter = MathF.Min(screenWidth, screenHeight);
     }
 
-    /// <summary>Adds one drawn piece (its box on screen as the world places it) of <paramref name="panel"/>.</summary>
-    public void Add(ScreenPanel panel, ScreenBox piece)
+    /// <summary>Adds one drawn piece (its box on screen as the world places it, and its glyph size if it is text) of <paramref name="panel"/>.</summary>
+    public void Add(ScreenPanel panel, ScreenBox piece, float textPixels = 0f)
     {
         if (!_entries.TryGetValue(panel, out var e))
         {
@@ -68,11 +69,13 @@ public sealed class PanelPresenter
         if (e.Frame == _frame)
         {
             e.Bounds = e.Bounds.Union(piece);
+            if (textPixels > 0f && (e.SmallestText <= 0f || textPixels < e.SmallestText)) e.SmallestText = textPixels;
             return;
         }
         if (e.Frame != _frame - 1) e.Fresh = true;
         e.Frame = _frame;
         e.Bounds = piece;
+        e.SmallestText = textPixels;
         var root = ViewMath.ToScreen(_viewProjection, _camera!, panel.Transform.Position, _width, _height);
         e.Anchor = new Vector2(root.X, root.Y);
         e.Depth = root.Z;
@@ -89,7 +92,7 @@ public sealed class PanelPresenter
             var e = _order[i];
             var share = MathF.Min(DefaultShare, e.Panel.MaxShare);
             var figure = e.Panel.KeepOffFigure ? _figure : ScreenBox.Empty;
-            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure, _corner, new ScreenBox(0f, 0f, _width, _height));
+            var look = PanelLayout.Fit(e.Bounds, e.Anchor, _area, share * _shorter, figure, _corner, new ScreenBox(0f, 0f, _width, _height), e.SmallestText);
             for (var j = 0; j < i; j++)
             {
                 var nearer = _order[j];

@@ -235,8 +235,8 @@ public sealed class SceneRenderer : IDisposable
                 case KindText:
                 {
                     var t = texts[e.Index];
-                    if (t.Panel is { } panel && TextBox(t, camera, PanelLook.Plain(Vector2.Zero), out var box, out _))
-                        _panels.Add(panel, new ScreenBox(box.X, box.Y, box.X + box.Width, box.Y + box.Height));
+                    if (t.Panel is { } panel && TextBox(t, camera, PanelLook.Plain(Vector2.Zero), out var box, out var size))
+                        _panels.Add(panel, new ScreenBox(box.X, box.Y, box.X + box.Width, box.Y + box.Height), size);
                     break;
                 }
             }

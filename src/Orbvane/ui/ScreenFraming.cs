@@ -6,7 +6,7 @@ namespace Orbvane;
 /// <summary>
 /// Where on the screen the camera puts what it looks at. The screen's bottom strip is the
 /// banner's and its top row the HUD's, so the player is kept in the middle of what lies between
-/// them, and an object being presented a little below that middle, so the panel over it stays
+/// them (higher on a landscape window, so the base's near row shows above the banner), and an object being presented a little below that middle, so the panel over it stays
 /// clear of the HUD. The result is a shift of the camera along its own up axis, added to its
 /// follow position; with no banner and nothing presented it is zero. With a banner the view
 /// also widens a little (<see cref="AboveBanner"/>), so the ground it hides stays in view above it.
@@ -20,16 +20,35 @@ public static class ScreenFraming
     public static float TopRow(float hudScale) => (HudModels.SafeInset + HudModels.ButtonSize + HintPlacement.EdgeRoom) * hudScale;
 
     /// <summary>
-    /// How far above the screen's middle (in pixels, y up) the camera should put its target:
-    /// negative puts it lower.
+    /// How much higher than the middle of the free height a landscape window frames the player,
+    /// as a share of that height. A landscape view holds less of the base's depth than a phone's,
+    /// and the base's near row (the storage and the output piles along the bottom) lies below
+    /// the player: framed higher, it shows above the banner, and the far row gives way instead.
     /// </summary>
-    public static float TargetRaise(float screenHeight, float bannerPixels, float topPixels, bool presenting)
+    public const float LandscapeRaise = 0.16f;
+
+    /// <summary>From this width over height on, the landscape raise is whole; a square window has none.</summary>
+    public const float WideAspect = 16f / 9f;
+
+    /// <summary>
+    /// How far above the screen's middle (in pixels, y up) the camera should put its target:
+    /// negative puts it lower. <paramref name="screenWidth"/> 0 frames as a portrait window.
+    /// </summary>
+    public static float TargetRaise(float screenHeight, float bannerPixels, float topPixels, bool presenting, float screenWidth = 0f)
     {
         var bottom = Math.Clamp(bannerPixels, 0f, screenHeight * 0.25f);
-        if (!presenting) return bottom * 0.5f;
+        if (!presenting) return bottom * 0.5f + LandscapeShare(screenWidth, screenHeight) * (screenHeight - bottom);
         var top = Math.Clamp(topPixels, 0f, screenHeight * 0.25f);
         var at = bottom + (screenHeight - top - bottom) * PresentedHeight;
         return at - screenHeight * 0.5f;
+    }
+
+    /// <summary>The share of the free height a window of this shape raises the player by: none up to a square, the whole <see cref="LandscapeRaise"/> from <see cref="WideAspect"/> on.</summary>
+    public static float LandscapeShare(float screenWidth, float screenHeight)
+    {
+        if (!(screenWidth > 0f) || !(screenHeight > 0f)) return 0f;
+        var t = Math.Clamp((screenWidth / screenHeight - 1f) / (WideAspect - 1f), 0f, 1f);
+        return LandscapeRaise * t;
     }
 
     /// <summary>The shown counters' corner: how far right and down from the top-left corner they reach, in pixels; zero when none shows.</summary>
@@ -89,7 +108,7 @@ public static class ScreenFraming
         Corner(world, h, out var cw, out var ch);
         settings.ReservedCornerWidth = cw;
         settings.ReservedCornerHeight = ch;
-        var raise = TargetRaise(h, banner, top, presenting);
+        var raise = TargetRaise(h, banner, top, presenting, world.Input.ScreenWidth);
         return raise == 0f ? Vector3.Zero : Shift(camera.Transform, camera.OrthographicSize, h, raise);
     }
 }

@@ -65,10 +65,11 @@ public sealed class ScreenLayoutTests
         Assert.True(Qz.ADManager.Instance.IsOpen("banner"));
         var framing = ScreenFraming.For(cam, false);
         Assert.True(Vector3.Distance(level.Camera.Transform.Position, level.PlayerPosition + new Vector3(-10f, 20f, -17.4f) + framing) < 0.01f);
-        // The shift lifts the player by half the banner's strip (screen y up).
+        // The shift lifts the player by half the banner's strip, and on a landscape window a share of the free height more (screen y up).
         Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition, out var feet));
         Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition + framing, out var unframed));
-        Assert.Equal(Qz.ADManager.BannerHeight(h) * 0.5f, feet.Y - unframed.Y, 1);
+        var banner = Qz.ADManager.BannerHeight(h);
+        Assert.Equal(banner * 0.5f + ScreenFraming.LandscapeShare(w, h) * (h - banner), feet.Y - unframed.Y, 1);
 
         // Presented, the laboratory's card sits under the HUD's top row, not behind it.
         var lab = level.Game.ALL_BUILDINGS[(int)BuildingType.lab]!.Transform;
@@ -81,6 +82,50 @@ public sealed class ScreenLayoutTests
         Assert.True(anchor.Y < h - top - 0.2f * h, $"the card's foot at {anchor.Y} px is too near the HUD's row ({top} px)");
         Assert.True(level.World.Ui.TryWorldToScreen(lab.Position, out var building));
         Assert.True(building.Y < h * 0.5f, "the presented building sits below the middle, leaving its card room above");
+    }
+
+    /// <summary>
+    /// The base's near row (the storage and the output piles) lies about halfway between the
+    /// player and the banner on a phone. A landscape window holds less of the base's depth; it
+    /// still shows that ground above its banner, with room for what stands on it, and a phone's
+    /// own view is framed as before.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(2000, 1200)]
+    [InlineData(800, 400)]
+    [InlineData(576, 1024)]
+    public void TheGroundAPhoneShowsHalfwayBelowThePlayer_ShowsAboveTheBannerOnALandscapeWindow(int w, int h)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(576, 1024);
+        level.Step(400);
+        Assert.True(Qz.ADManager.Instance.IsOpen("banner"));
+        var cam = Runtime.Camera.Main!.Transform;
+        // Down the screen along the ground: the camera's up axis laid flat, turned round.
+        var down = -Vector3.Normalize(cam.Up with { Y = 0f });
+        Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition, out var feet));
+        var bannerTop = Qz.ADManager.BannerHeight(1024);
+        var halfway = (feet.Y + bannerTop) * 0.5f;
+        // The ground point the phone shows halfway between the player and the banner.
+        float lo = 0f, hi = 40f;
+        for (var i = 0; i < 40; i++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition + down * mid, out var p));
+            if (p.Y > halfway) lo = mid; else hi = mid;
+        }
+        var near = level.PlayerPosition + down * lo;
+
+        level.World.Input.SetScreenSize(w, h);
+        level.Step(400);
+        Assert.True(level.World.Ui.TryWorldToScreen(near, out var shown));
+        var room = shown.Y - Qz.ADManager.BannerHeight(h);
+        Assert.True(room >= 0.1f * h, $"the near row's ground at {shown.Y:0} px stands {room:0} px over the banner of a {w}×{h} window");
+        Assert.True(level.World.Ui.TryWorldToScreen(level.PlayerPosition, out var player));
+        var top = ScreenFraming.TopRow(UIManager.instance!.GetComponent<Canvas>()!.ScaleFactor);
+        Assert.True(player.Y < h - top - 0.25f * h, $"the player at {player.Y:0} px is framed too near the HUD's row of a {w}×{h} window");
     }
 
     [Theory]
