@@ -25,6 +25,29 @@ public sealed class PanelLayoutTests
     };
 
     [Theory]
+    [InlineData(-30f, 0f)]  // the camera walked down the base: the world (and the anchor) moved up at once
+    [InlineData(0f, -25f)]  // sideways towards the left edge
+    [InlineData(12f, 0f)]   // a step that leaves the eased panel inside: nothing to hold
+    public void APanelPartWayThroughItsEasing_StaysInsideWhereItsTargetIs(float dy, float dx)
+    {
+        // A lab card whose target is pushed down to just under the HUD's row (and off the left edge).
+        var bounds = Panel(100f + dx, 150f + dy, 180f, 120f);
+        var anchor = new Vector2(100f + dx, 150f + dy);
+        var target = PanelLayout.Fit(bounds, anchor, Area, Cap, ScreenBox.Empty);
+        Inside(target.Map(bounds), Area);
+        // Last frame's offset, from before the anchor moved.
+        var eased = target with { Offset = target.Offset + new Vector2(dx, dy) };
+        var held = eased with { Offset = PanelLayout.HoldInside(eased, target, bounds, Area) };
+        Inside(held.Map(bounds), Area);
+        if (dx >= 0f && dy >= 0f) Assert.Equal(eased.Offset, held.Offset);
+
+        // A panel leaving with its building (its target outside the area) is not held back.
+        var leaving = new PanelLook(new Vector2(300f, 20f), 1f, Vector2.Zero, 1f);
+        var up = Panel(300f, 40f, 180f, 90f);
+        Assert.Equal(Vector2.Zero, PanelLayout.HoldInside(leaving, leaving, up, Area));
+    }
+
+    [Theory]
     [MemberData(nameof(Panels))]
     public void APanelWhoseBuildingIsInView_IsDrawnBoundedAndWholeBetweenTheHudsRowAndTheBanner(string name, float cx, float bottom, float w, float h)
     {

@@ -142,6 +142,25 @@ public static class PanelLayout
     /// The look of a farther panel that overlaps a nearer one already placed: lifted clear above
     /// it if it stays inside the area, else faded; unchanged when they hardly overlap.
     /// </summary>
+    /// <summary>
+    /// A panel part-way through its easing: wherever its target lies inside <paramref name="area"/>,
+    /// the eased box is held inside too. The world moves with the camera at once while the look
+    /// eases, so without this a walking player drags panels under the HUD's top row for a moment.
+    /// </summary>
+    public static Vector2 HoldInside(PanelLook eased, PanelLook target, ScreenBox bounds, ScreenBox area)
+    {
+        var offset = eased.Offset;
+        if (area.IsEmpty) return offset;
+        var t = target.Map(bounds);
+        var d = eased.Map(bounds);
+        if (t.IsEmpty || d.IsEmpty) return offset;
+        if (t.Top >= area.Top && d.Top < area.Top) offset.Y += area.Top - d.Top;
+        else if (t.Bottom <= area.Bottom && d.Bottom > area.Bottom) offset.Y -= d.Bottom - area.Bottom;
+        if (t.Left >= area.Left && d.Left < area.Left) offset.X += area.Left - d.Left;
+        else if (t.Right <= area.Right && d.Right > area.Right) offset.X -= d.Right - area.Right;
+        return offset;
+    }
+
     public static PanelLook Separate(PanelLook farther, ScreenBox fartherBounds, ScreenBox nearer, ScreenBox area, ScreenBox figure)
     {
         var box = farther.Map(fartherBounds);

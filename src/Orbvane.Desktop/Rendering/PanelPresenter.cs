@@ -104,6 +104,7 @@ public sealed class PanelPresenter
             e.Scale += (look.Scale - e.Scale) * step;
             e.Offset += (look.Offset - e.Offset) * step;
             e.Alpha += (look.Alpha - e.Alpha) * step;
+            e.Offset = PanelLayout.HoldInside(new PanelLook(e.Anchor, e.Scale, e.Offset, e.Alpha), look, e.Bounds, _area);
             var drawn = new PanelLook(e.Anchor, e.Scale, e.Offset, e.Alpha).Map(e.Bounds);
             e.Panel.Drawn = e.Alpha > 0.05f && !drawn.IsEmpty
                 ? new PixelRect(drawn.Left, _height - drawn.Bottom, drawn.Width, drawn.Height)
