@@ -2,7 +2,7 @@ using System.Reflection;
 using Orbvane.Platform;
 using Orbvane.Qz;
 using Orbvane.Runtime;
-using Orbvane.Tests.Storage;
+using Orbvane.Runtime.Tests.Storage;
 
 namespace Orbvane.Tests.Core;
 

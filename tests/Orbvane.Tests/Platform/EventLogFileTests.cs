@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Orbvane.Platform;
-using Orbvane.Tests.Storage;
+using Orbvane.Runtime.Tests.Storage;
 
 namespace Orbvane.Tests.Platform;
 

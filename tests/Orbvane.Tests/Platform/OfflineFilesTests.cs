@@ -1,6 +1,6 @@
 using Orbvane.Platform;
 using Orbvane.Runtime;
-using Orbvane.Tests.Storage;
+using Orbvane.Runtime.Tests.Storage;
 
 namespace Orbvane.Tests.Platform;
 

@@ -4,7 +4,7 @@ using Orbvane.Platform;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
 using Orbvane.Tests.Production;
-using Orbvane.Tests.Storage;
+using Orbvane.Runtime.Tests.Storage;
 
 namespace Orbvane.Tests.Services;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Orbvane.Platform;
 using Orbvane.Runtime;
 using Orbvane.Tests.Level;
-using Orbvane.Tests.Storage;
+using Orbvane.Runtime.Tests.Storage;
 
 namespace Orbvane.Tests.Services;
 
