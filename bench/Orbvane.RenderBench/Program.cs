@@ -278,14 +278,7 @@ public static class Program
         byte[] Grab(bool onlyWhereDrawn)
         {
             renderer.OnlyWhereDrawn = onlyWhereDrawn;
-            Raylib.BeginDrawing();
-            renderer.Render(world);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            return bytes;
+            return GrabFrame(() => renderer.Render(world));
         }
         var report = new System.Text.StringBuilder();
         var same = true;
@@ -296,12 +289,7 @@ public static class Program
             var a = Grab(true);
             var b = Grab(false);
             var c = Grab(true);
-            var differ = 0;
-            for (var i = 0; i < a.Length; i += 4)
-            {
-                var steady = a[i] == c[i] && a[i + 1] == c[i + 1] && a[i + 2] == c[i + 2];
-                if (steady && (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])) differ++;
-            }
+            var differ = SteadyPixelsThatDiffer(a, b, c);
             same &= differ == 0;
             report.Append(CultureInfo.InvariantCulture, $"{(report.Length > 0 ? "; " : "")}{q}: {(differ == 0 ? "same" : differ + " px differ")}");
         }
@@ -320,27 +308,44 @@ public static class Program
         byte[] Grab(bool culls)
         {
             baseline.Culls = culls;
-            Raylib.BeginDrawing();
-            baseline.Render(world);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-            return bytes;
+            return GrabFrame(() => baseline.Render(world));
         }
         var a = Grab(true);
         var b = Grab(false);
         var c = Grab(true);
         baseline.Culls = true;
+        var differ = SteadyPixelsThatDiffer(a, b, c);
+        Console.WriteLine($"  strong baseline culling against drawing everything, same frame: {(differ == 0 ? "same" : differ + " px differ")} ({baseline.Culled} left out)");
+        return differ == 0;
+    }
+
+    /// <summary>Draws one frame with <paramref name="draw"/> and reads it back as RGBA bytes.</summary>
+    private static unsafe byte[] GrabFrame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return bytes;
+    }
+
+    /// <summary>
+    /// Pixels of <paramref name="b"/> that differ from <paramref name="a"/>, counting only those that
+    /// came out the same in <paramref name="a"/> and <paramref name="c"/> (drawn before and after), so
+    /// what changes from frame to frame on its own is not counted.
+    /// </summary>
+    private static int SteadyPixelsThatDiffer(byte[] a, byte[] b, byte[] c)
+    {
         var differ = 0;
         for (var i = 0; i < a.Length; i += 4)
         {
             var steady = a[i] == c[i] && a[i + 1] == c[i + 1] && a[i + 2] == c[i + 2];
             if (steady && (a[i] != b[i] || a[i + 1] != b[i + 1] || a[i + 2] != b[i + 2])) differ++;
         }
-        Console.WriteLine($"  strong baseline culling against drawing everything, same frame: {(differ == 0 ? "same" : differ + " px differ")} ({baseline.Culled} left out)");
-        return differ == 0;
+        return differ;
     }
 
     /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>
