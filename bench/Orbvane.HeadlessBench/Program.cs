@@ -63,12 +63,7 @@ public static partial class Program
         var root = Directory.CreateTempSubdirectory("orbvane-headless-bench-").FullName;
         try
         {
-            var existing = Path.Combine(root, "existing");
-            Directory.CreateDirectory(existing);
-            Run(dll, cpus, 60, existing);
-            var late = Path.Combine(root, "late");
-            Directory.CreateDirectory(late);
-            if (!WriteLateSave(late)) throw new IOException("could not write the late-game save");
+            var (existing, late) = SeedFolders(dll, cpus, root);
 
             Console.WriteLine("Orbvane headless benchmark");
             Console.WriteLine($"  game: {dll}");
@@ -141,12 +136,7 @@ public static partial class Program
         var root = Directory.CreateTempSubdirectory("orbvane-headless-instructions-").FullName;
         try
         {
-            var existing = Path.Combine(root, "existing");
-            Directory.CreateDirectory(existing);
-            Run(dll, null, 60, existing);
-            var late = Path.Combine(root, "late");
-            Directory.CreateDirectory(late);
-            if (!WriteLateSave(late)) throw new IOException("could not write the late-game save");
+            var (existing, late) = SeedFolders(dll, null, root);
             var cases = new (string Name, string? Seed, int Seconds)[]
             {
                 ("fresh folder, 60 s", null, 60), ("existing save, 60 s", existing, 60), ("late-game save, 0 s (boot, quit)", late, 0),
@@ -201,6 +191,18 @@ public static partial class Program
 
     [GeneratedRegex(@"I\s+refs:\s+([0-9,]+)")]
     private static partial Regex RefsLine();
+
+    /// <summary>The save a first minute leaves, and the late-game save, in folders under <paramref name="root"/>.</summary>
+    private static (string Existing, string Late) SeedFolders(string dll, string? cpus, string root)
+    {
+        var existing = Path.Combine(root, "existing");
+        Directory.CreateDirectory(existing);
+        Run(dll, cpus, 60, existing);
+        var late = Path.Combine(root, "late");
+        Directory.CreateDirectory(late);
+        if (!WriteLateSave(late)) throw new IOException("could not write the late-game save");
+        return (existing, late);
+    }
 
     private static bool WriteLateSave(string folder)
     {
