@@ -18,21 +18,12 @@ public sealed class DataFolderPathTests : IDisposable
 
     private (int Exit, string Err) Run(IEnumerable<string> args, Action<ProcessStartInfo>? setup = null, string? program = null)
     {
-        var psi = new ProcessStartInfo(program ?? "dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = _dir };
-        if (program is null) psi.ArgumentList.Add(GameWindow.GameDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameProcess.Start(args, program);
+        psi.WorkingDirectory = _dir;
         setup?.Invoke(psi);
         using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end");
-        }
-        _log.WriteLine(output.Result);
-        _log.WriteLine(err.Result);
-        return (p.ExitCode, err.Result);
+        var (exit, _, err) = GameProcess.Finish(p, _log);
+        return (exit, err);
     }
 
     [Theory]

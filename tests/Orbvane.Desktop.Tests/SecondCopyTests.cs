@@ -17,36 +17,12 @@ public sealed class SecondCopyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static Process Start(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameWindow.GameDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
-    }
+    private static Process Start(params string[] args) => Process.Start(GameProcess.Start(args))!;
 
     private (int Exit, string Err) Finish(Process p)
     {
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
-        {
-            p.Kill(true);
-            Assert.Fail("the game did not end");
-        }
-        _log.WriteLine(output.Result);
-        _log.WriteLine(err.Result);
-        return (p.ExitCode, err.Result);
-    }
-
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), $"waited a minute for {what}");
-            Thread.Sleep(50);
-        }
+        var (exit, _, err) = GameProcess.Finish(p, _log);
+        return (exit, err);
     }
 
     /// <summary>Every file of the folder with its bytes and times, to see that nothing was touched.</summary>
@@ -82,7 +58,7 @@ public sealed class SecondCopyTests : IDisposable
         var data = Path.Combine(_dir, "data");
         using var first = Start("--headless", "--autoplay", "--seconds", "100000", "--data-dir", data);
         var prefs = Path.Combine(data, "prefs.json");
-        WaitFor(() => File.Exists(prefs), "the first copy's save");
+        GameProcess.WaitFor(() => File.Exists(prefs), "the first copy's save");
         var second = Finish(Start("--headless", "--seconds", "1", "--data-dir", data));
         Assert.Equal(1, second.Exit);
         Assert.Contains("already running with the data folder", second.Err);
