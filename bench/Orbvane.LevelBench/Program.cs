@@ -15,7 +15,6 @@ namespace Orbvane.LevelBench;
 /// </summary>
 public static class Program
 {
-    private const float Dt = 1f / 60f;
     private const double MeanLimitMs = 0.5;
 
     public static int Main(string[] args)
@@ -24,20 +23,15 @@ public static class Program
         var world = new World(new WorldOptions { Seed = 7 });
         LateGameBase.Load(world, labLevel: 8);
 
-        // Start on the pile: the circle walked crosses it again and again, so every step tests
-        // a hundred pile items (and the storages nearby) against a full backpack.
-        PlayerController.instance!.agent!.Warp(GameManager.instance!.StartResources!.Position + new Vector3(0.6f, 0f, 1.2f));
-        var centre = new Vector2(288f, 512f);
-        world.Input.PointerPress(centre);
-        world.Step(Dt);
+        LateGameBase.StartWalk(world);
         var angle = 0f;
         // Warm-up under the same drag as the measurement.
-        for (var i = 0; i < 600; i++) Drag(world, centre, ref angle);
+        for (var i = 0; i < 600; i++) LateGameBase.WalkStep(world, ref angle);
         var maxContacts = 0;
         var framesTouching = 0;
         Action frame = () =>
         {
-            Drag(world, centre, ref angle);
+            LateGameBase.WalkStep(world, ref angle);
             var contacts = world.Physics.ContactCount;
             if (contacts > maxContacts) maxContacts = contacts;
             if (contacts > 1) framesTouching++;
@@ -57,14 +51,6 @@ public static class Program
         Console.WriteLine(ok ? "  result: within limits" : "  result: OVER LIMITS");
         var working = WorkersScenario.Run(frames);
         return ok && working ? 0 : 1;
-    }
-
-    /// <summary>One frame of a held drag that turns slowly, so the player walks a circle.</summary>
-    private static void Drag(World world, Vector2 centre, ref float angle)
-    {
-        angle += 0.02f;
-        world.Input.PointerMove(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60f);
-        world.Step(Dt);
     }
 
     private static readonly BuildingType[] Factories = { BuildingType.oil_factory, BuildingType.plastic_factory, BuildingType.harvester };

@@ -35,6 +35,29 @@ public static class LateGameBase
         world.StepFrames(600, 1f / 60f);
     }
 
+    /// <summary>Where the walk in circles drags round: the middle of a 576 × 1024 window.</summary>
+    public static readonly Vector2 WalkCentre = new(288f, 512f);
+
+    /// <summary>
+    /// Starts the walk the steady-state checks use: the player on the start pile, a finger down in
+    /// the middle, one frame. The circle walked crosses the pile again and again, so every step tests
+    /// a hundred pile items (and the storages nearby) against a full backpack.
+    /// </summary>
+    public static void StartWalk(World world)
+    {
+        PlayerController.instance!.agent!.Warp(GameManager.instance!.StartResources!.Position + new Vector3(0.6f, 0f, 1.2f));
+        world.Input.PointerPress(WalkCentre);
+        world.Step(1f / 60f);
+    }
+
+    /// <summary>One frame of the walk: the finger moves on round its circle of 60 px.</summary>
+    public static void WalkStep(World world, ref float angle)
+    {
+        angle += 0.02f;
+        world.Input.PointerMove(WalkCentre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60f);
+        world.Step(1f / 60f);
+    }
+
     /// <summary>Puts the crafted record (and the game's version) into <paramref name="store"/>, as a save of the late game.</summary>
     public static void Write(IKeyValueStore store, int labLevel = 29)
     {

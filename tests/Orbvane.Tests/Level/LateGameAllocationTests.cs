@@ -11,25 +11,15 @@ namespace Orbvane.Tests.Level;
 /// </summary>
 public sealed class LateGameAllocationTests
 {
-    private const float Dt = 1f / 60f;
-
     [Fact]
     public void TheLateGameBase_AllocatesNothingPerFrame_OnceRunning()
     {
         ServiceStatics.Reset();
         var world = new World(new WorldOptions { Seed = 7 });
         LateGameBase.Load(world, labLevel: 8);
-        PlayerController.instance!.agent!.Warp(GameManager.instance!.StartResources!.Position + new Vector3(0.6f, 0f, 1.2f));
-        var centre = new Vector2(288f, 512f);
-        world.Input.PointerPress(centre);
-        world.Step(Dt);
+        LateGameBase.StartWalk(world);
         var angle = 0f;
-        void Frame()
-        {
-            angle += 0.02f;
-            world.Input.PointerMove(centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 60f);
-            world.Step(Dt);
-        }
+        void Frame() => LateGameBase.WalkStep(world, ref angle);
         for (var i = 0; i < 600; i++) Frame();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
