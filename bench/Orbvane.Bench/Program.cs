@@ -51,7 +51,8 @@ public static class Program
         for (var i = 0; i < plans; i++)
         {
             var s = i % 2 == 0 ? 1f : -1f;
-            nav.CalculatePath(new Vector3(-19f * s, 0f, -19f), new Vector3(19f * s, 0f, 19f), corners);
+            // Each plan from a cell of its own: the same walk asked again is answered from the last few.
+            nav.CalculatePath(new Vector3(-19f * s, 0f, -19f + 0.25f * (i / 2)), new Vector3(19f * s, 0f, 19f), corners);
             cells += nav.LastSearchCells;
         }
         var planMs = (Stopwatch.GetTimestamp() - t2) * toMs / plans;

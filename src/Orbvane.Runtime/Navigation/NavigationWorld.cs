@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Orbvane.Runtime;
 
@@ -18,6 +19,8 @@ public sealed class NavigationWorld
     private readonly List<ColliderShape> _solids = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _points = new();
+    private readonly KeptSearch[] _kept = new KeptSearch[KeptSearches];
+    private int _keptNext;
     private bool _built;
     private bool _settingsChanged = true;
     private float _minX = -50f;
@@ -29,6 +32,21 @@ public sealed class NavigationWorld
     private float _surfaceHeight;
     private float _stepHeight = 0.3f;
     private float _agentHeight = 2f;
+
+    // The last few cell searches, answered again while the surface stands: an agent following
+    // something that stands still asks for the same walk from the same cell frame after frame.
+    private const int KeptSearches = 16;
+
+    private struct KeptSearch
+    {
+        public int Start;
+        public int Goal;
+        public int Version;
+        public bool Valid;
+        public bool Found;
+        public int Count;
+        public int[] Cells;
+    }
 
     internal NavigationWorld(World world) => _world = world;
 
@@ -80,7 +98,7 @@ public sealed class NavigationWorld
 
     public int AgentCount => _agents.Count;
 
-    /// <summary>Cells looked at by the last path search.</summary>
+    /// <summary>Cells looked at by the last path search that ran (a plan answered from a kept search leaves it as it was).</summary>
     public int LastSearchCells => _finder.LastExpanded;
 
     /// <summary>Sets the ground rectangle (x and z of two opposite corners); the surface is rebuilt on next use.</summary>
@@ -102,6 +120,12 @@ public sealed class NavigationWorld
         _grid.Resize(_minX, _minZ, _maxX, _maxZ, _cellSize);
         // Room for long paths up front, so that planning never grows a list mid-game.
         _cells.EnsureCapacity(4 * (_grid.Width + _grid.Height));
+        for (var i = 0; i < _kept.Length; i++)
+        {
+            ref var k = ref _kept[i];
+            k.Valid = false;
+            if (k.Cells is null || k.Cells.Length != _cells.Capacity) k.Cells = new int[_cells.Capacity];
+        }
         _points.EnsureCapacity(256);
         _solids.Clear();
         _world.Physics.CollectStillSolids(_solids);
@@ -179,9 +203,36 @@ public sealed class NavigationWorld
             goalPoint = new Vector3(_grid.ClampToCellX(goal, to.X), SurfaceHeight, _grid.ClampToCellZ(goal, to.Z));
         }
 
-        if (!_finder.Find(_grid, start, goal, _cells)) return false;
+        if (!FindCells(start, goal)) return false;
         Smooth(startPoint, goalPoint, corners);
         return true;
+    }
+
+    /// <summary>The cell path from start to goal into <see cref="_cells"/>, from the kept searches when the same one ran on this surface.</summary>
+    private bool FindCells(int start, int goal)
+    {
+        var version = SurfaceVersion;
+        for (var i = 0; i < _kept.Length; i++)
+        {
+            ref var k = ref _kept[i];
+            if (!k.Valid || k.Start != start || k.Goal != goal || k.Version != version) continue;
+            CollectionsMarshal.SetCount(_cells, k.Count);
+            k.Cells.AsSpan(0, k.Count).CopyTo(CollectionsMarshal.AsSpan(_cells));
+            return k.Found;
+        }
+
+        var found = _finder.Find(_grid, start, goal, _cells);
+        ref var slot = ref _kept[_keptNext];
+        if (slot.Cells is null || _cells.Count > slot.Cells.Length) return found;
+        _keptNext = (_keptNext + 1) % _kept.Length;
+        slot.Valid = true;
+        slot.Start = start;
+        slot.Goal = goal;
+        slot.Version = version;
+        slot.Found = found;
+        slot.Count = _cells.Count;
+        _cells.CopyTo(slot.Cells);
+        return found;
     }
 
     /// <summary>Pulls the cell path tight: keeps only the turns that a straight walk cannot skip.</summary>

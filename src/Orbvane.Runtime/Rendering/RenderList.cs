@@ -17,5 +17,15 @@ public sealed class RenderList<T> where T : class
 
     internal void Add(T item) => _items.Add(item);
 
-    internal void Remove(T item) => _items.Remove(item);
+    // Searched by reference from the end: what leaves is most often what came last (sparks, carried
+    // items), and the list keeps its order for the rest.
+    internal void Remove(T item)
+    {
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_items[i], item)) continue;
+            _items.RemoveAt(i);
+            return;
+        }
+    }
 }

@@ -193,6 +193,43 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void AskingForTheSameWalkAgain_FollowsTheSurfaceAsItChanges()
+    {
+        var scene = new NavScene();
+        var nav = scene.World.Navigation;
+        var from = new Vector3(-4f, 0f, 0.1f);
+        var to = new Vector3(4f, 0f, -0.1f);
+        var open = new List<Vector3>();
+        Assert.True(nav.CalculatePath(from, to, open));
+        Assert.Equal(2, open.Count);
+
+        var block = new GameObject("block");
+        block.Transform.Position = new Vector3(0f, 1f, 0f);
+        var obstacle = block.AddComponent(new NavMeshObstacle { Size = new Vector3(1f, 2f, 8f) });
+        var round = new List<Vector3>();
+        Assert.True(nav.CalculatePath(from, to, round));
+        Assert.True(round.Count >= 3, "the obstacle switched on stands in the way at once");
+        var again = new List<Vector3>();
+        Assert.True(nav.CalculatePath(from, to, again));
+        Assert.Equal(round, again);
+
+        // Many other walks in between, then the first again: the same answer as before.
+        var other = new List<Vector3>();
+        for (var i = 0; i < 40; i++) nav.CalculatePath(new Vector3(-5f, 0f, -4f + 0.25f * i), new Vector3(5f, 0f, 3f), other);
+        Assert.True(nav.CalculatePath(from, to, again));
+        Assert.Equal(round, again);
+
+        obstacle.Enabled = false;
+        Assert.True(nav.CalculatePath(from, to, again));
+        Assert.Equal(open, again);
+        block.Transform.Position = new Vector3(0f, 1f, 1f);
+        obstacle.Enabled = true;
+        Assert.True(nav.CalculatePath(from, to, again));
+        Assert.True(again.Count >= 3);
+        Assert.NotEqual(round, again);
+    }
+
+    [Fact]
     public void StoppingDistance_EndsTheWalkShortOfTheGoal()
     {
         var scene = new NavScene();
