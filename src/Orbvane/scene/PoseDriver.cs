@@ -66,17 +66,42 @@ public sealed class PoseDriver : Component
         var lean = 12f * run;
 
         var sitLeg = -85f * _sitBlend;
-        Set(_rig.LegL, new Vector3(legAngle * (1f - _sitBlend) + sitLeg, 0f, 0f));
-        Set(_rig.LegR, new Vector3(-legAngle * (1f - _sitBlend) + sitLeg, 0f, 0f));
-        Set(_rig.ArmL, new Vector3(armAngle, 0f, -8f));
-        Set(_rig.ArmR, new Vector3(_carrying ? armAngle : -armAngle, 0f, 8f));
-        if (_rig.Torso is not null) _rig.Torso.LocalEulerAngles = new Vector3(lean * (1f - _sitBlend), 0f, 0f);
+        Set(_rig.LegL, legAngle * (1f - _sitBlend) + sitLeg, NoTurn, ref _legL);
+        Set(_rig.LegR, -legAngle * (1f - _sitBlend) + sitLeg, NoTurn, ref _legR);
+        Set(_rig.ArmL, armAngle, ArmOutL, ref _armL);
+        Set(_rig.ArmR, _carrying ? armAngle : -armAngle, ArmOutR, ref _armR);
+        Set(_rig.Torso, lean * (1f - _sitBlend), NoTurn, ref _torso);
         if (_rig.Hips is not null)
             _rig.Hips.LocalPosition = new Vector3(0f, _rig.HipHeight + bob - 0.42f * _sitBlend + (_riding ? RideHeight : 0f), 0f);
     }
 
-    private static void Set(Transform? t, Vector3 euler)
+    // Every limb turns about its own x only, after a fixed turn about z (none for legs and torso),
+    // so of the three turns in an Euler rotation only x is worked out per frame; the others are
+    // the very same quaternions, made once. A limb whose angle stands keeps its last rotation.
+    private static readonly Quaternion NoYaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0f * Mathx.Deg2Rad);
+    private static readonly Quaternion NoTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0f * Mathx.Deg2Rad);
+    private static readonly Quaternion ArmOutL = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -8f * Mathx.Deg2Rad);
+    private static readonly Quaternion ArmOutR = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 8f * Mathx.Deg2Rad);
+
+    private struct LimbTurn
     {
-        if (t is not null) t.LocalEulerAngles = euler;
+        public int AngleBits;
+        public bool Known;
+        public Quaternion Rotation;
+    }
+
+    private LimbTurn _legL, _legR, _armL, _armR, _torso;
+
+    private static void Set(Transform? t, float x, Quaternion zTurn, ref LimbTurn last)
+    {
+        if (t is null) return;
+        var bits = BitConverter.SingleToInt32Bits(x);
+        if (!last.Known || last.AngleBits != bits)
+        {
+            last.Rotation = NoYaw * Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Mathx.Deg2Rad) * zTurn;
+            last.AngleBits = bits;
+            last.Known = true;
+        }
+        t.LocalRotation = last.Rotation;
     }
 }
