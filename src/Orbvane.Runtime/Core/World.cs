@@ -73,6 +73,9 @@ public sealed class World
 
     public PhysicsWorld Physics { get; }
 
+    // The last number handed to a transform change in this world (see Transform).
+    internal long TransformChanges;
+
     public NavigationWorld Navigation { get; }
 
     public TweenRunner Tweens { get; }

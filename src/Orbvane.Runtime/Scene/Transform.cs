@@ -6,14 +6,14 @@ namespace Orbvane.Runtime;
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered
 /// list of its children. World values are derived from the parent chain, so a parent moving
 /// moves its children with no bookkeeping; the world matrix is kept until something on the
-/// chain changes (every change takes a fresh number from one rising counter, so the largest
-/// number on the chain tells whether the kept matrix is still right). The first change of a
+/// chain changes (every change takes a fresh number from its world's rising counter, so the
+/// largest number on the chain tells whether the kept matrix is still right; a chain never
+/// leaves its world). The first change of a
 /// transform after each physics step also puts it on its world's list of moved transforms, so the
 /// step looks only under those for still colliders that moved.
 /// </summary>
 public sealed class Transform
 {
-    private static long s_changes;
     // Rises at every physics step of any world; a transform whose mark differs is not yet on its world's moved list.
     private static int s_moveRound = 1;
 
@@ -22,7 +22,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private long _changed = NextChange();
+    private readonly World _home;
+    private long _changed;
     private long _worldAt = -1;
     // The world rotation and the world-to-local matrix, kept like the local-to-world matrix until the chain changes.
     private Quaternion _worldRotation;
@@ -37,7 +38,12 @@ public sealed class Transform
     internal int StillPass;
     internal int StillBelow;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        _home = owner.World;
+        _changed = ++_home.TransformChanges;
+    }
 
     public GameObject GameObject { get; }
 
@@ -74,19 +80,18 @@ public sealed class Transform
         }
     }
 
-    // Worlds may step on several threads (tests do); the counter must never repeat a number.
-    private static long NextChange() => Interlocked.Increment(ref s_changes);
-
+    // A world is stepped on one thread at a time, so its counter needs no lock; worlds on
+    // different threads each count their own.
     private void Changed()
     {
-        _changed = NextChange();
+        _changed = ++_home.TransformChanges;
         if (_movedRound != s_moveRound) NoteMoved();
     }
 
     private void NoteMoved()
     {
         _movedRound = s_moveRound;
-        GameObject.World.Physics.NoteMoved(this);
+        _home.Physics.NoteMoved(this);
     }
 
     /// <summary>Starts a new round of moved lists: the next change of every transform puts it on its world's list again.</summary>
