@@ -13,7 +13,15 @@ public abstract class Component
     private GameObject? _gameObject;
     private bool _enabled = true;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    // The throw sits in a helper of its own, so the common path is small enough to be inlined where it is read.
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static GameObject NotAttached() => throw new InvalidOperationException("The component is not attached.");
+
+    /// <summary>What the interface pass does with this component, fixed by its type (see <see cref="UiPart"/>).</summary>
+    internal UiPart UiPart { get; private protected init; }
 
     internal GameObject? GameObjectOrNull => _gameObject;
 

@@ -7,6 +7,8 @@ namespace Orbvane.Runtime;
 /// </summary>
 public sealed class CanvasGroup : Component, IFadable
 {
+    public CanvasGroup() => UiPart = UiPart.Group;
+
     private float _alpha = 1f;
 
     public float Alpha

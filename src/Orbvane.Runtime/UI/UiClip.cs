@@ -6,4 +6,6 @@ namespace Orbvane.Runtime;
 /// </summary>
 public sealed class UiClip : Component
 {
+    public UiClip() => UiPart = UiPart.Clip;
+
 }

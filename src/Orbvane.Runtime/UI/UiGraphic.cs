@@ -9,6 +9,8 @@ namespace Orbvane.Runtime;
 /// </summary>
 public abstract class UiGraphic : Component, IFadable
 {
+    protected UiGraphic() => UiPart = UiPart.Graphic;
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>The colour's alpha, so fades can drive a graphic directly.</summary>

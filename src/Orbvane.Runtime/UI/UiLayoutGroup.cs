@@ -11,6 +11,8 @@ namespace Orbvane.Runtime;
 /// </summary>
 public sealed class UiLayoutGroup : Component
 {
+    public UiLayoutGroup() => UiPart = UiPart.Layout;
+
     public UiLayoutAxis Axis { get; set; } = UiLayoutAxis.Vertical;
 
     public float Spacing { get; set; } = 8f;

@@ -11,6 +11,8 @@ namespace Orbvane.Runtime;
 /// </summary>
 public sealed class UiRect : Component
 {
+    public UiRect() => UiPart = UiPart.Rect;
+
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
     public Vector2 AnchorMin { get; set; } = Half;
@@ -145,9 +147,9 @@ public sealed class UiRect : Component
         }
     }
 
-    internal void ApplyLayout(in UiFrame frame, float alpha, Canvas canvas, long frameNumber)
+    internal void ApplyLayout(in UiFrame frame, PixelRect screenRect, float alpha, Canvas canvas, long frameNumber)
     {
-        ScreenRect = frame.ToRect();
+        ScreenRect = screenRect;
         PixelsPerUnit = frame.Unit;
         Size = frame.Max - frame.Min;
         EffectiveAlpha = alpha;

@@ -7,6 +7,8 @@ namespace Orbvane.Runtime;
 /// </summary>
 public abstract class UiSelectable : Component, IUiPointerHandler
 {
+    protected UiSelectable() => UiPart = UiPart.Selectable;
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>The graphic tinted by the state; usually the control's own background image.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Orbvane.Runtime;
@@ -279,13 +280,16 @@ public sealed class UiSystem
         var screenRect = frame.ToRect();
         var childClipped = clipped;
         var childClip = clip;
+        var drawn = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            // Nearly every object has a rectangle: one cheap test skips it before the others.
-            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
-            if (c is CanvasGroup group)
+            var part = c.UiPart;
+            if (part is UiPart.Graphic or UiPart.Selectable) drawn = true;
+            if (part is not (UiPart.Group or UiPart.Clip) || c.IsDestroyed || !c.Enabled) continue;
+            if (part == UiPart.Group)
             {
+                var group = Unsafe.As<CanvasGroup>(c);
                 if (group.IgnoreParentGroups)
                 {
                     alpha = group.Alpha;
@@ -297,7 +301,7 @@ public sealed class UiSystem
                     blocks &= group.BlocksRaycasts;
                 }
             }
-            else if (c is UiClip)
+            else
             {
                 // Cuts what lies below this object; its own graphics keep the clip from above.
                 childClip = clipped ? Intersect(clip, screenRect) : screenRect;
@@ -305,22 +309,27 @@ public sealed class UiSystem
             }
         }
 
-        rect?.ApplyLayout(frame, alpha, canvas, _pass);
-        var rotation = rect is not null && go.Transform.LocalRotation != Quaternion.Identity ? rect.Rotation : 0f;
+        rect?.ApplyLayout(frame, screenRect, alpha, canvas, _pass);
 
-        for (var i = 0; i < comps.Count; i++)
+        if (drawn)
         {
-            var c = comps[i];
-            if (c is UiRect || c.IsDestroyed || !c.Enabled) continue;
-            if (c is UiGraphic g)
+            var rotation = rect is not null && go.Transform.LocalRotation != Quaternion.Identity ? rect.Rotation : 0f;
+            for (var i = 0; i < comps.Count; i++)
             {
-                g.OnLaidOut(screenRect);
-                if (alpha > 0f && g.IsDrawn)
-                    _draw.Add(new UiDrawItem(g, null, canvas, screenRect, alpha, frame.Unit, rotation, blocks, clipped, clip));
-            }
-            else if (c is UiSelectable s)
-            {
-                s.UpdateVisualState();
+                var c = comps[i];
+                var part = c.UiPart;
+                if (part is not (UiPart.Graphic or UiPart.Selectable) || c.IsDestroyed || !c.Enabled) continue;
+                if (part == UiPart.Graphic)
+                {
+                    var g = Unsafe.As<UiGraphic>(c);
+                    g.OnLaidOut(screenRect);
+                    if (alpha > 0f && g.IsDrawn)
+                        _draw.Add(new UiDrawItem(g, null, canvas, screenRect, alpha, frame.Unit, rotation, blocks, clipped, clip));
+                }
+                else
+                {
+                    Unsafe.As<UiSelectable>(c).UpdateVisualState();
+                }
             }
         }
 
@@ -346,9 +355,10 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed) continue;
-            if (c is UiRect r) rect ??= r;
-            else if (c is UiLayoutGroup l) layout ??= l;
+            var part = c.UiPart;
+            if (part is not (UiPart.Rect or UiPart.Layout) || c.IsDestroyed) continue;
+            if (part == UiPart.Rect) rect ??= Unsafe.As<UiRect>(c);
+            else layout ??= Unsafe.As<UiLayoutGroup>(c);
         }
     }
 
