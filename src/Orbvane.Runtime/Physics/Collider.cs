@@ -36,6 +36,9 @@ public abstract class Collider : Component
     /// <summary>Still collider whose chain may have changed since the last step: its volume is checked afresh.</summary>
     internal bool StillMoved;
 
+    /// <summary>Still at the last classification: its volume has been followed step by step since (see <see cref="StillMoved"/>).</summary>
+    internal bool ClassifiedStill;
+
     /// <summary>The number of physics' live list of still colliders this one was last put on.</summary>
     internal int LiveList;
 

@@ -237,14 +237,18 @@ public sealed class PhysicsWorld
             c.Body = body;
             c.MoverRoot = root;
             c.Moving = root is not null;
+            var wasStill = c.ClassifiedStill;
+            c.ClassifiedStill = !c.Moving;
             if (c.Moving) _movers.Add(c);
             else
             {
                 _statics.Add(c);
                 if (!c.IsTrigger) _solids.Add(c);
-                // Counted on its chain, so a change above it reaches it; checked afresh at the next step.
+                // Counted on its chain, so a change above it reaches it. One that was still before has had
+                // every change above it marked at each step since (and the changes since the last step are
+                // marked right after this pass); any other is checked afresh at the next step.
                 c.StillPass = _pass;
-                c.StillMoved = true;
+                if (!wasStill) c.StillMoved = true;
                 for (var t = c.Transform; t is not null; t = t.Parent)
                 {
                     if (t.StillPass != _pass) { t.StillPass = _pass; t.StillBelow = 0; }

@@ -51,6 +51,8 @@ public sealed class TriggerTests
     [InlineData("item moves")]
     [InlineData("site moves while the slot is off")]
     [InlineData("site moves while the collider is off")]
+    [InlineData("site moves as another volume appears")]
+    [InlineData("site moves while a body carries it")]
     public void AStillVolumeDeepInAStillTree_FollowsAChangeAnywhereOnItsChain_AfterIdleSteps(string change)
     {
         var (world, _, playerLog, item, _) = Scene();
@@ -73,6 +75,18 @@ public sealed class TriggerTests
                 case "shelf turns": shelf.Transform.LocalEulerAngles = onto ? new Vector3(0f, 180f, 0f) : Vector3.Zero; break;
                 case "slot grows": slot.Transform.LocalScale = onto ? new Vector3(2f) : Vector3.One; break;
                 case "item moves": item.Transform.LocalPosition = onto ? new Vector3(-5f, 0.5f, 0f) : new Vector3(5f, 0.5f, 0f); break;
+                case "site moves as another volume appears":
+                    site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero;
+                    new GameObject("other") { Transform = { Position = new Vector3(40f, 0f, 0f) } }.AddComponent(new BoxCollider { IsTrigger = true });
+                    break;
+                case "site moves while a body carries it":
+                    // Moving with the body, then still again where the body left it.
+                    var body = site.AddComponent(new Rigidbody { IsKinematic = true });
+                    world.StepFrames(3);
+                    site.Transform.Position = onto ? new Vector3(-10f, 0f, 0f) : Vector3.Zero;
+                    world.StepFrames(3);
+                    world.Destroy(body);
+                    break;
                 default:
                     var box = item.GetComponent<BoxCollider>()!;
                     if (change.EndsWith("slot is off")) slot.SetActive(false); else box.Enabled = false;
