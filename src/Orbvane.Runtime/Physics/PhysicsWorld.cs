@@ -244,16 +244,13 @@ public sealed class PhysicsWorld
             {
                 _statics.Add(c);
                 if (!c.IsTrigger) _solids.Add(c);
-                // Counted on its chain, so a change above it reaches it. One that was still before has had
+                // Marked on its chain, so a change above it reaches it. One that was still before has had
                 // every change above it marked at each step since (and the changes since the last step are
                 // marked right after this pass); any other is checked afresh at the next step.
                 c.StillPass = _pass;
                 if (!wasStill) c.StillMoved = true;
-                for (var t = c.Transform; t is not null; t = t.Parent)
-                {
-                    if (t.StillPass != _pass) { t.StillPass = _pass; t.StillBelow = 0; }
-                    t.StillBelow++;
-                }
+                // Up to the first transform this pass has already marked: everything above it is marked too.
+                for (var t = c.Transform; t is not null && t.StillPass != _pass; t = t.Parent) t.StillPass = _pass;
             }
             body?.Colliders.Add(c);
         }
@@ -265,7 +262,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
-            if (t.StillPass == _pass && t.StillBelow > 0) MarkStills(t);
+            if (t.StillPass == _pass) MarkStills(t);
         }
         _moved.Clear();
         Transform.NewMoveRound();
@@ -279,7 +276,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.StillPass == _pass && child.StillBelow > 0) MarkStills(child);
+            if (child.StillPass == _pass) MarkStills(child);
         }
     }
 

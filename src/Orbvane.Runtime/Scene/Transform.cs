@@ -34,9 +34,8 @@ public sealed class Transform
     private Matrix4x4 _world;
     private int _movedRound;
 
-    // Physics' count of still colliders at or under this transform, valid while StillPass is physics' classification pass.
+    // Physics' classification pass that found a still collider at or under this transform.
     internal int StillPass;
-    internal int StillBelow;
 
     internal Transform(GameObject owner)
     {
