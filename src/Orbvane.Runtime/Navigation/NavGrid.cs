@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Orbvane.Runtime;
 
@@ -44,10 +45,14 @@ internal sealed class NavGrid
         _labelsDirty = true;
     }
 
+    // Asked many times a frame by every walking agent: inlined into the walking loops.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CellX(float x) => (int)MathF.Floor((x - MinX) / CellSize);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CellZ(float z) => (int)MathF.Floor((z - MinZ) / CellSize);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CellOf(float x, float z)
     {
         var cx = CellX(x);
@@ -56,8 +61,10 @@ internal sealed class NavGrid
         return cz * Width + cx;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Walkable(int cell) => cell >= 0 && !Blocked[cell];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Walkable(float x, float z) => Walkable(CellOf(x, z));
 
     public float CenterX(int cell) => MinX + (cell % Width + 0.5f) * CellSize;
