@@ -30,6 +30,9 @@ public abstract class Collider : Component
 
     internal long ShapeStep = -1;
 
+    /// <summary>Rises whenever <see cref="Shape"/> takes different values, so a test of two unchanged volumes can be answered again.</summary>
+    internal long ShapeRevision;
+
     /// <summary>Still collider of the physics classification pass with this number.</summary>
     internal int StillPass;
 
@@ -66,7 +69,12 @@ public abstract class Collider : Component
         var at = Transform.ChainChanged();
         if (at != _shapeAt || _edits != _shapeEdits)
         {
-            Shape = ComputeShape(Transform.LocalToWorld);
+            var shape = ComputeShape(Transform.LocalToWorld);
+            if (!ColliderShape.SameBits(shape, Shape))
+            {
+                Shape = shape;
+                ShapeRevision++;
+            }
             _shapeAt = at;
             _shapeEdits = _edits;
         }

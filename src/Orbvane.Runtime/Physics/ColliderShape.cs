@@ -15,6 +15,15 @@ internal struct ColliderShape
     public Vector3 Min;
     public Vector3 Max;
 
+    /// <summary>Whether every field of the two is the same to the bit.</summary>
+    public static bool SameBits(in ColliderShape a, in ColliderShape b) =>
+        a.IsSphere == b.IsSphere && SameBits(a.Center, b.Center) && SameBits(a.AxisX, b.AxisX) && SameBits(a.AxisY, b.AxisY)
+        && SameBits(a.AxisZ, b.AxisZ) && SameBits(a.Half, b.Half) && SameBits(a.Radius, b.Radius) && SameBits(a.Min, b.Min) && SameBits(a.Max, b.Max);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     public static ColliderShape Box(Vector3 center, Vector3 ax, Vector3 ay, Vector3 az, Vector3 half)
     {
         var ext = new Vector3(

@@ -469,13 +469,39 @@ public sealed class PhysicsWorld
 
     private bool Live(Collider c) => c.Registered && c.ShapeStep == _step && c.IsActiveAndEnabled;
 
+    // The answers of recent overlap tests, by the two colliders (in the order asked) and their volumes'
+    // revisions: a pair that stays put, as a runner on its platform does, is answered without the test.
+    private struct OverlapMemo
+    {
+        public long Pair;
+        public long RevisionA;
+        public long RevisionB;
+        public bool Overlaps;
+    }
+
+    private const int OverlapMemoBits = 10;
+    private readonly OverlapMemo[] _overlapMemo = new OverlapMemo[1 << OverlapMemoBits];
+
+    private bool Overlaps(Collider a, Collider b)
+    {
+        var pair = ((long)a.Id << 32) | (uint)b.Id;
+        ref var m = ref _overlapMemo[(int)(((ulong)pair * 0x9E3779B97F4A7C15UL) >> (64 - OverlapMemoBits))];
+        if (m.Pair == pair && m.RevisionA == a.ShapeRevision && m.RevisionB == b.ShapeRevision) return m.Overlaps;
+        var overlaps = ShapeMath.Overlaps(a.Shape, b.Shape);
+        m.Pair = pair;
+        m.RevisionA = a.ShapeRevision;
+        m.RevisionB = b.ShapeRevision;
+        m.Overlaps = overlaps;
+        return overlaps;
+    }
+
     private void Test(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!a.Shape.BoundsOverlap(b.Shape)) return;
         // The colliders of one body or one agent never trigger each other.
         if (a.MoverRoot is not null && a.MoverRoot == b.MoverRoot) return;
-        if (!ShapeMath.Overlaps(a.Shape, b.Shape)) return;
+        if (!Overlaps(a, b)) return;
         var key = Key(a, b);
         if (_pairIndex.TryGetValue(key, out var index))
         {

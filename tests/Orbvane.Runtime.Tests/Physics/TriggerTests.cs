@@ -107,6 +107,27 @@ public sealed class TriggerTests
         Assert.Equal(1, playerLog.Count("exit", "Item"));
     }
 
+    [Fact]
+    public void VolumesWhoseBoundsKeepMeeting_TouchAndPartAsOneTurns()
+    {
+        // A diamond just off the player's corner: their bounds meet in every pose, their shapes only square on.
+        var (world, _, playerLog, item, _) = Scene();
+        item.Transform.Position = new Vector3(-4.05f, 0.5f, 0.95f);
+        item.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        world.StepFrames(5);
+        Assert.Empty(playerLog.Events);
+
+        for (var round = 1; round <= 2; round++)
+        {
+            item.Transform.LocalEulerAngles = Vector3.Zero;
+            world.StepFrames(3);
+            Assert.Equal(round, playerLog.Count("enter", "Item"));
+            item.Transform.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+            world.StepFrames(3);
+            Assert.Equal(round, playerLog.Count("exit", "Item"));
+        }
+    }
+
     [Theory]
     [InlineData(0f, "b0 b1")]
     [InlineData(16f, "b7 b8 b9")] // across two blocks of eight
