@@ -446,9 +446,22 @@ public sealed class World
 
     internal void OnParentChanged(GameObject go, bool nowRoot)
     {
-        Physics.MarkHierarchyChanged();
+        // Which body or agent carries a collider depends on the objects above it: only a tree that
+        // holds a collider, a body or an agent makes physics sort its colliders again. Items and
+        // markers change hands many times a minute in a busy base, most with none of these.
+        if (HoldsPhysics(go.Transform)) Physics.MarkHierarchyChanged();
         if (nowRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
         else _roots.Remove(go);
+    }
+
+    private static bool HoldsPhysics(Transform t)
+    {
+        var comps = t.GameObject.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider or Rigidbody or NavMeshAgent) return true;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (HoldsPhysics(t.GetChild(i))) return true;
+        return false;
     }
 
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);

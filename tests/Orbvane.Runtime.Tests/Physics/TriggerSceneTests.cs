@@ -66,8 +66,10 @@ public sealed class TriggerSceneTests
         Assert.Equal(0, world.Physics.ContactCount);
     }
 
-    [Fact]
-    public void ItemReparentedUnderTheCarrier_StopsBeingAStillVolume()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ItemReparentedUnderTheCarrier_StopsBeingAStillVolume(bool onAPallet)
     {
         var world = new World();
         var (player, playerLog) = Player(world, new Vector3(0f, 0f, 0f));
@@ -80,10 +82,19 @@ public sealed class TriggerSceneTests
         var crate = new GameObject("crate") { Tag = "Crate" };
         crate.Transform.Position = new Vector3(4.5f, 1f, 0f);
         crate.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(0.5f) });
+        // On a pallet the crate is a child of what is handed over, not the object itself.
+        var carried = crate;
+        if (onAPallet)
+        {
+            carried = new GameObject("pallet");
+            carried.Transform.Position = crate.Transform.Position;
+            crate.Transform.SetParent(carried.Transform, true);
+        }
         world.StepFrames(3);
 
-        crate.Transform.SetParent(player.Transform, false);
-        crate.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        carried.Transform.SetParent(player.Transform, false);
+        carried.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        crate.Transform.LocalPosition = Vector3.Zero;
         player.GetComponent<NavMeshAgent>()!.Warp(new Vector3(5.6f, 0f, 0f));
         world.StepFrames(3);
         Assert.Equal(1, zoneLog.Count("enter", "Crate"));
