@@ -19,8 +19,9 @@ public sealed class NavigationWorld
     private readonly List<ColliderShape> _solids = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector3> _points = new();
-    private readonly KeptSearch[] _kept = new KeptSearch[KeptSearches];
-    private int _keptNext;
+    private readonly KeptSearch[] _kept = new KeptSearch[1 << KeptSearchBits];
+    private int[] _keptCells = Array.Empty<int>();
+    private long _keptCellsNext;
     private bool _built;
     private bool _settingsChanged = true;
     private float _minX = -50f;
@@ -33,9 +34,13 @@ public sealed class NavigationWorld
     private float _stepHeight = 0.3f;
     private float _agentHeight = 2f;
 
-    // The last few cell searches, answered again while the surface stands: an agent following
-    // something that stands still asks for the same walk from the same cell frame after frame.
-    private const int KeptSearches = 16;
+    // Recent cell searches, answered again while the surface stands: an agent following something
+    // that stands still asks for the same walk from the same cell frame after frame, and couriers
+    // come back to the same walks between the same spots. A table by start and goal; the cells of
+    // each kept path lie in one ring of cells, written in turn, so a path stays until the ring
+    // has come round over it.
+    private const int KeptSearchBits = 10;
+    private const int KeptCellsLength = 1 << 18;
 
     private struct KeptSearch
     {
@@ -45,7 +50,7 @@ public sealed class NavigationWorld
         public bool Valid;
         public bool Found;
         public int Count;
-        public int[] Cells;
+        public long At;
     }
 
     internal NavigationWorld(World world) => _world = world;
@@ -120,12 +125,8 @@ public sealed class NavigationWorld
         _grid.Resize(_minX, _minZ, _maxX, _maxZ, _cellSize);
         // Room for long paths up front, so that planning never grows a list mid-game.
         _cells.EnsureCapacity(4 * (_grid.Width + _grid.Height));
-        for (var i = 0; i < _kept.Length; i++)
-        {
-            ref var k = ref _kept[i];
-            k.Valid = false;
-            if (k.Cells is null || k.Cells.Length != _cells.Capacity) k.Cells = new int[_cells.Capacity];
-        }
+        Array.Clear(_kept);
+        if (_keptCells.Length == 0) _keptCells = new int[KeptCellsLength];
         _points.EnsureCapacity(256);
         _solids.Clear();
         _world.Physics.CollectStillSolids(_solids);
@@ -212,26 +213,30 @@ public sealed class NavigationWorld
     private bool FindCells(int start, int goal)
     {
         var version = SurfaceVersion;
-        for (var i = 0; i < _kept.Length; i++)
+        var hash = ((uint)start * 0x9E3779B1u) ^ ((uint)goal * 0x85EBCA77u) ^ ((uint)version * 0xC2B2AE3Du);
+        ref var k = ref _kept[(int)(hash >> (32 - KeptSearchBits))];
+        if (k.Valid && k.Start == start && k.Goal == goal && k.Version == version && _keptCellsNext - k.At <= KeptCellsLength)
         {
-            ref var k = ref _kept[i];
-            if (!k.Valid || k.Start != start || k.Goal != goal || k.Version != version) continue;
             CollectionsMarshal.SetCount(_cells, k.Count);
-            k.Cells.AsSpan(0, k.Count).CopyTo(CollectionsMarshal.AsSpan(_cells));
+            _keptCells.AsSpan((int)(k.At % KeptCellsLength), k.Count).CopyTo(CollectionsMarshal.AsSpan(_cells));
             return k.Found;
         }
 
         var found = _finder.Find(_grid, start, goal, _cells);
-        ref var slot = ref _kept[_keptNext];
-        if (slot.Cells is null || _cells.Count > slot.Cells.Length) return found;
-        _keptNext = (_keptNext + 1) % _kept.Length;
-        slot.Valid = true;
-        slot.Start = start;
-        slot.Goal = goal;
-        slot.Version = version;
-        slot.Found = found;
-        slot.Count = _cells.Count;
-        _cells.CopyTo(slot.Cells);
+        var count = _cells.Count;
+        if (_keptCells.Length == 0 || count > KeptCellsLength / 8) return found;
+        // Each path in one piece: one that would run over the ring's end starts again at its beginning.
+        var at = _keptCellsNext;
+        if (at % KeptCellsLength + count > KeptCellsLength) at += KeptCellsLength - at % KeptCellsLength;
+        _cells.CopyTo(_keptCells, (int)(at % KeptCellsLength));
+        _keptCellsNext = at + count;
+        k.Valid = true;
+        k.Start = start;
+        k.Goal = goal;
+        k.Version = version;
+        k.Found = found;
+        k.Count = count;
+        k.At = at;
         return found;
     }
 
