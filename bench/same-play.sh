@@ -47,7 +47,7 @@ for game in fresh late; do
             echo "$game $f: same ($(wc -c <"$b") B)"
         else
             echo "$game $f: DIFFERENT"; status=1
-            diff <(strip "$a") <(strip "$b") | head -5 || true
+            diff <(strip "$a") <(strip "$b") | head -5 | cut -c1-300 || true
         fi
     done
 done

@@ -45,6 +45,9 @@ public abstract class Collider : Component
     /// <summary>The number of physics' live list of still colliders this one was last put on.</summary>
     internal int LiveList;
 
+    /// <summary>This collider's place on that live list.</summary>
+    internal int LiveIndex;
+
     /// <summary>World-space bounds as of the last fixed step.</summary>
     public Vector3 BoundsMin => Shape.Min;
 

@@ -37,6 +37,9 @@ public sealed class PhysicsWorld
     private int _stillChanges;
     private int _stillChangesSeen = -1;
     private bool _stillsMoved;
+    // The still colliders marked moved since the live list was last made, and the runs of it to bound again.
+    private readonly List<Collider> _markedStills = new();
+    private bool[] _runDirty = Array.Empty<bool>();
     private int _nextId = 1;
     private int _version = 1;
     private int _classifiedVersion;
@@ -144,7 +147,9 @@ public sealed class PhysicsWorld
         MarkMovedStills();
 
         // Still colliders first: bodies rest on them. Unless one moved, changed or was switched, the last list holds.
-        if (classified || _stillsMoved || _stillChanges != _stillChangesSeen) RebuildLive();
+        if (classified || _stillChanges != _stillChangesSeen) RebuildLive();
+        else if (_stillsMoved) RefreshMovedStills();
+        _markedStills.Clear();
 
         for (var i = 0; i < _bodies.Count; i++) Integrate(_bodies[i], dt);
 
@@ -179,6 +184,7 @@ public sealed class PhysicsWorld
             if (!c.Registered || !c.IsActiveAndEnabled) continue;
             c.UpdateStillShape(_step, previous);
             c.LiveList = _liveList;
+            c.LiveIndex = _liveCount;
             _live[_liveCount].C = c;
             var k = _liveCount;
             _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
@@ -190,20 +196,51 @@ public sealed class PhysicsWorld
 
         var runs = (_liveCount + Run - 1) / Run;
         if (_runMin.Length < runs) { _runMin = new Vector3[_live.Length / Run + 1]; _runMax = new Vector3[_live.Length / Run + 1]; }
-        for (var r = 0; r < runs; r++)
+        if (_runDirty.Length < _runMin.Length) _runDirty = new bool[_runMin.Length];
+        _markedStills.EnsureCapacity(_statics.Count);
+        for (var r = 0; r < runs; r++) BoundRun(r);
+    }
+
+    /// <summary>
+    /// Only still colliders moved since the list was made (none switched, resized or sorted again):
+    /// the same list, with the marked ones' volumes and their runs' bounds worked out again, exactly
+    /// as making the list afresh would leave it.
+    /// </summary>
+    private void RefreshMovedStills()
+    {
+        _stillsMoved = false;
+        for (var i = 0; i < _markedStills.Count; i++)
         {
-            var from = r * Run;
-            var to = Math.Min(_liveCount, from + Run);
-            var lo = new Vector3(_minX[from], _minY[from], _minZ[from]);
-            var hi = new Vector3(_maxX[from], _maxY[from], _maxZ[from]);
-            for (var k = from + 1; k < to; k++)
-            {
-                lo.X = Lower(lo.X, _minX[k]); lo.Y = Lower(lo.Y, _minY[k]); lo.Z = Lower(lo.Z, _minZ[k]);
-                hi.X = Higher(hi.X, _maxX[k]); hi.Y = Higher(hi.Y, _maxY[k]); hi.Z = Higher(hi.Z, _maxZ[k]);
-            }
-            _runMin[r] = lo;
-            _runMax[r] = hi;
+            var c = _markedStills[i];
+            if (!c.StillMoved || c.LiveList != _liveList || !c.Registered || !c.IsActiveAndEnabled) continue;
+            c.UpdateStillShape(_step, _liveList);
+            var k = c.LiveIndex;
+            _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
+            _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
+            _runDirty[k / Run] = true;
         }
+        for (var i = 0; i < _markedStills.Count; i++)
+        {
+            var r = _markedStills[i].LiveIndex / Run;
+            if (r >= _runDirty.Length || !_runDirty[r]) continue;
+            _runDirty[r] = false;
+            BoundRun(r);
+        }
+    }
+
+    private void BoundRun(int r)
+    {
+        var from = r * Run;
+        var to = Math.Min(_liveCount, from + Run);
+        var lo = new Vector3(_minX[from], _minY[from], _minZ[from]);
+        var hi = new Vector3(_maxX[from], _maxY[from], _maxZ[from]);
+        for (var k = from + 1; k < to; k++)
+        {
+            lo.X = Lower(lo.X, _minX[k]); lo.Y = Lower(lo.Y, _minY[k]); lo.Z = Lower(lo.Z, _minZ[k]);
+            hi.X = Higher(hi.X, _maxX[k]); hi.Y = Higher(hi.Y, _maxY[k]); hi.Z = Higher(hi.Z, _maxZ[k]);
+        }
+        _runMin[r] = lo;
+        _runMax[r] = hi;
     }
 
     // A run's bounds turn NaN when any box's does, so that they never rule a box out that the box's own test would keep.
@@ -272,7 +309,13 @@ public sealed class PhysicsWorld
     {
         var comps = t.GameObject.ComponentList;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && c.StillPass == _pass) { c.StillMoved = true; _stillsMoved = true; }
+            if (comps[i] is Collider c && c.StillPass == _pass)
+            {
+                // Listed once: a collider already marked was seen to (or is off the live list).
+                if (!c.StillMoved) _markedStills.Add(c);
+                c.StillMoved = true;
+                _stillsMoved = true;
+            }
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
