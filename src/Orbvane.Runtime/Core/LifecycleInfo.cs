@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Orbvane.Runtime;
 
@@ -18,11 +17,17 @@ internal sealed class LifecycleInfo
 
     public bool HasLateUpdate { get; }
 
-    public static LifecycleInfo Of(Type t) => Cache.GetOrAdd(t, static type => new LifecycleInfo(Overrides(type, "Update"), Overrides(type, "LateUpdate")));
-
-    private static bool Overrides(Type type, string name)
+    /// <summary>
+    /// The answer for <paramref name="c"/>'s type, found on the type's first sight from the component
+    /// itself: which methods a call of its hooks reaches (its own, a base component's, or the empty
+    /// ones of <see cref="Component"/>), without searching the type's methods by name.
+    /// </summary>
+    public static LifecycleInfo Of(Component c)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
+        var type = c.GetType();
+        if (Cache.TryGetValue(type, out var known)) return known;
+        Action update = c.Update;
+        Action late = c.LateUpdate;
+        return Cache.GetOrAdd(type, new LifecycleInfo(update.Method.DeclaringType != typeof(Component), late.Method.DeclaringType != typeof(Component)));
     }
 }

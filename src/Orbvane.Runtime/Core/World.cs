@@ -475,7 +475,7 @@ public sealed class World
     {
         c.Order = _creationCounter++;
         _components.Add(c);
-        var kind = LifecycleInfo.Of(c.GetType());
+        var kind = LifecycleInfo.Of(c);
         if (kind.HasUpdate) _updaters.Add(c);
         if (kind.HasLateUpdate) _lateUpdaters.Add(c);
         c.OnRegistered();

@@ -223,6 +223,41 @@ public sealed class LifecycleTests
         Assert.Throws<InvalidOperationException>(() => strict.Step(Dt));
     }
 
+    [Fact]
+    public void FrameHooks_ReachOverridesInheritedFromABaseComponent_AndOnlyTheHooksATypeHas()
+    {
+        var world = new World();
+        var log = new List<string>();
+        var go = new GameObject("x");
+        go.AddComponent(new Ticker { Log = log, Id = "a" });
+        go.AddComponent(new InheritsTicker { Log = log, Id = "b" });
+        go.AddComponent(new LateOnly { Log = log, Id = "c" });
+        go.AddComponent<Marker>();
+        go.AddComponent(new InheritsTicker { Log = log, Id = "d" });
+        world.Step(Dt);
+        Assert.Equal(new[] { "a.Update", "b.Update", "d.Update", "c.LateUpdate" }, log);
+    }
+
+    private class Ticker : Component
+    {
+        public List<string> Log = new();
+        public string Id = "";
+
+        protected internal override void Update() => Log.Add(Id + ".Update");
+    }
+
+    private sealed class InheritsTicker : Ticker
+    {
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Log = new();
+        public string Id = "";
+
+        protected internal override void LateUpdate() => Log.Add(Id + ".LateUpdate");
+    }
+
     private sealed class Marker : Component
     {
         public bool Awoken { get; private set; }
