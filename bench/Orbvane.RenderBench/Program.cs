@@ -23,7 +23,7 @@ namespace Orbvane.RenderBench;
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
 /// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
 /// --reference DIR (with --shots: each picture compared with the one of the same name in DIR,
-/// taken by another build, and the differing pixels counted), --flush-every N (triangles
+/// taken by another build with the same frame count, and the differing pixels counted), --flush-every N (triangles
 /// between flushes in the 3D pass; 0 never flushes), --whole-screen
 /// (the edge filter and the scaling run over the whole screen, not only where the 3D pass drew).
 /// </summary>

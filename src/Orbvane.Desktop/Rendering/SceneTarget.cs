@@ -18,10 +18,7 @@ public sealed class SceneTarget : IDisposable
     // unfiltered, which the software rasteriser does for a quarter of the cost of a filtered
     // fetch (it runs every tap for every pixel, edge or not). Five taps: the pixel and its four
     // diagonal neighbours give the edge's direction, and the diagonal pair lying closer to it
-    // is blended in where it stays within the neighbourhood's range. Compiled twice: for the
-    // pixels on the picture's outermost rows and columns, whose neighbours beyond the picture
-    // are its own edge (clamped), and for all the others, where no tap can leave the picture and
-    // the clamps would be work for nothing on every pixel.
+    // is blended in where it stays within the neighbourhood's range.
     private const string Fragment = """
         #version 330
         uniform sampler2D texture0;
@@ -30,17 +27,12 @@ public sealed class SceneTarget : IDisposable
         void main()
         {
             ivec2 p = ivec2(gl_FragCoord.xy);
-        #ifdef RIM
             ivec2 top = textureSize(texture0, 0) - 1;
-        #define TAP(d) texelFetch(texture0, clamp(p + d, ivec2(0), top), 0).rgb
-        #else
-        #define TAP(d) texelFetch(texture0, p + d, 0).rgb
-        #endif
             vec3 m = texelFetch(texture0, p, 0).rgb;
-            vec3 nw = TAP(ivec2(-1, -1));
-            vec3 ne = TAP(ivec2( 1, -1));
-            vec3 sw = TAP(ivec2(-1,  1));
-            vec3 se = TAP(ivec2( 1,  1));
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2( 1, -1), ivec2(0), top), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1,  1), ivec2(0), top), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2( 1,  1), ivec2(0), top), 0).rgb;
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -64,7 +56,6 @@ public sealed class SceneTarget : IDisposable
         """;
 
     private readonly Shader _filter;
-    private readonly Shader _filterRim;
     private readonly Shader _upscale;
     private RenderTexture2D _target;
     private int _w, _h, _screenW, _screenH;
@@ -74,7 +65,6 @@ public sealed class SceneTarget : IDisposable
     public SceneTarget()
     {
         _filter = Raylib.LoadShaderFromMemory(null, Fragment);
-        _filterRim = Raylib.LoadShaderFromMemory(null, Fragment.Replace("#version 330\n", "#version 330\n#define RIM\n"));
         _upscale = Raylib.LoadShaderFromMemory(null, UpscaleFragment);
     }
 
@@ -124,52 +114,23 @@ public sealed class SceneTarget : IDisposable
     {
         Raylib.EndTextureMode();
         if (_shown.IsEmpty) return;
-        // The picture replaces what is under it: without blending the screen is not read back.
-        Rlgl.DisableColorBlend();
-        if (_smooth)
-        {
-            // The inside of the picture without clamps; then the rows and columns on its rim
-            // that the shown part reaches, with them. Each pixel is drawn by exactly one of them.
-            var inner = Inside(_shown, _screenW, _screenH);
-            Put(_filter, inner);
-            Put(_filterRim, new ScreenRect(_shown.X, _shown.Y, _shown.Width, inner.Y - _shown.Y));
-            Put(_filterRim, new ScreenRect(_shown.X, inner.Bottom, _shown.Width, _shown.Bottom - inner.Bottom));
-            Put(_filterRim, new ScreenRect(_shown.X, inner.Y, inner.X - _shown.X, inner.Height));
-            Put(_filterRim, new ScreenRect(inner.Right, inner.Y, _shown.Right - inner.Right, inner.Height));
-        }
-        else Put(_upscale, _shown);
-        Rlgl.EnableColorBlend();
-    }
-
-    /// <summary>The part of <paramref name="shown"/> at least one pixel away from every side of the screen.</summary>
-    internal static ScreenRect Inside(ScreenRect shown, int screenWidth, int screenHeight)
-    {
-        var x0 = Math.Max(shown.X, 1);
-        var y0 = Math.Max(shown.Y, 1);
-        var x1 = Math.Max(x0, Math.Min(shown.Right, screenWidth - 1));
-        var y1 = Math.Max(y0, Math.Min(shown.Bottom, screenHeight - 1));
-        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    /// <summary>Puts the part <paramref name="rect"/> of the picture on the screen through <paramref name="shader"/>.</summary>
-    private void Put(Shader shader, ScreenRect rect)
-    {
-        if (rect.IsEmpty) return;
         var kx = _w / (float)_screenW;
         var ky = _h / (float)_screenH;
         // Render textures are stored upside down: the rows at the bottom of the screen come first.
-        var source = new Rectangle(rect.X * kx, (_screenH - rect.Bottom) * ky, rect.Width * kx, -rect.Height * ky);
-        Raylib.BeginShaderMode(shader);
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var source = new Rectangle(_shown.X * kx, (_screenH - _shown.Bottom) * ky, _shown.Width * kx, -_shown.Height * ky);
+        Raylib.BeginShaderMode(_smooth ? _filter : _upscale);
+        // The picture replaces what is under it: without blending the screen is not read back.
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(_shown.X, _shown.Y, _shown.Width, _shown.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_filter);
-        Raylib.UnloadShader(_filterRim);
         Raylib.UnloadShader(_upscale);
     }
 }
