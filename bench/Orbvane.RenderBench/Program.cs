@@ -22,7 +22,9 @@ namespace Orbvane.RenderBench;
 /// is missed.
 /// Options: a frame count, --size WxH (one size only), --scene bench|level (one scene only),
 /// --all-cores (no pinning), --msaa, --shots DIR (a picture of each way of drawing),
-/// --flush-every N (triangles between flushes in the 3D pass; 0 never flushes), --whole-screen
+/// --reference DIR (with --shots: each picture compared with the one of the same name in DIR,
+/// taken by another build with the same frame count, and the differing pixels counted), --flush-every N (triangles
+/// between flushes in the 3D pass; 0 never flushes), --whole-screen
 /// (the edge filter and the scaling run over the whole screen, not only where the 3D pass drew).
 /// </summary>
 public static class Program
@@ -118,7 +120,8 @@ public static class Program
         var empty = Measure(frames, bench, () => Raylib.ClearBackground(Raylib_cs.Color.Black));
         Report("empty frame (clear and swap)", empty);
         var shots = Array.IndexOf(args, "--shots") is var si and >= 0 && si + 1 < args.Length ? args[si + 1] : null;
-        Shots(shots, "bench", width, height, bench, renderer, baseline);
+        var reference = Array.IndexOf(args, "--reference") is var ri and >= 0 && ri + 1 < args.Length ? args[ri + 1] : null;
+        Shots(shots, reference, "bench", width, height, bench, renderer, baseline);
         if (only is null or "bench") ok &= Scene(bench, renderer, baseline, frames, level: false);
         if (only == "bench") { baseline.Dispose(); renderer.Dispose(); Raylib.CloseWindow(); return ok ? 0 : 1; }
 
@@ -127,7 +130,7 @@ public static class Program
         LateGameBase.Load(level);
         Console.WriteLine();
         Console.WriteLine($"level scene, late game (every building at its top level, storages and pile full): {level.ObjectCount} objects, {level.Rendering.Meshes.Count} mesh renderers");
-        Shots(shots, "level", width, height, level, renderer, baseline);
+        Shots(shots, reference, "level", width, height, level, renderer, baseline);
         ok &= Scene(level, renderer, baseline, frames, level: true);
 
         baseline.Dispose();
@@ -348,17 +351,25 @@ public static class Program
         return differ;
     }
 
-    /// <summary>With --shots DIR: one picture of each way of drawing, to compare by eye.</summary>
-    private static void Shots(string? dir, string scene, int width, int height, World world, SceneRenderer renderer, StrongBaseline baseline)
+    /// <summary>
+    /// With --shots DIR: one picture of each way of drawing, to compare by eye; with --reference
+    /// REF as well, each is compared with the picture of the same name in REF (another build's
+    /// shots of the same frames) and the pixels that differ are counted.
+    /// </summary>
+    private static void Shots(string? dir, string? reference, string scene, int width, int height, World world, SceneRenderer renderer, StrongBaseline baseline)
     {
         if (dir is null) return;
         var start = renderer.Quality;
+        var report = new System.Text.StringBuilder();
         void Shot(string name, Action render)
         {
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             render();
-            ScreenCapture.Save(Path.Combine(dir, $"{scene}-{width}x{height}-{name}.png"), Console.Error);
+            var file = $"{scene}-{width}x{height}-{name}.png";
+            ScreenCapture.Save(Path.Combine(dir, file), Console.Error);
+            if (reference is not null)
+                report.Append((report.Length > 0 ? "; " : "") + name + ": " + AgainstReference(Path.Combine(reference, file)));
             Raylib.EndDrawing();
         }
         foreach (var q in AdaptiveQuality.Ladder)
@@ -368,6 +379,39 @@ public static class Program
         }
         renderer.Quality = start;
         Shot("baseline", () => baseline.Render(world));
+        if (reference is not null) Console.WriteLine($"  pictures against {reference}: {report}");
+    }
+
+    /// <summary>This frame (drawn, not yet swapped) against a PNG of another build: how many pixels differ and by how many steps at most.</summary>
+    private static unsafe string AgainstReference(string path)
+    {
+        if (!File.Exists(path)) return "no reference";
+        Rlgl.DrawRenderBatchActive();
+        var frame = Raylib.LoadImageFromScreen();
+        var other = Raylib.LoadImage(path);
+        try
+        {
+            if (other.Width != frame.Width || other.Height != frame.Height) return "other size";
+            Raylib.ImageFormat(ref frame, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref other, PixelFormat.UncompressedR8G8B8A8);
+            var a = new ReadOnlySpan<byte>(frame.Data, frame.Width * frame.Height * 4);
+            var b = new ReadOnlySpan<byte>(other.Data, other.Width * other.Height * 4);
+            int differ = 0, most = 0;
+            for (var i = 0; i < a.Length; i += 4)
+            {
+                var step = 0;
+                for (var c = 0; c < 3; c++) step = Math.Max(step, Math.Abs(a[i + c] - b[i + c]));
+                if (step == 0) continue;
+                differ++;
+                most = Math.Max(most, step);
+            }
+            return differ == 0 ? "same" : string.Format(CultureInfo.InvariantCulture, "{0} px differ ({1:0.####}% of the frame, by up to {2} steps)", differ, 100.0 * differ / (frame.Width * frame.Height), most);
+        }
+        finally
+        {
+            Raylib.UnloadImage(frame);
+            Raylib.UnloadImage(other);
+        }
     }
 
     private static readonly List<double> _cpu = new();

@@ -76,10 +76,12 @@ public sealed unsafe class MeshPass : IDisposable
 
     /// <summary>
     /// Triangles drawn between two flushes (0: never): the software rasteriser's worker threads
-    /// fill the pixels of what is flushed while this thread goes on with the next draws. Measured
-    /// on the late-game base: 12,000–30,000 cut the 3D pass by a sixth; a small scene never flushes.
+    /// fill the pixels of what is flushed while this thread goes on with the next draws, and each
+    /// part handed over is small enough for the driver to sort into tiles cheaply. Measured on the
+    /// late-game base in turns: 4,000 against 16,000 took the full frame from 10.4 to 8.7–8.9 ms
+    /// at 576×1024 and from 18.1 to 17.4 ms at 1920×1080; 1,000–2,000 cost more again.
     /// </summary>
-    public int FlushEveryTriangles { get; set; } = 16_000;
+    public int FlushEveryTriangles { get; set; } = 4_000;
 
     /// <summary>Renderers drawn with the coarser variant of their mesh last frame.</summary>
     public int Coarse { get; private set; }
