@@ -50,7 +50,9 @@ public static class HudModels
         ui.LevelText = UiKit.Label("LevelText", safe, "", 34f, new Vector2(0f, -6f), new Vector2(360f, 52f), UiTextAlignment.Center, new Vector2(0.5f, 1f), bold: true, outline: true);
         // Transparent until the introduction is over, or made opaque at once on a planet already under way.
         ui.LevelText.Color = new Color(1f, 1f, 1f, 0f);
-        ui.LevelText2 = UiKit.Label("LevelText2", safe, "", 60f, new Vector2(0f, 0f), new Vector2(540f, 96f), UiTextAlignment.Center, new Vector2(0.5f, 0.74f), bold: true, outline: true);
+        // High on the screen: in a landscape window the first hint ("Pick up the oil") floats over
+        // the player just below the middle band, and the name typed in there would lie across it.
+        ui.LevelText2 = UiKit.Label("LevelText2", safe, "", 60f, new Vector2(0f, 0f), new Vector2(540f, 96f), UiTextAlignment.Center, new Vector2(0.5f, 0.86f), bold: true, outline: true);
         ui.LevelText2.OutlineWidth = 4f;
 
         var joystick = JoystickModel.Build(canvas.Transform);
