@@ -161,9 +161,10 @@ public static class PopupModels
         var holder = UiFactory.Stretch("GMPanel", root);
         holder.SizeDelta = Vector2.Zero;
         var gm = holder.GameObject.AddComponent<GMPanel>();
-        // The opener: a small badge in the bottom-left corner, in test builds only.
+        // The opener: a small badge in the bottom-left corner, above the banner, in test builds only.
         var opener = UiFactory.Button("GM", holder.Transform, "GM", new Vector2(16f, 16f), new Vector2(64f, 44f), Calm, gm.Display, new Vector2(0f, 0f));
         opener.GameObject.AddComponent<TestBuildOnly>();
+        opener.GameObject.AddComponent<KeepAboveBanner>();
         var panel = UiFactory.FullPanel("Panel", holder.Transform, Dim);
         var card = UiFactory.Panel("Card", panel.Transform, new Vector2(0f, 120f), new Vector2(420f, 240f), Card, 24f);
         var ct = card.Transform;

@@ -147,4 +147,21 @@ public sealed class ScreenLayoutTests
         }
         Assert.True(card.GetComponentInParent<Canvas>()!.ScaleFactor >= HudModels.MinScale - 1e-4f);
     }
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheTestBuildsBadge_StandsAboveTheBanner_InTheBottomLeftCorner(int w, int h)
+    {
+        var level = LevelHarness.Start(UiDriver.UnderWay);
+        level.World.Input.SetScreenSize(w, h);
+        var badge = level.World.FindObjectOfType<GMPanel>(includeInactive: true)!.Transform.Find("GM")!.GameObject;
+        // Shown as a test build shows it (this run is not one, so the badge put itself away at its start).
+        level.Step();
+        badge.SetActive(true);
+        level.Step(2);
+        Assert.True(Qz.ADManager.Instance.IsOpen("banner"));
+        var r = badge.GetComponent<UiRect>()!.ComputeScreenRect();
+        var banner = Qz.ADManager.BannerHeight(h);
+        Assert.True(r.Y >= banner + 1f, $"the badge at {r} reaches into the {banner} px banner of a {w}×{h} window");
+        Assert.True(r.X >= 0f && r.XMax < w * 0.5f && r.YMax < h * 0.5f, $"the badge at {r} left the bottom-left corner of a {w}×{h} window");
+    }
 }
