@@ -55,6 +55,36 @@ public sealed class Canvas : Component
     {
         if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
         if (!ScaleWithScreenSize) return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
+        // The interface pass and the hints ask several times a frame for the same window: the
+        // answer stands while the window and every setting it is worked out from are the same.
+        var key = new ScaleKey(screenWidth, screenHeight, ReferenceWidth, ReferenceHeight, MatchWidthOrHeight, KeepReferenceWidth, MinScaleFactor);
+        if (_hasScale && key.Equals(_scaleKey)) return _scale;
+        var scale = ScaleFor(screenWidth, screenHeight);
+        _scaleKey = key;
+        _scale = scale;
+        _hasScale = true;
+        return scale;
+    }
+
+    private ScaleKey _scaleKey;
+    private float _scale;
+    private bool _hasScale;
+
+    // Floats compared by their bits, so a key matches only inputs that give the very same answer.
+    private readonly record struct ScaleKey(int Width, int Height, float ReferenceWidth, float ReferenceHeight, float Match, bool KeepWidth, float MinScale)
+    {
+        public bool Equals(ScaleKey o) =>
+            Width == o.Width && Height == o.Height && KeepWidth == o.KeepWidth
+            && BitConverter.SingleToInt32Bits(ReferenceWidth) == BitConverter.SingleToInt32Bits(o.ReferenceWidth)
+            && BitConverter.SingleToInt32Bits(ReferenceHeight) == BitConverter.SingleToInt32Bits(o.ReferenceHeight)
+            && BitConverter.SingleToInt32Bits(Match) == BitConverter.SingleToInt32Bits(o.Match)
+            && BitConverter.SingleToInt32Bits(MinScale) == BitConverter.SingleToInt32Bits(o.MinScale);
+
+        public override int GetHashCode() => HashCode.Combine(Width, Height, ReferenceWidth, ReferenceHeight);
+    }
+
+    private float ScaleFor(int screenWidth, int screenHeight)
+    {
         var rw = ReferenceWidth > 0f ? ReferenceWidth : 1f;
         var rh = ReferenceHeight > 0f ? ReferenceHeight : 1f;
         // Blend in log space so that halving one side and doubling the other averages to 1.
