@@ -114,9 +114,9 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot) continue;
-            FindRectAndLayout(canvas.GameObject, out var rect, out var layout);
+            var found = FindParts(canvas.GameObject, out var rect, out var layout);
             if (layout is not null && layout.Enabled) layout.Apply();
-            Walk(canvas.GameObject, rect, canvas.RootFrame(rect), 1f, true, canvas, false, default);
+            Walk(canvas.GameObject, found, rect, canvas.RootFrame(rect), 1f, true, canvas, false, default);
         }
 
         var dd = _openDropdown;
@@ -274,18 +274,17 @@ public sealed class UiSystem
         _hasLastPosition = true;
     }
 
-    private void Walk(GameObject go, UiRect? rect, in UiFrame frame, float alpha, bool blocks, Canvas canvas, bool clipped, PixelRect clip)
+    private void Walk(GameObject go, Parts found, UiRect? rect, in UiFrame frame, float alpha, bool blocks, Canvas canvas, bool clipped, PixelRect clip)
     {
         var comps = go.ComponentList;
         var screenRect = frame.ToRect();
         var childClipped = clipped;
         var childClip = clip;
-        var drawn = false;
-        for (var i = 0; i < comps.Count; i++)
+        var drawn = (found & Parts.Drawn) != 0;
+        for (var i = (found & Parts.GroupOrClip) != 0 ? 0 : comps.Count; i < comps.Count; i++)
         {
             var c = comps[i];
             var part = c.UiPart;
-            if (part is UiPart.Graphic or UiPart.Selectable) drawn = true;
             if (part is not (UiPart.Group or UiPart.Clip) || c.IsDestroyed || !c.Enabled) continue;
             if (part == UiPart.Group)
             {
@@ -338,28 +337,54 @@ public sealed class UiSystem
         {
             var child = t.GetChild(i).GameObject;
             if (!child.ActiveInHierarchy) continue;
-            FindRectAndLayout(child, out var childRect, out var layout);
+            var childFound = FindParts(child, out var childRect, out var layout);
             if (layout is not null && layout.Enabled) layout.Apply();
-            if (childRect is null) Walk(child, null, frame, alpha, blocks, canvas, childClipped, childClip);
-            else Walk(child, childRect, frame.Child(childRect), alpha, blocks, canvas, childClipped, childClip);
+            if (childRect is null) Walk(child, childFound, null, frame, alpha, blocks, canvas, childClipped, childClip);
+            else Walk(child, childFound, childRect, frame.Child(childRect), alpha, blocks, canvas, childClipped, childClip);
         }
     }
 
-    // The first live rectangle and layout group of an object, as GetComponent finds them, in one
-    // pass (the generic look-up costs a type test through the generic dictionary per component).
-    private static void FindRectAndLayout(GameObject go, out UiRect? rect, out UiLayoutGroup? layout)
+    // What one look over an object's components tells the pass about it.
+    [Flags]
+    private enum Parts : byte
+    {
+        None = 0,
+        GroupOrClip = 1,
+        Drawn = 2,
+    }
+
+    // The first live rectangle and layout group of an object, as GetComponent finds them, and whether
+    // it holds a group or clip and anything drawn, in one pass over its components (the generic
+    // look-up costs a type test through the generic dictionary per component). Laying out a group
+    // moves rectangles only, so what this finds still holds for the walk after it.
+    private static Parts FindParts(GameObject go, out UiRect? rect, out UiLayoutGroup? layout)
     {
         rect = null;
         layout = null;
+        var found = Parts.None;
         var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            var part = c.UiPart;
-            if (part is not (UiPart.Rect or UiPart.Layout) || c.IsDestroyed) continue;
-            if (part == UiPart.Rect) rect ??= Unsafe.As<UiRect>(c);
-            else layout ??= Unsafe.As<UiLayoutGroup>(c);
+            switch (c.UiPart)
+            {
+                case UiPart.None:
+                    break;
+                case UiPart.Graphic or UiPart.Selectable:
+                    found |= Parts.Drawn;
+                    break;
+                case UiPart.Group or UiPart.Clip:
+                    found |= Parts.GroupOrClip;
+                    break;
+                case UiPart.Rect:
+                    if (!c.IsDestroyed) rect ??= Unsafe.As<UiRect>(c);
+                    break;
+                case UiPart.Layout:
+                    if (!c.IsDestroyed) layout ??= Unsafe.As<UiLayoutGroup>(c);
+                    break;
+            }
         }
+        return found;
     }
 
     private static PixelRect Intersect(PixelRect a, PixelRect b)
