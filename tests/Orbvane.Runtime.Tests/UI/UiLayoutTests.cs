@@ -85,6 +85,45 @@ public sealed class UiLayoutTests
         Assert.True(r.X >= -0.01f && r.XMax <= w + 0.01f, $"cut at the sides: {r}");
     }
 
+    // Asked again after a window or a setting changed, the scale is the one a canvas with those
+    // settings gives from the start, never the answer kept from before.
+    [Theory]
+    [InlineData("window", 300, 1024)]
+    [InlineData("reference width", 300, 1024)]     // the width rules on a narrow window
+    [InlineData("reference height", 1920, 1080)]   // the height on a wide one
+    [InlineData("match", 1920, 1080)]
+    [InlineData("keep width", 300, 1024)]
+    [InlineData("min scale", 1920, 1080)]
+    [InlineData("constant", 1920, 1080)]
+    [InlineData("world space", 1920, 1080)]
+    public void Canvas_ScaleFollowsAChangeMadeAfterItWasRead(string change, int width, int height)
+    {
+        static void Apply(Canvas c, string change)
+        {
+            switch (change)
+            {
+                case "reference width": c.ReferenceWidth = 400f; break;
+                case "reference height": c.ReferenceHeight = 700f; break;
+                case "match": c.MatchWidthOrHeight = 0.25f; break;
+                case "keep width": c.KeepReferenceWidth = false; break;
+                case "min scale": c.MinScaleFactor = 2.5f; break;
+                case "constant": c.ScaleWithScreenSize = false; c.ConstantScaleFactor = 3f; break;
+                case "world space": c.RenderMode = CanvasRenderMode.WorldSpace; break;
+            }
+        }
+
+        var canvas = new UiHarness(width, height).Canvas.GetComponent<Canvas>()!;
+        var before = canvas.ComputeScaleFactor(width, height);
+        var (w, h) = change == "window" ? (1920, 1080) : (width, height);
+        Apply(canvas, change);
+
+        var fresh = new UiHarness(w, h).Canvas.GetComponent<Canvas>()!;
+        Apply(fresh, change);
+        var expected = fresh.ComputeScaleFactor(w, h);
+        Assert.NotEqual(before, expected);
+        Assert.Equal(expected, canvas.ComputeScaleFactor(w, h));
+    }
+
     [Fact]
     public void AnchoredPosition_IsTheTransformPosition_SoTransformTweensMoveElements()
     {
