@@ -201,6 +201,23 @@ public sealed class OfflineAdScreenTests
     }
 
     [Theory]
+    [InlineData(576, 1024, 1280, 720)]
+    [InlineData(1280, 720, 576, 1024)]
+    [InlineData(1920, 1080, 800, 400)]
+    public void TheBannersStrip_FollowsTheWindowsHeight_AfterAResize(int w, int h, int w2, int h2)
+    {
+        var f = Fixture.Start(width: w, height: h);
+        var banner = f.Screen.Slots["banner"].GetComponent<UiRect>()!;
+        Assert.Equal(Qz.ADManager.BannerHeight(h), banner.ComputeScreenRect().Height, 1);
+        f.Level.World.Input.SetScreenSize(w2, h2);
+        f.Level.Step();
+        var strip = banner.ComputeScreenRect();
+        Assert.Equal(Qz.ADManager.BannerHeight(h2), strip.Height, 1);
+        Assert.Equal(0f, strip.Y, 1);
+        Assert.Equal(w2, strip.Width, 1);
+    }
+
+    [Theory]
     [InlineData(true, true, "complete com.vantorel.orbvane.noads")]
     [InlineData(true, false, "failed com.vantorel.orbvane.noads")]
     [InlineData(false, true, "failed com.vantorel.orbvane.noads")]

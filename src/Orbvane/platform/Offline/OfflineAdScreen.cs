@@ -107,6 +107,24 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
 
     private const string BannerPosition = "banner";
 
+    private int _bannerForHeight = -1;
+
+    /// <summary>
+    /// The banner's strip stays as tall as the window's height asks (the game frames its view and
+    /// keeps its controls above that height), also after the window is resized.
+    /// </summary>
+    private void FollowWindow()
+    {
+        var height = World.Input.ScreenHeight;
+        if (height == _bannerForHeight || !_slots.TryGetValue(BannerPosition, out var banner) || banner.IsDestroying) return;
+        _bannerForHeight = height;
+        var rect = banner.GetComponent<UiRect>()!;
+        var strip = new System.Numerics.Vector2(0f, Qz.ADManager.BannerHeight(height));
+        if (rect.SizeDelta == strip) return;
+        rect.SizeDelta = strip;
+        ArrangeBanner();
+    }
+
     private void ShowSlot(AdRequest request)
     {
         Close(request.Position);
@@ -117,6 +135,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
             _ => GameTexts.Get("offline_slot_native"),
         };
         _slots[request.Position] = Ui.Slot(request.Position, title + (request.Kind == AdKind.Banner ? " · " : "\n") + request.Position, request.Kind == AdKind.Banner ? null : request.Rect, World.Input.ScreenHeight);
+        if (request.Kind == AdKind.Banner) _bannerForHeight = -1;
         ArrangeBanner();
     }
 
@@ -172,6 +191,7 @@ public sealed class OfflineAdScreen : Component, IAdPresenter
 
     protected override void Update()
     {
+        FollowWindow();
         if (_current is null) return;
         var input = World.Input;
         // The screen on top has the back key, as the device's own advertisement or store sheet would.
