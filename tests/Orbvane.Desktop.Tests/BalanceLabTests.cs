@@ -21,10 +21,7 @@ public sealed class BalanceLabTests : IDisposable
 
     private static string LabDll()
     {
-        var game = GameWindow.GameDll();
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(game)!, "..", "..", "..", "..", ".."));
-        var dll = Path.Combine(root, "tools", "Orbvane.Balance", "bin", here.Parent!.Name, here.Name, "Orbvane.Balance.dll");
+        var dll = GameWindow.BuildOutput(Path.Combine("tools", "Orbvane.Balance"), "Orbvane.Balance.dll");
         Assert.True(File.Exists(dll), $"build the balance lab first: {dll}");
         return dll;
     }

@@ -31,14 +31,19 @@ public sealed class GameWindow
     /// <summary>The game's own build output next to this test's (same configuration).</summary>
     public static string GameDll()
     {
+        var dll = BuildOutput(Path.Combine("src", "Orbvane.Desktop"), "Orbvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"build the game first: {dll}");
+        return dll;
+    }
+
+    /// <summary>Where <paramref name="assembly"/> of the project in the repository's folder <paramref name="project"/> is built, in this test's configuration.</summary>
+    public static string BuildOutput(string project, string assembly)
+    {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
         var root = here;
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
         Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
+        return Path.Combine(root!.FullName, project, "bin", here.Parent!.Name, here.Name, assembly);
     }
 
     /// <summary>
