@@ -21,26 +21,15 @@ public sealed class BalanceLabTests : IDisposable
 
     private static string LabDll()
     {
-        var game = GameWindow.GameDll();
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var root = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(game)!, "..", "..", "..", "..", ".."));
-        var dll = Path.Combine(root, "tools", "Orbvane.Balance", "bin", here.Parent!.Name, here.Name, "Orbvane.Balance.dll");
+        var dll = GameWindow.BuildOutput(Path.Combine("tools", "Orbvane.Balance"), "Orbvane.Balance.dll");
         Assert.True(File.Exists(dll), $"build the balance lab first: {dll}");
         return dll;
     }
 
     private (int Exit, string Out, string Err) Lab(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(LabDll());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(240_000)) { p.Kill(true); Assert.Fail("the balance lab did not end"); }
-        _log.WriteLine(output.Result);
-        _log.WriteLine(err.Result);
-        return (p.ExitCode, output.Result, err.Result);
+        using var p = Process.Start(GameProcess.Start(args.Prepend(LabDll()), "dotnet"))!;
+        return GameProcess.Finish(p, _log, 240, "the balance lab did not end");
     }
 
     private string Plan(string name, string json)

@@ -38,15 +38,18 @@ public static class GameProcess
         return psi;
     }
 
-    /// <summary>Waits for the process to end (killing it after <paramref name="seconds"/>) and logs what it said.</summary>
-    public static (int Exit, string Out, string Err) Finish(Process p, ITestOutputHelper log, int seconds = 60)
+    /// <summary>
+    /// Waits for the process to end and logs what it said; one still running after
+    /// <paramref name="seconds"/> is killed and fails the test with <paramref name="notEnded"/>.
+    /// </summary>
+    public static (int Exit, string Out, string Err) Finish(Process p, ITestOutputHelper log, int seconds = 60, string notEnded = "the game did not end")
     {
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(seconds * 1000))
         {
             p.Kill(true);
-            Assert.Fail("the game did not end");
+            Assert.Fail(notEnded);
         }
         log.WriteLine(output.Result);
         log.WriteLine(err.Result);

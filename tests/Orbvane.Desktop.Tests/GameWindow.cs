@@ -31,14 +31,19 @@ public sealed class GameWindow
     /// <summary>The game's own build output next to this test's (same configuration).</summary>
     public static string GameDll()
     {
+        var dll = BuildOutput(Path.Combine("src", "Orbvane.Desktop"), "Orbvane.Desktop.dll");
+        Assert.True(File.Exists(dll), $"build the game first: {dll}");
+        return dll;
+    }
+
+    /// <summary>Where <paramref name="assembly"/> of the project in the repository's folder <paramref name="project"/> is built, in this test's configuration.</summary>
+    public static string BuildOutput(string project, string assembly)
+    {
         var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = here.Parent!.Name;
         var root = here;
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Orbvane.slnx"))) root = root.Parent;
         Assert.NotNull(root);
-        var dll = Path.Combine(root!.FullName, "src", "Orbvane.Desktop", "bin", config, here.Name, "Orbvane.Desktop.dll");
-        Assert.True(File.Exists(dll), $"build the game first: {dll}");
-        return dll;
+        return Path.Combine(root!.FullName, project, "bin", here.Parent!.Name, here.Name, assembly);
     }
 
     /// <summary>
@@ -83,20 +88,11 @@ public sealed class GameWindow
         for (var attempt = 1; ; attempt++)
         {
             using var proc = Start(args, out var serverLog);
-            var err = proc.StandardError.ReadToEndAsync();
-            var output = proc.StandardOutput.ReadToEndAsync();
-            if (!proc.WaitForExit(120_000))
-            {
-                proc.Kill(true);
-                Assert.Fail("the game did not quit after its frames");
-            }
-            var result = (proc.ExitCode, output.Result, err.Result);
-            _log.WriteLine(result.Item2);
-            _log.WriteLine(result.Item3);
-            if (!DisplayFailed(result.ExitCode, result.Item2 + result.Item3)) return result;
+            var result = GameProcess.Finish(proc, _log, 120, "the game did not quit after its frames");
+            if (!DisplayFailed(result.Exit, result.Out + result.Err)) return result;
             var server = ServerLog(serverLog);
-            _log.WriteLine($"the virtual display failed (exit {result.ExitCode}, start {attempt}); the X server said:\n{server}");
-            if (attempt >= Starts) return (result.ExitCode, result.Item2, result.Item3 + "\nthe X server said:\n" + server);
+            _log.WriteLine($"the virtual display failed (exit {result.Exit}, start {attempt}); the X server said:\n{server}");
+            if (attempt >= Starts) return (result.Exit, result.Out, result.Err + "\nthe X server said:\n" + server);
             PauseBeforeRetry(attempt);
         }
     }
