@@ -102,7 +102,7 @@ public sealed class AutoPlayer : IInputEventSource
         // What is on screen minus what was tried in vain lately.
         for (var i = s.Spots.Count - 1; i >= 0; i--)
             if (s.Spots[i].Key is { } key && _avoidUntil.TryGetValue(key, out var until) && until > frame) s.Spots.RemoveAt(i);
-            else if (DeclinesOffers && s.Spots[i].Key is RV_Resources or ShoeBuff) s.Spots.RemoveAt(i);
+            else if (DeclinesOffers && IsOffer(s.Spots[i].Key)) s.Spots.RemoveAt(i);
         var next = Plan.Choose(s);
         Idle = next is null;
         if (next is not null && current is not null && ReferenceEquals(next.Key, current.Key)) { _goal = next; _goalSince = frame; return; }
@@ -160,6 +160,9 @@ public sealed class AutoPlayer : IInputEventSource
     {
         if (key is not null) _avoidUntil[key] = frame + frames;
     }
+
+    /// <summary>A rewarded offer's spot: the supply drop's button or the speed shoes.</summary>
+    private static bool IsOffer(object? key) => key is RV_Resources or ShoeBuff;
 
     /// <summary>
     /// An offer taken goes away (the drop lands, the boost runs). One still on offer a moment
@@ -221,7 +224,7 @@ public sealed class AutoPlayer : IInputEventSource
             if (goal.Kind == SpotKind.Button)
             {
                 Avoid(goal.Key, frame, 600);
-                if (goal.Key is RV_Resources or ShoeBuff) { _pressedOffer = goal.Key; _pressedAt = frame; }
+                if (IsOffer(goal.Key)) { _pressedOffer = goal.Key; _pressedAt = frame; }
                 SetGoal(null, frame);
                 return;
             }
