@@ -153,8 +153,8 @@ public sealed class TuningOverrides
     {
         switch (name)
         {
-            case nameof(Data_Settings.custom_backpack_size) when value is int n && (n < 0 || n > 100):
-                return "the backpack size steps from 0 to 100";
+            case nameof(Data_Settings.custom_backpack_size) when value is int n && (n < 0 || n > Data_Settings.MAX_BACKPACK_SIZE):
+                return $"the backpack size steps from 0 to {Data_Settings.MAX_BACKPACK_SIZE}";
             case nameof(Data_Settings.custom_backpack_column) when value is int n && (n < 1 || n > 100):
                 return "the backpack column steps from 1 to 100";
             case nameof(Data_Settings.cohortCustom) when value is int n && (n < -1 || n >= CohortManager.CohortNames.Count):

@@ -33,7 +33,7 @@ public sealed class WelcomeBackCard : Component
 
     protected override void Awake()
     {
-        if (instance is null || instance.IsDestroyed || instance.World != World) instance = this;
+        if (!SceneInstance.IsLive(instance, World)) instance = this;
     }
 
     /// <summary>The card's rectangle in screen pixels while it shows; empty otherwise.</summary>
