@@ -42,9 +42,15 @@ public sealed class InputState
             var v = new Vector2(
                 ((k & WalkKeys.Right) != 0 ? 1f : 0f) - ((k & WalkKeys.Left) != 0 ? 1f : 0f),
                 ((k & WalkKeys.Up) != 0 ? 1f : 0f) - ((k & WalkKeys.Down) != 0 ? 1f : 0f));
-            var len = v.Length();
-            return len > 1f ? v / len : v;
+            return AtMostOne(v);
         }
+    }
+
+    // Shortened to length 1 when longer; kept as it is otherwise.
+    private static Vector2 AtMostOne(Vector2 v)
+    {
+        var len = v.Length();
+        return len > 1f ? v / len : v;
     }
 
     /// <summary>
@@ -95,8 +101,7 @@ public sealed class InputState
     public void SetStick(Vector2 value)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) value = Vector2.Zero;
-        var len = value.Length();
-        Stick = len > 1f ? value / len : value;
+        Stick = AtMostOne(value);
     }
 
     /// <summary>Something on top (a full-screen advertisement, a store dialog) took this frame's back key; later readers see none.</summary>

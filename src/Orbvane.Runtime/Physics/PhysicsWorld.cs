@@ -186,9 +186,7 @@ public sealed class PhysicsWorld
             c.LiveList = _liveList;
             c.LiveIndex = _liveCount;
             _live[_liveCount].C = c;
-            var k = _liveCount;
-            _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
-            _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
+            StoreBounds(_liveCount, c);
             _liveCount++;
         }
         // Let go of references a destroyed collider might leave behind.
@@ -214,10 +212,8 @@ public sealed class PhysicsWorld
             var c = _markedStills[i];
             if (!c.StillMoved || c.LiveList != _liveList || !c.Registered || !c.IsActiveAndEnabled) continue;
             c.UpdateStillShape(_step, _liveList);
-            var k = c.LiveIndex;
-            _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
-            _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
-            _runDirty[k / Run] = true;
+            StoreBounds(c.LiveIndex, c);
+            _runDirty[c.LiveIndex / Run] = true;
         }
         for (var i = 0; i < _markedStills.Count; i++)
         {
@@ -226,6 +222,13 @@ public sealed class PhysicsWorld
             _runDirty[r] = false;
             BoundRun(r);
         }
+    }
+
+    /// <summary>Puts the bounds of still collider <paramref name="c"/> at place <paramref name="k"/> of the live list's axis arrays.</summary>
+    private void StoreBounds(int k, Collider c)
+    {
+        _minX[k] = c.Shape.Min.X; _minY[k] = c.Shape.Min.Y; _minZ[k] = c.Shape.Min.Z;
+        _maxX[k] = c.Shape.Max.X; _maxY[k] = c.Shape.Max.Y; _maxZ[k] = c.Shape.Max.Z;
     }
 
     private void BoundRun(int r)

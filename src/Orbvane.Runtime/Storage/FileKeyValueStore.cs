@@ -285,7 +285,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     /// </summary>
     private void FindStrayEntries()
     {
-        var total = _data.Strings.Count + _data.Ints.Count + _data.Floats.Count;
+        var total = _data.Count;
         var longKeys = 0;
         var seen = 0;
         foreach (var key in _data.Strings.Keys) Judge(key);
@@ -306,7 +306,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void SetAside(DateTime when, byte[]? bytes, string problem)
     {
-        var kept = _data.Strings.Count + _data.Ints.Count + _data.Floats.Count;
+        var kept = _data.Count;
         var what = kept == 0 ? "starting with an empty store" : $"kept the {kept} good entries";
         try
         {

@@ -311,7 +311,7 @@ public static partial class KeyValueCodec
         var lineNumbers = storedNumbers is null ? null : new Dictionary<string, string>(StringComparer.Ordinal);
         var lineOnce = readOnce is null ? null : new HashSet<string>(StringComparer.Ordinal);
         ReadByLines(utf8, lines, lineProblems, lineNumbers, lineOnce);
-        if (Count(lines) <= Count(into)) return false;
+        if (lines.Count <= into.Count) return false;
 
         into.Clear();
         foreach (var e in lines.Strings) into.SetString(e.Key, e.Value);
@@ -333,8 +333,6 @@ public static partial class KeyValueCodec
         problems.AddRange(lineProblems);
         return true;
     }
-
-    private static int Count(KeyValueData data) => data.Strings.Count + data.Ints.Count + data.Floats.Count;
 
     /// <summary>
     /// Reads the store as the game lays it out: a section opens on a line of its own ("ints": {), each

@@ -12,6 +12,9 @@ public sealed class KeyValueData
 
     public Dictionary<string, float> Floats { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>How many keys the three maps hold together.</summary>
+    public int Count => Strings.Count + Ints.Count + Floats.Count;
+
     public bool HasKey(string key) => Strings.ContainsKey(key) || Ints.ContainsKey(key) || Floats.ContainsKey(key);
 
     public string GetString(string key, string defaultValue) => Strings.TryGetValue(key, out var v) ? v : defaultValue;

@@ -16,8 +16,5 @@ public sealed class UiButton : UiSelectable
         return true;
     }
 
-    public override void OnPointerClick(UiPointerEvent e)
-    {
-        if (IsInteractable()) OnClick.Invoke();
-    }
+    public override void OnPointerClick(UiPointerEvent e) => Press();
 }
